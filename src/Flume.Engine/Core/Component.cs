@@ -1,0 +1,50 @@
+namespace Flume.Engine;
+
+/// <summary>
+/// Something attached to a <see cref="GameObject"/>. Plain components have no lifecycle;
+/// derive from <see cref="Behaviour"/> for Awake / Start / Update and the rest.
+/// </summary>
+public abstract class Component
+{
+    private GameObject? _gameObject;
+
+    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
+    public Transform Transform => GameObject.Transform;
+    public World World => GameObject.World;
+
+    /// <summary>True once the component (or its object) was destroyed at a frame's end.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool DestroyQueued;
+
+    internal void Attach(GameObject go) => _gameObject = go;
+
+    public string Tag => GameObject.Tag;
+    public bool CompareTag(string tag) => GameObject.CompareTag(tag);
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
+
+    /// <summary>Called when the component is removed for good (after OnDisable for behaviours).</summary>
+    internal virtual void DestroyedInternal() { }
+
+    /// <summary>Called when the owning object's active-in-hierarchy state flips.</summary>
+    internal virtual void HierarchyActiveChanged(bool active) { }
+
+    /// <summary>Runs Awake for behaviours; plain components have none.</summary>
+    internal virtual void AwakeInternal() { }
+}
+
+/// <summary>Reference checks for objects that may have been destroyed.</summary>
+public static class ExistsExtensions
+{
+    /// <summary>True when the reference is set and its object has not been destroyed.</summary>
+    public static bool Exists(this GameObject? go) => go != null && !go.IsDestroyed;
+
+    /// <summary>True when the reference is set and neither it nor its object has been destroyed.</summary>
+    public static bool Exists(this Component? c) => c != null && !c.IsDestroyed;
+
+    /// <summary>True when the reference is set and its object has not been destroyed.</summary>
+    public static bool Exists(this Transform? t) => t != null && !t.GameObject.IsDestroyed;
+}

@@ -1,0 +1,467 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+using Flume.Engine.Physics;
+using Flume.Engine.Scenes;
+using Flume.Engine.UI;
+
+namespace Flume.Engine;
+
+/// <summary>
+/// Holds the scene objects and runs frames. Each <see cref="Frame"/> does, in order:
+/// <list type="number">
+/// <item>Scene loads that were asked for in an earlier frame complete; then Start for every enabled behaviour that has not started.</item>
+/// <item>The physics steps due for the scaled time (fixed step length, frame time capped at
+/// <see cref="GameTime.MaximumDeltaTime"/>): FixedUpdate → integrate bodies → trigger enter/exit and contact
+/// messages → routines waiting for the physics step.</item>
+/// <item>Queued pointer events go to the UI.</item>
+/// <item>Update → routines waiting a frame, seconds or a condition → delayed calls → LateUpdate.</item>
+/// <item>Deferred destroys; rendering (the host's callback); routines waiting for the end of the frame.</item>
+/// </list>
+/// </summary>
+public sealed class World
+{
+    private const int UpdateSlot = 0, LateSlot = 1, FixedSlot = 2;
+
+    private static readonly ConcurrentDictionary<Type, (bool update, bool late, bool fix)> HookCache = new();
+
+    private readonly List<GameObject> _objects = new();
+    private readonly Dictionary<string, List<GameObject>> _byTag = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly BehaviourList _update = new(UpdateSlot);
+    private readonly BehaviourList _late = new(LateSlot);
+    private readonly BehaviourList _fixed = new(FixedSlot);
+    private readonly List<Behaviour> _pendingStart = new();
+    private readonly List<Component> _pendingAwake = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly List<(GameObject go, double due)> _delayedDestroys = new();
+    private readonly Dictionary<string, Template> _templates = new();
+    private int _buildDepth;
+    private bool _objectsDirty;
+
+    /// <summary>Raised whenever a world is created, so that static game state can be reset for it.</summary>
+    public static event Action<World>? Created;
+
+    public World() : this(0) { }
+
+    public World(int seed)
+    {
+        Seed = seed;
+        Time = new GameTime();
+        Routines = new RoutineScheduler(this);
+        Physics = new PhysicsWorld(this);
+        UI = new UiSystem(this);
+        Scenes = new SceneLoader(this);
+        Created?.Invoke(this);
+    }
+
+    /// <summary>Seed of the world's random source.</summary>
+    public int Seed { get; }
+
+    public GameTime Time { get; }
+    public PhysicsWorld Physics { get; }
+    public UiSystem UI { get; }
+    public SceneLoader Scenes { get; }
+    internal RoutineScheduler Routines { get; }
+
+    /// <summary>Routines not yet finished (for diagnostics and tests).</summary>
+    public int RunningRoutineCount => Routines.RunningCount;
+
+    /// <summary>Every object that has not been destroyed, in creation order.</summary>
+    public IReadOnlyList<GameObject> Objects
+    {
+        get
+        {
+            CompactObjects();
+            return _objects;
+        }
+    }
+
+    // ----- creation -----
+
+    /// <summary>Creates an empty active object, optionally under a parent.</summary>
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var go = new GameObject(this, name) { Scene = Scenes.BuildingScene };
+        _objects.Add(go);
+        IndexTag(go, go.Tag);
+        if (parent != null) go.Transform.SetParent(parent, worldPositionStays: false);
+        return go;
+    }
+
+    /// <summary>Registers a template under its name, replacing one of the same name.</summary>
+    public void RegisterTemplate(Template template) => _templates[template.Name] = template;
+
+    public Template GetTemplate(string name)
+        => _templates.TryGetValue(name, out var t) ? t : throw new KeyNotFoundException($"No template named '{name}'.");
+
+    public bool HasTemplate(string name) => _templates.ContainsKey(name);
+
+    /// <summary>Builds a template's tree, attaches it under <paramref name="parent"/> (keeping its local placement), then runs Awake on it.</summary>
+    public GameObject Instantiate(Template template, Transform? parent = null)
+    {
+        GameObject root;
+        BeginBuild();
+        try
+        {
+            root = template.Build(this);
+            if (parent != null) root.Transform.SetParent(parent, worldPositionStays: false);
+        }
+        finally
+        {
+            EndBuild();
+        }
+        return root;
+    }
+
+    public GameObject Instantiate(string templateName, Transform? parent = null) => Instantiate(GetTemplate(templateName), parent);
+
+    /// <summary>Instantiates a template placed at a world position and rotation.</summary>
+    public GameObject Instantiate(Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
+    {
+        GameObject root;
+        BeginBuild();
+        try
+        {
+            root = template.Build(this);
+            if (parent != null) root.Transform.SetParent(parent, worldPositionStays: false);
+            root.Transform.SetPositionAndRotation(position, rotation);
+        }
+        finally
+        {
+            EndBuild();
+        }
+        return root;
+    }
+
+    /// <summary>
+    /// Starts building a tree: Awake of components added until the matching <see cref="EndBuild"/> waits until then,
+    /// so that a builder can wire fields first (as a designer does in a scene).
+    /// </summary>
+    public void BeginBuild() => _buildDepth++;
+
+    public void EndBuild()
+    {
+        if (_buildDepth == 0) throw new InvalidOperationException("EndBuild without BeginBuild.");
+        if (--_buildDepth > 0) return;
+        for (int i = 0; i < _pendingAwake.Count; i++)
+        {
+            var c = _pendingAwake[i];
+            if (!c.IsDestroyed) c.AwakeInternal();
+        }
+        _pendingAwake.Clear();
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (_buildDepth > 0) _pendingAwake.Add(c);
+        else c.AwakeInternal();
+    }
+
+    // ----- lookup -----
+
+    /// <summary>The first active object carrying the tag, or null.</summary>
+    public GameObject? FindWithTag(string tag)
+    {
+        if (!_byTag.TryGetValue(tag, out var list)) return null;
+        foreach (var go in list)
+            if (!go.IsDestroyed && go.ActiveInHierarchy) return go;
+        return null;
+    }
+
+    /// <summary>Adds every active object carrying the tag to <paramref name="results"/>.</summary>
+    public void FindGameObjectsWithTag(string tag, List<GameObject> results)
+    {
+        if (!_byTag.TryGetValue(tag, out var list)) return;
+        foreach (var go in list)
+            if (!go.IsDestroyed && go.ActiveInHierarchy) results.Add(go);
+    }
+
+    public List<GameObject> FindGameObjectsWithTag(string tag)
+    {
+        var results = new List<GameObject>();
+        FindGameObjectsWithTag(tag, results);
+        return results;
+    }
+
+    /// <summary>The first component of type T on an active object, or null (inactive ones too when asked).</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var go in Objects)
+        {
+            if (!includeInactive && !go.ActiveInHierarchy) continue;
+            var c = go.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Adds every component of type T on active objects (or all, when asked) to <paramref name="results"/>.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        foreach (var go in Objects)
+        {
+            if (!includeInactive && !go.ActiveInHierarchy) continue;
+            go.GetComponents(results);
+        }
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        FindObjectsOfType(results, includeInactive);
+        return results;
+    }
+
+    // ----- destruction -----
+
+    /// <summary>Destroys an object and its children at the end of this frame's update phase (or after a delay in game seconds).</summary>
+    public void Destroy(GameObject? go, float delay = 0f)
+    {
+        if (go == null || go.IsDestroyed || go.DestroyQueued) return;
+        if (delay > 0f)
+        {
+            _delayedDestroys.Add((go, Time.TimeAsDouble + delay));
+            return;
+        }
+        go.DestroyQueued = true;
+        _destroyQueue.Add(go);
+    }
+
+    /// <summary>Removes one component at the end of this frame's update phase.</summary>
+    public void Destroy(Component? c)
+    {
+        if (c == null || c.IsDestroyed || c.DestroyQueued) return;
+        c.DestroyQueued = true;
+        _componentDestroyQueue.Add(c);
+    }
+
+    /// <summary>Destroys at once, outside the frame order (for tearing down a world or a test fixture).</summary>
+    public void DestroyImmediate(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        DestroyTree(go);
+    }
+
+    private void ProcessDestroys()
+    {
+        if (_delayedDestroys.Count > 0)
+        {
+            double now = Time.TimeAsDouble;
+            for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (now < _delayedDestroys[i].due) continue;
+                var go = _delayedDestroys[i].go;
+                _delayedDestroys.RemoveAt(i);
+                Destroy(go);
+            }
+        }
+        // Destroying may queue more (OnDestroy destroying others); run until quiet.
+        while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
+        {
+            for (int i = 0; i < _componentDestroyQueue.Count; i++)
+            {
+                var c = _componentDestroyQueue[i];
+                if (c.IsDestroyed) continue;
+                c.IsDestroyed = true;
+                c.DestroyedInternal();
+                c.GameObject.RemoveComponentEntry(c);
+            }
+            _componentDestroyQueue.Clear();
+            for (int i = 0; i < _destroyQueue.Count; i++)
+            {
+                var go = _destroyQueue[i];
+                if (!go.IsDestroyed) DestroyTree(go);
+            }
+            _destroyQueue.Clear();
+        }
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        // Children first, like the host the game was written for: by OnDestroy of a parent its children are gone.
+        var tr = go.Transform;
+        for (int i = tr.ChildCount - 1; i >= 0; i--) DestroyTree(tr.GetChild(i).GameObject);
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            c.IsDestroyed = true;
+            c.DestroyedInternal();
+        }
+        tr.DetachForDestroy();
+        go.IsDestroyed = true;
+        UnindexTag(go, go.Tag);
+        _objectsDirty = true;
+    }
+
+    private void CompactObjects()
+    {
+        if (!_objectsDirty) return;
+        _objects.RemoveAll(static g => g.IsDestroyed);
+        _objectsDirty = false;
+    }
+
+    // ----- the frame -----
+
+    /// <summary>
+    /// Runs one frame of <paramref name="realDeltaSeconds"/> real seconds. <paramref name="render"/> is called
+    /// after the destroys and before end-of-frame routines.
+    /// </summary>
+    public void Frame(float realDeltaSeconds, Action? render = null)
+    {
+        Time.BeginFrame(realDeltaSeconds);
+
+        // 1. Scene loads asked for earlier, then Start.
+        Scenes.CompletePendingLoads();
+        RunPendingStarts();
+
+        // 2. Physics steps.
+        while (Time.FixedStepDue)
+        {
+            Time.BeginFixedStep();
+            try
+            {
+                for (int i = 0; i < _fixed.Count; i++)
+                {
+                    var b = _fixed[i];
+                    if (b != null && b.Started && b.EnableCalled) b.FixedUpdate();
+                }
+                _fixed.Compact();
+                Physics.Step(Time.FixedDeltaTime);
+                Routines.ResumeFixedStep();
+            }
+            finally
+            {
+                Time.EndFixedStep();
+            }
+        }
+
+        // 3. Input.
+        UI.DispatchQueuedInput();
+
+        // 4. Update, routines, LateUpdate.
+        for (int i = 0; i < _update.Count; i++)
+        {
+            var b = _update[i];
+            if (b != null && b.Started && b.EnableCalled) b.Update();
+        }
+        _update.Compact();
+        Routines.ResumeFrame();
+        for (int i = 0; i < _late.Count; i++)
+        {
+            var b = _late[i];
+            if (b != null && b.Started && b.EnableCalled) b.LateUpdate();
+        }
+        _late.Compact();
+
+        // 5. Destroys, rendering, end of frame.
+        ProcessDestroys();
+        render?.Invoke();
+        Routines.ResumeEndOfFrame();
+    }
+
+    /// <summary>Runs frames of a fixed length until <paramref name="seconds"/> of real time have passed.</summary>
+    public void Run(float seconds, float frameSeconds = 1f / 60f)
+    {
+        int frames = (int)MathF.Round(seconds / frameSeconds);
+        for (int i = 0; i < frames; i++) Frame(frameSeconds);
+    }
+
+    private void RunPendingStarts()
+    {
+        if (_pendingStart.Count == 0) return;
+        int count = _pendingStart.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = _pendingStart[i];
+            b.StartQueued = false;
+            if (b.IsDestroyed || b.Started || !b.EnableCalled) continue;
+            b.Started = true;
+            b.Start();
+        }
+        _pendingStart.RemoveRange(0, count);
+    }
+
+    // ----- bookkeeping used by objects and behaviours -----
+
+    internal void RegisterBehaviour(Behaviour b) => _behaviours.Add(b);
+
+    internal void UnregisterBehaviour(Behaviour b)
+    {
+        _update.Remove(b);
+        _late.Remove(b);
+        _fixed.Remove(b);
+        _behaviours.Remove(b);
+    }
+
+    internal void OnBehaviourEnabled(Behaviour b)
+    {
+        var hooks = HookCache.GetOrAdd(b.GetType(), FindHooks);
+        if (hooks.update) _update.Add(b);
+        if (hooks.late) _late.Add(b);
+        if (hooks.fix) _fixed.Add(b);
+        if (!b.Started && !b.StartQueued)
+        {
+            b.StartQueued = true;
+            _pendingStart.Add(b);
+        }
+    }
+
+    internal void OnBehaviourDisabled(Behaviour b)
+    {
+        _update.Remove(b);
+        _late.Remove(b);
+        _fixed.Remove(b);
+    }
+
+    private static (bool, bool, bool) FindHooks(Type t)
+    {
+        static bool Overrides(Type t, string name)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            return m != null && m.DeclaringType != typeof(Behaviour);
+        }
+        return (Overrides(t, "Update"), Overrides(t, "LateUpdate"), Overrides(t, "FixedUpdate"));
+    }
+
+    /// <summary>Tells the components below <paramref name="root"/> that their active-in-hierarchy state may have flipped.</summary>
+    internal void OnHierarchyActiveMaybeChanged(GameObject root, bool wasActive)
+    {
+        bool now = root.ActiveInHierarchy;
+        if (now == wasActive) return;
+        NotifyActive(root, now);
+    }
+
+    private static void NotifyActive(GameObject go, bool active)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++) comps[i].HierarchyActiveChanged(active);
+        var tr = go.Transform;
+        for (int i = 0; i < tr.ChildCount; i++)
+        {
+            var child = tr.GetChild(i).GameObject;
+            if (child.ActiveSelfField) NotifyActive(child, active);
+        }
+    }
+
+    internal void RetagObject(GameObject go, string oldTag, string newTag)
+    {
+        UnindexTag(go, oldTag);
+        IndexTag(go, newTag);
+    }
+
+    private void IndexTag(GameObject go, string tag)
+    {
+        if (tag == GameObject.Untagged) return;
+        if (!_byTag.TryGetValue(tag, out var list)) _byTag[tag] = list = new List<GameObject>();
+        list.Add(go);
+    }
+
+    private void UnindexTag(GameObject go, string tag)
+    {
+        if (tag != GameObject.Untagged && _byTag.TryGetValue(tag, out var list)) list.Remove(go);
+    }
+}

@@ -1,0 +1,6 @@
+namespace Flume.Engine.Physics;
+
+/// <summary>Base of every collider.</summary>
+public abstract class Collider : Behaviour
+{
+}

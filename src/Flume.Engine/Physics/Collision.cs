@@ -1,0 +1,6 @@
+namespace Flume.Engine.Physics;
+
+/// <summary>A solid contact between two colliders, as seen from one of them.</summary>
+public sealed class Collision
+{
+}

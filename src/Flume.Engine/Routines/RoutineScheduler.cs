@@ -1,0 +1,248 @@
+using System.Collections;
+
+namespace Flume.Engine;
+
+/// <summary>
+/// Runs the world's routines. Each wait kind resumes at its own point of the frame (see <see cref="World"/>):
+/// next physics step after the step's messages, next frame and seconds after Update, end of frame last.
+/// A routine never resumes in the same pass in which it yielded.
+/// </summary>
+internal sealed class RoutineScheduler
+{
+    private readonly World _world;
+    private readonly List<Routine> _active = new();
+    private readonly Stack<Routine> _pool = new();
+    private readonly List<DelayedCall> _invokes = new();
+    private bool _inEndOfFrame;
+    private int _finishedSinceCompact;
+
+    private struct DelayedCall
+    {
+        public Behaviour Owner;
+        public Action Action;
+        public double Due;
+        public bool Cancelled;
+    }
+
+    public RoutineScheduler(World world) => _world = world;
+
+    public int RunningCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in _active) if (r.Active) n++;
+            return n;
+        }
+    }
+
+    public RoutineHandle Start(Behaviour owner, IEnumerator enumerator, Routine? parent = null)
+    {
+        var r = _pool.Count > 0 ? _pool.Pop() : new Routine();
+        r.Active = true;
+        r.Enumerator = enumerator;
+        r.Owner = owner;
+        r.Parent = parent;
+        _active.Add(r);
+        var handle = new RoutineHandle(r);
+        Advance(r);
+        return handle;
+    }
+
+    public void Stop(RoutineHandle handle)
+    {
+        if (handle.IsRunning) Finish(handle.Routine!, resumeParent: false);
+    }
+
+    public void StopOwnedBy(Behaviour owner)
+    {
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var r = _active[i];
+            if (r.Active && r.Owner == owner) Finish(r, resumeParent: false);
+        }
+        for (int i = 0; i < _invokes.Count; i++)
+        {
+            if (_invokes[i].Owner != owner) continue;
+            var call = _invokes[i];
+            call.Cancelled = true;
+            _invokes[i] = call;
+        }
+    }
+
+    public void Invoke(Behaviour owner, Action action, float delay)
+        => _invokes.Add(new DelayedCall { Owner = owner, Action = action, Due = _world.Time.TimeAsDouble + Math.Max(0f, delay) });
+
+    public void CancelInvoke(Behaviour owner, Action? action)
+    {
+        for (int i = 0; i < _invokes.Count; i++)
+        {
+            var call = _invokes[i];
+            if (call.Owner != owner || (action != null && !call.Action.Equals(action))) continue;
+            call.Cancelled = true;
+            _invokes[i] = call;
+        }
+    }
+
+    public bool IsInvoking(Behaviour owner, Action? action)
+    {
+        foreach (var call in _invokes)
+            if (!call.Cancelled && call.Owner == owner && (action == null || call.Action.Equals(action))) return true;
+        return false;
+    }
+
+    /// <summary>After each physics step's messages.</summary>
+    public void ResumeFixedStep()
+    {
+        long step = _world.Time.FixedStepCount;
+        int count = _active.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _active[i];
+            if (r.Active && r.Kind == WaitKind.FixedStep && r.StampFixedStep < step) Advance(r);
+        }
+        Compact();
+    }
+
+    /// <summary>After Update: next-frame, seconds, real-time and condition waits, then delayed calls.</summary>
+    public void ResumeFrame()
+    {
+        var time = _world.Time;
+        long frame = time.FrameCount;
+        double now = time.TimeAsDouble, real = time.UnscaledTimeAsDouble;
+        int count = _active.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _active[i];
+            if (!r.Active || r.StampFrame >= frame) continue;
+            bool due = r.Kind switch
+            {
+                WaitKind.Frame => true,
+                WaitKind.Seconds => now >= r.WakeTime,
+                WaitKind.Realtime => real >= r.WakeTime,
+                WaitKind.Until => r.Until!(),
+                _ => false,
+            };
+            if (due) Advance(r);
+        }
+        Compact();
+        RunDueInvokes(now);
+    }
+
+    /// <summary>Last thing in a frame.</summary>
+    public void ResumeEndOfFrame()
+    {
+        _inEndOfFrame = true;
+        long frame = _world.Time.FrameCount;
+        int count = _active.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _active[i];
+            if (r.Active && r.Kind == WaitKind.EndOfFrame && r.StampFrame <= frame) Advance(r);
+        }
+        _inEndOfFrame = false;
+        Compact();
+    }
+
+    private void RunDueInvokes(double now)
+    {
+        int count = _invokes.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var call = _invokes[i];
+            if (call.Cancelled || now < call.Due) continue;
+            call.Cancelled = true;
+            _invokes[i] = call;
+            if (!call.Owner.IsDestroyed) call.Action();
+        }
+        _invokes.RemoveAll(static c => c.Cancelled);
+    }
+
+    private void Advance(Routine r)
+    {
+        bool more;
+        try
+        {
+            more = r.Enumerator!.MoveNext();
+        }
+        catch
+        {
+            Finish(r, resumeParent: false);
+            throw;
+        }
+        if (!r.Active) return; // stopped from inside its own step
+        if (!more)
+        {
+            Finish(r, resumeParent: true);
+            return;
+        }
+
+        var time = _world.Time;
+        r.StampFrame = time.FrameCount;
+        r.Until = null;
+        switch (r.Enumerator.Current)
+        {
+            case null:
+                r.Kind = WaitKind.Frame;
+                break;
+            case WaitForSeconds ws:
+                r.Kind = WaitKind.Seconds;
+                r.WakeTime = time.TimeAsDouble + ws.Seconds;
+                break;
+            case WaitForSecondsRealtime wr:
+                r.Kind = WaitKind.Realtime;
+                r.WakeTime = time.UnscaledTimeAsDouble + wr.Seconds;
+                break;
+            case WaitForFixedUpdate:
+                r.Kind = WaitKind.FixedStep;
+                r.StampFixedStep = time.FixedStepCount;
+                break;
+            case WaitForEndOfFrame:
+                r.Kind = WaitKind.EndOfFrame;
+                if (_inEndOfFrame) r.StampFrame = time.FrameCount + 1;
+                break;
+            case WaitUntil wu:
+                r.Kind = WaitKind.Until;
+                r.Until = wu.Condition;
+                break;
+            case IEnumerator child:
+                r.Kind = WaitKind.Child;
+                Start(r.Owner!, child, r);
+                break;
+            case RoutineHandle h when h.IsRunning && h.Routine!.Parent == null:
+                r.Kind = WaitKind.Child;
+                h.Routine.Parent = r;
+                break;
+            default:
+                r.Kind = WaitKind.Frame;
+                break;
+        }
+    }
+
+    private void Finish(Routine r, bool resumeParent)
+    {
+        var parent = r.Parent;
+        r.Active = false;
+        r.Generation++;
+        r.Enumerator = null;
+        r.Owner = null;
+        r.Parent = null;
+        r.Until = null;
+        _finishedSinceCompact++;
+        if (resumeParent && parent != null && parent.Active && parent.Kind == WaitKind.Child) Advance(parent);
+    }
+
+    private void Compact()
+    {
+        if (_finishedSinceCompact == 0) return;
+        _finishedSinceCompact = 0;
+        int write = 0;
+        for (int read = 0; read < _active.Count; read++)
+        {
+            var r = _active[read];
+            if (r.Active) _active[write++] = r;
+            else _pool.Push(r);
+        }
+        _active.RemoveRange(write, _active.Count - write);
+    }
+}
