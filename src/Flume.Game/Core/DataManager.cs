@@ -1,0 +1,248 @@
+using System.Globalization;
+using Flume.Engine;
+using Flume.Engine.Storage;
+
+namespace Flume.Game.Core;
+
+/// <summary>
+/// Owns the player's stored progress. When the component is created it loads every value from the settings
+/// store into the static cache (writing defaults on the first run); from then on the game reads and writes
+/// the records only through the static operations, and every set is written through to the store at once.
+/// Getters hand out the cached object itself, never a copy.
+/// </summary>
+public sealed class DataManager : Behaviour
+{
+    private const string BestScoreKey = "BestScore";
+    private const string GemsKey = "Gems";
+    private const string NickNameKey = "NickName";
+    private const string RaceSettingsKey = "RaceSettings";
+    private const string GameSettingsKey = "GameSettings";
+    private const string ShopSettingsKey = "ShopSettings";
+    private const string AchievementSettingsKey = "AchievementSettings";
+    private const string MarketingSettingsKey = "MarketingSettings";
+    private const string EnvironmentParametersKey = "EnvironmentParameters";
+
+    private const string DefaultNickName = "Player";
+
+    private static int BestScore = -1;
+    private static int Gems = -1;
+    private static string NickName = "";
+    private static RaceSettings RaceSettings = new();
+    private static GameSettings GameSettings = new();
+    private static ShopSettings ShopSettings = new();
+    private static AchievementSettings AchievementSettings = new();
+    private static MarketingSettings MarketingSettings = new();
+    private static EnvironmentParameters EnvironmentParameters = new();
+
+    /// <summary>Loads every value, in a fixed order, when the component is created.</summary>
+    protected override void Awake()
+    {
+        InitInteger(BestScoreKey, ref BestScore);
+        InitInteger(GemsKey, ref Gems);
+        InitString();
+        InitRaceSettings();
+        InitGameSettings();
+        InitShopSettings();
+        InitAchivmentSettings();
+        InitMarketingSettings();
+        InitEnvironmentParameters();
+    }
+
+    // ----- static operations -----
+
+    /// <summary>The cached best score.</summary>
+    public static int GetBestScore() => BestScore;
+
+    /// <summary>Caches the best score and stores it under "BestScore".</summary>
+    public static void SetBestScore(int NewBestScore)
+    {
+        BestScore = NewBestScore;
+        Store.SetInt(BestScoreKey, NewBestScore);
+    }
+
+    /// <summary>The cached coin balance.</summary>
+    public static int GetGems() => Gems;
+
+    /// <summary>Caches the coin balance and stores it under "Gems".</summary>
+    public static void SetGems(int NewGems)
+    {
+        Gems = NewGems;
+        Store.SetInt(GemsKey, NewGems);
+    }
+
+    /// <summary>The cached nickname.</summary>
+    public static string GetNickName() => NickName;
+
+    /// <summary>Caches the nickname and stores it under "NickName".</summary>
+    public static void SetNickName(string NewNick)
+    {
+        NickName = NewNick ?? "";
+        Store.SetString(NickNameKey, NickName);
+    }
+
+    /// <summary>The cached race settings (the object itself).</summary>
+    public static RaceSettings GetRaceSettings() => RaceSettings;
+
+    /// <summary>Stores the record's JSON under "RaceSettings", then caches that object.</summary>
+    public static void SetRaceSettings(RaceSettings NewRaceSettings) => Save(RaceSettingsKey, NewRaceSettings, ref RaceSettings);
+
+    /// <summary>The cached game settings (the object itself).</summary>
+    public static GameSettings GetGameSettings() => GameSettings;
+
+    /// <summary>Stores the record's JSON under "GameSettings", then caches that object.</summary>
+    public static void SetGameSettings(GameSettings NewGameSettings) => Save(GameSettingsKey, NewGameSettings, ref GameSettings);
+
+    /// <summary>The cached shop settings (the object itself).</summary>
+    public static ShopSettings GetShopSettings() => ShopSettings;
+
+    /// <summary>Stores the record's JSON under "ShopSettings", then caches that object.</summary>
+    public static void SetShopSettings(ShopSettings NewShopSettings) => Save(ShopSettingsKey, NewShopSettings, ref ShopSettings);
+
+    /// <summary>The cached achievement counters (the object itself).</summary>
+    public static AchievementSettings GetAchievementSettings() => AchievementSettings;
+
+    /// <summary>Stores the record's JSON under "AchievementSettings", then caches that object.</summary>
+    public static void SetAchievementSettings(AchievementSettings achievementSettings) => Save(AchievementSettingsKey, achievementSettings, ref AchievementSettings);
+
+    /// <summary>The cached marketing-build options (the object itself).</summary>
+    public static MarketingSettings GetMarketingSettings() => MarketingSettings;
+
+    /// <summary>Stores the record's JSON under "MarketingSettings", then caches that object.</summary>
+    public static void SetMarketingSettings(MarketingSettings marketingSettings) => Save(MarketingSettingsKey, marketingSettings, ref MarketingSettings);
+
+    /// <summary>The cached environment choice (the object itself).</summary>
+    public static EnvironmentParameters GetEnvironmentParameters() => EnvironmentParameters;
+
+    /// <summary>Stores the record's JSON under "EnvironmentParameters", then caches that object.</summary>
+    public static void SetEnvironmentParameters(EnvironmentParameters e) => Save(EnvironmentParametersKey, e, ref EnvironmentParameters);
+
+    /// <summary>Deletes every key in the store; the cached values stay until the next start.</summary>
+    public static void ClearData() => Store.DeleteAll();
+
+    // ----- loading -----
+
+    private static IKeyValueStore Store => GameHost.Store;
+
+    private static void InitInteger(string key, ref int cached)
+    {
+        if (cached != -1) return;
+        cached = Store.GetInt(key, 0);
+    }
+
+    private static void InitString()
+    {
+        if (!string.IsNullOrEmpty(NickName)) return;
+        string stored = Store.GetString(NickNameKey, "");
+        if (string.IsNullOrEmpty(stored))
+        {
+            Store.SetString(NickNameKey, DefaultNickName);
+            stored = DefaultNickName;
+        }
+        NickName = stored;
+    }
+
+    private static void InitRaceSettings()
+    {
+        Load(RaceSettingsKey, ref RaceSettings);
+        RaceSettings.last10Plays ??= new List<bool> { false };
+        RaceSettings.lastSavedScene ??= new List<int>();
+        Store.SetString(RaceSettingsKey, JsonRecordSerializer.ToJson(RaceSettings));
+    }
+
+    private static void InitGameSettings()
+    {
+        Load(GameSettingsKey, ref GameSettings);
+        Store.SetString(GameSettingsKey, JsonRecordSerializer.ToJson(GameSettings));
+    }
+
+    private static void InitShopSettings()
+    {
+        Load(ShopSettingsKey, ref ShopSettings);
+        ShopSettings.purchasedSkins ??= new List<int> { 0 };
+        Store.SetString(ShopSettingsKey, JsonRecordSerializer.ToJson(ShopSettings));
+    }
+
+    private static void InitAchivmentSettings()
+    {
+        Load(AchievementSettingsKey, ref AchievementSettings);
+        AchievementSettings.watchedRewardedVideos ??= new List<int>();
+        Store.SetString(AchievementSettingsKey, JsonRecordSerializer.ToJson(AchievementSettings));
+    }
+
+    private static void InitMarketingSettings()
+    {
+        Load(MarketingSettingsKey, ref MarketingSettings);
+        Store.SetString(MarketingSettingsKey, JsonRecordSerializer.ToJson(MarketingSettings));
+    }
+
+    private static void InitEnvironmentParameters()
+    {
+        Load(EnvironmentParametersKey, ref EnvironmentParameters);
+        Store.SetString(EnvironmentParametersKey, JsonRecordSerializer.ToJson(EnvironmentParameters));
+    }
+
+    // Missing text: the cached default is written. Readable text: a new record from it. Unreadable text:
+    // kept in a file beside the store and reported, and the game goes on with the default record, which
+    // the caller then writes back.
+    private static void Load<T>(string key, ref T cached) where T : class, new()
+    {
+        string text = Store.GetString(key, "");
+        if (string.IsNullOrEmpty(text))
+        {
+            Store.SetString(key, JsonRecordSerializer.ToJson(cached));
+            return;
+        }
+        if (JsonRecordSerializer.TryFromJson<T>(text, out var record, out string error))
+        {
+            cached = record;
+            return;
+        }
+        string? kept = KeepUnreadable(key, text);
+        GameHost.Log.Warning(kept != null
+            ? $"stored record \"{key}\" could not be read ({error}); kept it in {kept} and started from the default"
+            : $"stored record \"{key}\" could not be read ({error}); started from the default");
+    }
+
+    /// <summary>Writes an unreadable record text to unreadable-&lt;key&gt;-&lt;UTC stamp&gt;.json in the progress folder; the path, or null without a folder.</summary>
+    private static string? KeepUnreadable(string key, string text)
+    {
+        string? folder = GameHost.DataFolder;
+        if (folder == null) return null;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var local = GameHost.Services.Clock.Now;
+            var utc = local.Kind == DateTimeKind.Utc ? local : TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(local, DateTimeKind.Unspecified), TimeZoneInfo.Local);
+            string stamp = utc.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+            string path = Path.Combine(folder, $"unreadable-{key}-{stamp}.json");
+            for (int n = 2; File.Exists(path); n++)
+                path = Path.Combine(folder, $"unreadable-{key}-{stamp}-{n}.json");
+            File.WriteAllText(path, text);
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GameHost.Log.Warning($"could not keep the unreadable record \"{key}\" in {folder}: {e.Message}");
+            return null;
+        }
+    }
+
+    private static void Save<T>(string key, T record, ref T cached) where T : class
+    {
+        Store.SetString(key, JsonRecordSerializer.ToJson(record));
+        cached = record;
+    }
+
+    internal static void ResetStatics()
+    {
+        BestScore = -1;
+        Gems = -1;
+        NickName = "";
+        RaceSettings = new RaceSettings();
+        GameSettings = new GameSettings();
+        ShopSettings = new ShopSettings();
+        AchievementSettings = new AchievementSettings();
+        MarketingSettings = new MarketingSettings();
+        EnvironmentParameters = new EnvironmentParameters();
+    }
+}

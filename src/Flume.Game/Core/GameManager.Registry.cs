@@ -1,0 +1,12 @@
+namespace Flume.Game.Core;
+
+// The registry: one reference to each manager of the scene, wired by the scene builder (Content/).
+// Each subsystem adds its own field(s) here, one line each, in this order:
+//   playerController, sceneManager, botManager, charsIteractionManager, cameraController, raceManager,
+//   colorManager, obstacleTrampManager, scoreManager, leaderBoardManager, environmentManager, shopManager,
+//   achievementManager, buyCoinsManager, marketingVersionManager, feverCoinsManager, settingsBtn, poolController
+// (poolController is written by the pool controller itself before the first frame).
+public sealed partial class GameManager
+{
+    public MarketingVersionManager marketingVersionManager = null!;
+}

@@ -1,0 +1,88 @@
+using Flume.Engine;
+using Flume.Engine.Rendering;
+
+namespace Flume.Game.Core;
+
+/// <summary>
+/// The game controller: publishes itself as <see cref="self"/>, holds the registry of every other manager
+/// (GameManager.Registry.cs), fixes the A/B mode at start-up and runs one game from the menu through the
+/// countdown, the race, game over, revive and finish back to the menu (GameManager.Flow.cs).
+/// </summary>
+public sealed partial class GameManager : Behaviour
+{
+    /// <summary>The scene's game controller; set when the component is created.</summary>
+    public static GameManager self = null!;
+
+    /// <summary>The A/B mode, 0 to 6, fixed from the player's cohort before the first frame.</summary>
+    public static int GameABMode;
+
+    /// <summary>A race is being played: set by the start button and a revive; cleared at pre-game-over, finish and menu.</summary>
+    public static bool GameStarted;
+
+    /// <summary>Haptic feedback is on; not stored, so every run starts with it on.</summary>
+    public static bool TapticEnabled = true;
+
+    /// <summary>Developer mode: no publisher-service calls, and revive is free. Set by the level designer (or --dev).</summary>
+    public bool isDevMode;
+
+    /// <summary>Store key written by the A/B debug operation; nothing reads it.</summary>
+    private const string AbKey = "AB";
+
+    /// <summary>Registers the controller, fixes the frame rate and lowers quality on old systems; runs at creation.</summary>
+    protected override void Awake()
+    {
+        self = this;
+        World.Time.TargetFrameRate = FrameRate.TargetFrameRate;
+        if (GameHost.Services.OperatingSystem.AndroidApiLevel is > 0 and <= 23)
+        {
+            var camera = Camera.Main(World);
+            if (camera != null) camera.FarClip = 500f;
+            World.Time.QualityLevel = 0;
+        }
+    }
+
+    /// <summary>Maps the player's cohort to <see cref="GameABMode"/>; runs once before the first frame.</summary>
+    internal void MapCohort()
+    {
+        GameABMode = 0;
+        if (MarketingVersionManager.isMarketingversion) return;
+        var publisher = GameHost.Services.Publisher;
+        string cohort = publisher.CohortName ?? "";
+        GameABMode = cohort switch
+        {
+            Constants.ABTest.c_AdFrequency120303 => 1,
+            Constants.ABTest.c_NoObstacle => 2,
+            Constants.ABTest.c_SmartBots => 3,
+            Constants.ABTest.c_Tube360 => 4,
+            Constants.ABTest.c_Fever => 5,
+            "selectableMap" => 6,
+            _ => 0,
+        };
+        if (GameABMode == 1)
+            publisher.InterstitialConditions = new Engine.Services.InterstitialConditions(120, 30, 3);
+    }
+
+    /// <summary>A/B debug: stores <paramref name="index"/> under "AB" and quits the application.</summary>
+    public void SetAbTestIndex(int index)
+    {
+        GameHost.Store.SetInt(AbKey, index);
+        GameHost.Quit();
+    }
+
+    /// <summary>Asks the publisher service for its cohort debug menu.</summary>
+    public void AbMenu() => GameHost.Services.Publisher.ShowDebugMenu();
+
+    /// <summary>Plays a light haptic tap when haptics are on (button presses).</summary>
+    public void TriggerBtnTaptic()
+    {
+        if (TapticEnabled) GameHost.Services.Haptics.LightImpact();
+    }
+
+    internal static void ResetStatics()
+    {
+        self = null!;
+        GameABMode = 0;
+        GameStarted = false;
+        TapticEnabled = true;
+    }
+}

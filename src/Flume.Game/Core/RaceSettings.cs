@@ -1,0 +1,23 @@
+namespace Flume.Game.Core;
+
+/// <summary>Race progress and the saved track of the current race; stored as JSON under "RaceSettings".</summary>
+public sealed class RaceSettings
+{
+    /// <summary>Stored and loaded; nothing in the game reads or changes it.</summary>
+    public bool isJumpTutorialPassed = false;
+
+    /// <summary>Races completed: the 0-based index of the next race (shown as RaceNum + 1).</summary>
+    public int RaceNum = 0;
+
+    /// <summary>The RaceNum that <see cref="lastSavedScene"/> was built for; another value means a new track.</summary>
+    public int LastGeneratedRaceNum = -1;
+
+    /// <summary>Tube colour index saved with the track.</summary>
+    public int LastSavedColor = -1;
+
+    /// <summary>The track's segment indices in order.</summary>
+    public List<int> lastSavedScene = new();
+
+    /// <summary>Results of the latest races, newest first, true meaning won.</summary>
+    public List<bool> last10Plays = new();
+}

@@ -1,0 +1,86 @@
+using Flume.Engine;
+using Flume.Engine.Services.Fakes;
+using Flume.Engine.Storage;
+using Flume.Game.Content;
+using Flume.Game.Core;
+
+// The game keeps static state (GameManager.self, DataManager's cache...), reset per world: one game at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Flume.Game.Tests;
+
+/// <summary>
+/// The real game scene, headless: the level data of data/, an in-memory store (or the one given), scripted
+/// fake services and a fixed seed. Frames are 1/60 s. Nothing runs until the first <see cref="Step"/>, whose
+/// first frame opens the menu and starts preparing the first race.
+/// </summary>
+public sealed class TestGame
+{
+    /// <summary>Length of one frame in seconds.</summary>
+    public const float FrameTime = 1f / 60f;
+
+    /// <summary>Builds the game. <paramref name="configure"/> can set the fakes' answers before the scene wakes.</summary>
+    public TestGame(
+        int seed = 1,
+        string cohort = "",
+        bool dev = false,
+        bool marketing = false,
+        bool autoplay = false,
+        IKeyValueStore? store = null,
+        string? dataFolder = null,
+        string? levelDataFolder = null,
+        int? fromRace = null,
+        Action<FakeServices>? configure = null)
+    {
+        Fakes = new FakeServices();
+        Fakes.Publisher.CohortName = cohort;
+        configure?.Invoke(Fakes);
+        Store = store ?? new MemoryKeyValueStore();
+        World = new World(seed);
+        Context = GameBootstrap.Build(World, new GameStartOptions
+        {
+            Seed = seed,
+            Store = Store,
+            Services = Fakes.Services,
+            DataFolder = dataFolder,
+            LevelDataFolder = levelDataFolder,
+            DevMode = dev,
+            Marketing = marketing,
+            Autoplay = autoplay,
+            FromRace = fromRace,
+        });
+    }
+
+    public World World { get; }
+
+    /// <summary>The scene builder's context (level data, random source, interface roots).</summary>
+    public GameSceneContext Context { get; }
+
+    /// <summary>The scripted services: publisher, leaderboard, haptics, OS, device clock, log.</summary>
+    public FakeServices Fakes { get; }
+
+    public IKeyValueStore Store { get; }
+
+    public GameManager GameManager => Context.GameManager;
+
+    /// <summary>Runs <paramref name="frames"/> frames of <see cref="FrameTime"/>.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) World.Frame(FrameTime);
+    }
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of real time.</summary>
+    public void RunSeconds(float seconds) => Step((int)MathF.Round(seconds / FrameTime));
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds (checked after each frame); false if it did not within <paramref name="maxSeconds"/>.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds = 60f)
+    {
+        int frames = (int)MathF.Ceiling(maxSeconds / FrameTime);
+        for (int i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            World.Frame(FrameTime);
+        }
+        return condition();
+    }
+}
