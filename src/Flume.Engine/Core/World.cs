@@ -15,7 +15,8 @@ namespace Flume.Engine;
 /// <see cref="GameTime.MaximumDeltaTime"/>): FixedUpdate → integrate bodies → trigger enter/exit and contact
 /// messages → routines waiting for the physics step.</item>
 /// <item>Queued pointer events go to the UI.</item>
-/// <item>Update → routines waiting a frame, seconds or a condition → delayed calls → LateUpdate.</item>
+/// <item>Early updates (spline followers placing their objects, so every Update reads this frame's placement) →
+/// Update → routines waiting a frame, seconds or a condition → delayed calls → LateUpdate.</item>
 /// <item>Deferred destroys; rendering (the host's callback); routines waiting for the end of the frame.</item>
 /// </list>
 /// </summary>
@@ -31,6 +32,9 @@ public sealed class World
     private readonly BehaviourList _update = new(UpdateSlot);
     private readonly BehaviourList _late = new(LateSlot);
     private readonly BehaviourList _fixed = new(FixedSlot);
+    private readonly List<Behaviour?> _earlyOwners = new();
+    private readonly List<Action?> _earlySteps = new();
+    private bool _earlyHoles;
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<Component> _pendingAwake = new();
     private readonly List<GameObject> _destroyQueue = new();
@@ -342,7 +346,8 @@ public sealed class World
         // 3. Input.
         UI.DispatchQueuedInput();
 
-        // 4. Update, routines, LateUpdate.
+        // 4. Early updates, Update, routines, LateUpdate.
+        RunEarlyUpdates();
         for (int i = 0; i < _update.Count; i++)
         {
             var b = _update[i];
@@ -386,6 +391,47 @@ public sealed class World
     }
 
     // ----- bookkeeping used by objects and behaviours -----
+
+    /// <summary>
+    /// Runs <paramref name="step"/> once a frame at the start of the update phase, before every Update,
+    /// while <paramref name="owner"/> is started and enabled. One step per owner; adding again keeps the first.
+    /// </summary>
+    internal void AddEarlyUpdate(Behaviour owner, Action step)
+    {
+        if (_earlyOwners.Contains(owner)) return;
+        _earlyOwners.Add(owner);
+        _earlySteps.Add(step);
+    }
+
+    /// <summary>Drops the owner's early step; safe while the steps are running and for an owner without one.</summary>
+    internal void RemoveEarlyUpdate(Behaviour owner)
+    {
+        int i = _earlyOwners.IndexOf(owner);
+        if (i < 0) return;
+        _earlyOwners[i] = null;
+        _earlySteps[i] = null;
+        _earlyHoles = true;
+    }
+
+    private void RunEarlyUpdates()
+    {
+        for (int i = 0; i < _earlyOwners.Count; i++)
+        {
+            var b = _earlyOwners[i];
+            if (b != null && b.Started && b.EnableCalled) _earlySteps[i]!();
+        }
+        if (!_earlyHoles) return;
+        int write = 0;
+        for (int read = 0; read < _earlyOwners.Count; read++)
+        {
+            if (_earlyOwners[read] == null) continue;
+            _earlyOwners[write] = _earlyOwners[read];
+            _earlySteps[write++] = _earlySteps[read];
+        }
+        _earlyOwners.RemoveRange(write, _earlyOwners.Count - write);
+        _earlySteps.RemoveRange(write, _earlySteps.Count - write);
+        _earlyHoles = false;
+    }
 
     internal void RegisterBehaviour(Behaviour b) => _behaviours.Add(b);
 
