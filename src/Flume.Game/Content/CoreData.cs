@@ -1,5 +1,3 @@
-using Flume.Engine.Rendering;
-
 namespace Flume.Game.Content;
 
 /// <summary>The game core's level data, data/core.json.</summary>
@@ -12,6 +10,12 @@ public sealed class CoreData
     /// <summary>The tube colours a race can get; the first races use the fifth.</summary>
     [LevelDataMinCount(5)]
     public List<TubeColorData> tubeColors = new();
+
+    /// <summary>The texts of the menu and the race screens.</summary>
+    public CoreTexts texts = new();
+
+    /// <summary>How the autoplay player plays.</summary>
+    public AutoPlayData autoplay = new();
 
     /// <summary>Developer mode of the scene (no publisher calls, free revives); --dev turns it on too.</summary>
     [LevelDataOptional]

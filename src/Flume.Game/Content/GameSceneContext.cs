@@ -44,6 +44,12 @@ public sealed class GameSceneContext
     /// <summary>The game controller; set by the core content, before any other content runs.</summary>
     public GameManager GameManager { get; internal set; } = null!;
 
+    /// <summary>The core's controls without a game-controller field (start and continue buttons, touch surface).</summary>
+    public CoreUi CoreUi { get; internal set; } = null!;
+
+    /// <summary>The autoplay player, when the game was started with autoplay.</summary>
+    public AutoPlayer? AutoPlayer { get; internal set; }
+
     /// <summary>Parent of the scene's manager objects.</summary>
     public GameObject Managers { get; internal set; } = null!;
 }

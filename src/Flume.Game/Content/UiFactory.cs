@@ -113,15 +113,15 @@ public static class UiFactory
         return image;
     }
 
-    /// <summary>A button with a coloured background and a centred label; <paramref name="onClick"/> runs on each click.</summary>
+    /// <summary>A button with a coloured background and a centred label; <paramref name="onClick"/> (when given) runs on each click.</summary>
     public static Button Button(Transform parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
-        Action onClick, Color? color = null, float fontSize = 56f, Vector2? pivot = null)
+        Action? onClick, Color? color = null, float fontSize = 56f, Vector2? pivot = null)
     {
         var rect = Rect(parent, name, anchor, position, size, pivot);
         var image = rect.GameObject.AddComponent<Image>();
         image.Color = color ?? ButtonColor;
         var button = rect.GameObject.AddComponent<Button>();
-        button.OnClick.AddListener(onClick);
+        if (onClick != null) button.OnClick.AddListener(onClick);
         if (label.Length > 0) Label(rect.Transform, "Label", label, fontSize);
         return button;
     }

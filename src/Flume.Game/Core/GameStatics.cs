@@ -44,6 +44,8 @@ public static class GameStatics
         GameManager.ResetStatics();
         DataManager.ResetStatics();
         MarketingVersionManager.ResetStatics();
+        TouchManager.ResetStatics();
+        ColorManager.ResetStatics();
         Action[] resets;
         lock (Resets) resets = Resets.ToArray();
         foreach (var reset in resets) reset();

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Flume.Engine;
+using Flume.Engine.UI;
+using Flume.Game.Content;
+
+namespace Flume.Game.Core;
+
+/// <summary>
+/// Plays the game as a person would, only through the real controls: it presses the start, revive and
+/// continue buttons by pointer events on their rectangles, and steers with pointer drags on the touch surface,
+/// mostly keeping near the bottom of the tube, now and then lifting the finger or flicking fast enough to throw
+/// the racer out. Every choice comes from the world's seeded random source, so a seed replays the same game.
+/// </summary>
+public sealed class AutoPlayer : Behaviour
+{
+    /// <summary>How it plays (level data).</summary>
+    public AutoPlayData settings = new();
+
+    public Button startButton = null!;
+    public Button reviveButton = null!;
+    public Button gameOverContinueButton = null!;
+    public Button raceCompletedContinueButton = null!;
+
+    /// <summary>The full-screen touch surface it drags on.</summary>
+    public RectTransform touchSurface = null!;
+
+    /// <summary>Races it has started.</summary>
+    public int RacesStarted { get; private set; }
+
+    private enum Phase { Idle, Pressing, Steering }
+
+    private Phase _phase;
+    private Button? _pressed;
+    private Button? _planned;
+    private float _actAt;
+    private bool _reviveDecided;
+    private bool _takeRevive;
+
+    // Steering state: the finger's screen position, the aim angle (degrees from the bottom of the tube) and
+    // our own estimate of the control angle while the racer's angle cannot be read.
+    private bool _fingerDown;
+    private Vector2 _finger;
+    private float _aim;
+    private float _nextRetarget;
+    private float _liftUntil;
+    private float _steeredAngle;
+
+    protected override void Update()
+    {
+        var gm = GameManager.self;
+        if (gm == null) return;
+        float now = World.Time.Time;
+
+        if (_phase == Phase.Pressing)
+        {
+            // The press went down last frame: release it over the same spot, which clicks.
+            World.UI.QueuePointerUp(_finger);
+            _phase = Phase.Idle;
+            _pressed = null;
+            return;
+        }
+
+        if (IsRacing(gm))
+        {
+            _planned = null;
+            Steer(now);
+            return;
+        }
+        LiftFinger();
+        if (!gm.GameOverPanel.ActiveInHierarchy) _reviveDecided = false;
+
+        var target = ChooseButton(gm);
+        if (target == null)
+        {
+            _planned = null;
+            return;
+        }
+        if (_planned != target)
+        {
+            _planned = target;
+            _actAt = now + GameHost.Random.Range(settings.reactionMinSeconds, settings.reactionMaxSeconds);
+            return;
+        }
+        if (now < _actAt) return;
+        Press(target);
+        if (target == startButton) RacesStarted++;
+        _planned = null;
+    }
+
+    private static bool IsRacing(GameManager gm) =>
+        gm.GameInitialized && GameManager.GameStarted && gm.TouchCanvas.ActiveInHierarchy && !gm.GameOverPanel.ActiveInHierarchy;
+
+    private Button? ChooseButton(GameManager gm)
+    {
+        if (gm.LoadingCanvas.ActiveInHierarchy) return null;
+        if (gm.GameOverPanel.ActiveInHierarchy)
+        {
+            if (reviveButton.GameObject.ActiveInHierarchy)
+            {
+                if (!_reviveDecided)
+                {
+                    _reviveDecided = true;
+                    _takeRevive = GameHost.Random.Chance(settings.reviveChance);
+                }
+                if (_takeRevive) return reviveButton;
+            }
+            return Usable(gameOverContinueButton);
+        }
+        if (gm.RaceCompletedPanel.ActiveInHierarchy) return Usable(raceCompletedContinueButton);
+        if (gm.MenuCanvas.ActiveInHierarchy && !gm.GameInitialized && !gm.MapPanel.ActiveInHierarchy) return Usable(startButton);
+        return null;
+    }
+
+    private static Button? Usable(Button b) => b.GameObject.ActiveInHierarchy && b.IsInteractable() ? b : null;
+
+    private void Press(Button button)
+    {
+        var rect = button.GetComponent<RectTransform>();
+        if (rect == null) return;
+        _finger = rect.GetScreenRect().Center;
+        World.UI.QueuePointerDown(_finger);
+        _pressed = button;
+        _phase = Phase.Pressing;
+    }
+
+    private void Steer(float now)
+    {
+        var ui = World.UI;
+        float width = ui.ScreenWidth, height = ui.ScreenHeight;
+        float pixelsPerDegree = PixelsPerDegree(width);
+
+        if (now < _liftUntil) return;
+        if (!_fingerDown)
+        {
+            _finger = new Vector2(width * 0.5f, height * 0.3f);
+            ui.QueuePointerDown(_finger);
+            _fingerDown = true;
+            _phase = Phase.Steering;
+            return;
+        }
+
+        float dt = World.Time.DeltaTime;
+        if (GameHost.Random.Chance(settings.liftChancePerSecond * dt))
+        {
+            LiftFinger();
+            _liftUntil = now + settings.liftSeconds;
+            _steeredAngle = 0f;
+            return;
+        }
+
+        float degrees;
+        if (GameHost.Random.Chance(settings.flickChancePerSecond * dt))
+        {
+            degrees = GameHost.Random.Chance(0.5f) ? settings.flickDegrees : -settings.flickDegrees;
+        }
+        else
+        {
+            if (now >= _nextRetarget)
+            {
+                _aim = GameHost.Random.Range(-settings.wanderDegrees, settings.wanderDegrees);
+                _nextRetarget = now + GameHost.Random.Range(settings.retargetMinSeconds, settings.retargetMaxSeconds);
+            }
+            float error = _aim - CurrentAngle();
+            degrees = Math.Clamp(error, -settings.maxDegreesPerFrame, settings.maxDegreesPerFrame);
+        }
+        if (MathF.Abs(degrees) < 0.01f) return;
+
+        var next = _finger + new Vector2(degrees * pixelsPerDegree, 0f);
+        if (next.X < 0f || next.X > width)
+        {
+            // Out of room: lift and put the finger down again in the middle, as a person would.
+            LiftFinger();
+            return;
+        }
+        _finger = next;
+        _steeredAngle += degrees;
+        ui.QueuePointerDrag(_finger);
+    }
+
+    // Our own record of how far we have turned since the finger went down.
+    private float CurrentAngle() => _steeredAngle;
+
+    // A whole-screen drag turns the control angle by about 100 degrees.
+    private static float PixelsPerDegree(float screenWidth) => screenWidth / 100f;
+
+    private void LiftFinger()
+    {
+        if (!_fingerDown) return;
+        World.UI.QueuePointerUp(_finger);
+        _fingerDown = false;
+        if (_phase == Phase.Steering) _phase = Phase.Idle;
+    }
+}

@@ -1,0 +1,39 @@
+using Flume.Engine;
+using Flume.Engine.Rendering;
+
+namespace Flume.Game.Core;
+
+/// <summary>
+/// Picks the tube colour of each race. A new track gets a random colour; a replayed track keeps the one saved
+/// with it; the first two races always use colour 4.
+/// </summary>
+public sealed class ColorManager : Behaviour
+{
+    /// <summary>Index of the colour of the first two races.</summary>
+    public const int FirstRacesColor = 4;
+
+    /// <summary>The tube colours (at least 5), set by the scene builder from the level data.</summary>
+    public Material[] TubeMaterials = Array.Empty<Material>();
+
+    /// <summary>Index of this race's colour; saved as RaceSettings.LastSavedColor with the track.</summary>
+    public int CurrentColorIndex;
+
+    /// <summary>This race's tube material, applied by every segment when it is placed.</summary>
+    public static Material? TubeMaterial;
+
+    /// <summary>Chooses this race's colour; runs for every race after the race settings are read, before the track is built.</summary>
+    public void Init()
+    {
+        var settings = DataManager.GetRaceSettings();
+        bool generateNewScene = settings.LastGeneratedRaceNum != settings.RaceNum;
+        int raceNum = settings.RaceNum;
+        int index = generateNewScene ? GameHost.Random.Range(0, 4) : settings.LastSavedColor;
+        // A stored index that is not one of ours (an old or edited save) gets a fresh colour instead of a crash.
+        if (index < 0 || index >= TubeMaterials.Length) index = GameHost.Random.Range(0, Math.Min(4, TubeMaterials.Length - 1));
+        if (raceNum == 0 || raceNum == 1) index = FirstRacesColor;
+        CurrentColorIndex = index;
+        TubeMaterial = TubeMaterials[index];
+    }
+
+    internal static void ResetStatics() => TubeMaterial = null;
+}

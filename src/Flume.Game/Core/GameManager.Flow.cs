@@ -1,0 +1,426 @@
+using System.Collections;
+using Flume.Engine;
+
+namespace Flume.Game.Core;
+
+// The game flow: start-up, menu, loading, countdown, race, game over and revive, finish, continue.
+public sealed partial class GameManager
+{
+    /// <summary>Seconds between the countdown's "3", "2", "1" and "GO!" at time scale 1.</summary>
+    public const float CountdownStep = 0.6f;
+
+    /// <summary>Seconds "GO!" stays before the in-race panel replaces the countdown, at time scale 1.</summary>
+    public const float CountdownGoHold = 1f;
+
+    /// <summary>Length of the revive offer in seconds of game time.</summary>
+    public const float ReviveOfferSeconds = 5f;
+
+    /// <summary>Seconds of game time (times the time scale) from the pool entry to the race-completed screen.</summary>
+    public const float RaceCompletedDelay = 1f;
+
+    /// <summary>Seconds the "release to stop" hint stays after a trampoline jump.</summary>
+    public const float ReleaseToStopSeconds = 3f;
+
+    /// <summary>The leaderboard the best score goes to.</summary>
+    public const string LeaderboardId = "brimloftleaderboard";
+
+    /// <summary>The player has already revived in this race.</summary>
+    public bool isRevived;
+
+    /// <summary>Divisor of the player's touch sensitivity.</summary>
+    public float IpadScreenK = 1f;
+
+    /// <summary>The time scale at start-up, restored at every race start.</summary>
+    public float startTimescale = 1f;
+
+    /// <summary>The physics step length at start-up (seconds), restored with the time scale.</summary>
+    public float startFixedTimescale = 0.02f;
+
+    /// <summary>The start button was pressed and the menu has not been opened since; touch input counts only then.</summary>
+    public bool GameInitialized;
+
+    /// <summary>Share of the track the player covered at the last game over, in whole percent.</summary>
+    public int GameOverPercent;
+
+    /// <summary>The one listener called when the start button is pressed.</summary>
+    public Action? gameStartCallBack;
+
+    /// <summary>Handle of the countdown routine.</summary>
+    public RoutineHandle GameStartTimerC;
+
+    /// <summary>Handle of the race-finished display routine.</summary>
+    public RoutineHandle RaceFinishedDisplayC;
+
+    /// <summary>Handle of the revive-offer routine.</summary>
+    public RoutineHandle ReviveOfferC;
+
+    private readonly List<GameObject> _tagged = new();
+
+    private static Engine.Services.IPublisherService Publisher => GameHost.Services.Publisher;
+
+    /// <summary>Before the first frame: the marketing button, the A/B mode, the start time values, consent, the pool, the menu.</summary>
+    protected override void Start()
+    {
+        if (OpenMarketingBtn.Exists()) OpenMarketingBtn.GameObject.SetActive(MarketingVersionManager.isMarketingversion);
+        MapCohort();
+        startTimescale = World.Time.TimeScale;
+        startFixedTimescale = World.Time.FixedDeltaTime;
+        if (!isDevMode) Publisher.CheckConsentApplies(PrivacyConsentAnswered);
+        OpenMenu();
+    }
+
+    private void PrivacyConsentAnswered(bool applies)
+    {
+        if (PrivacyBtn.Exists()) PrivacyBtn.GameObject.SetActive(applies);
+        if (settingsBtn.Exists()) settingsBtn.ShowHidePrivacy(applies);
+    }
+
+    /// <summary>Enters the menu from any state: shows the loading screen and prepares the next race.</summary>
+    public void OpenMenu()
+    {
+        GameInitialized = false;
+        ButtonsCanvas.SetActive(true);
+        MenuCanvas.SetActive(false);
+        GameCanvas.SetActive(false);
+        GamePanel.SetActive(false);
+        GameOverPanel.SetActive(false);
+        RaceCompletedPanel.SetActive(false);
+        SizeUpContainer.SetActive(false);
+        CameraWaterOverlay.SetActive(false);
+        ReleaseToStopMessage.SetActive(false);
+        MapPanel.SetActive(false);
+        if (!isDevMode && !MarketingVersionManager.isMarketingversion)
+        {
+            Publisher.ShowBanner();
+            Publisher.ShowCrossPromo();
+            Publisher.ShowConsentBanner();
+        }
+        if (!isDevMode) Publisher.HideCrossPromo();
+        LoadingCanvas.SetActive(true);
+        InitGame();
+        int raceNum = CurrentRaceNum;
+        RaceNumText.Content = "Race: #" + (raceNum + 1);
+        GameRaceNumText.Content = (raceNum + 1).ToString();
+        if (Tips.Length > 0) TipText.Content = Tips[DataManager.GetGameSettings().SessionCount % Tips.Length];
+    }
+
+    /// <summary>Resets the world for a new race and starts building its track.</summary>
+    public void InitGame()
+    {
+        World.Time.TimeScale = startTimescale;
+        World.Time.FixedDeltaTime = startFixedTimescale;
+        StopRoutine(ref RaceFinishedDisplayC);
+        NickInput.Text = DataManager.GetNickName();
+        GameStarted = false;
+        DestroyTagged("BoosterContainer");
+        DestroyTagged("obstacleContainer");
+        colorManager.Init();
+        // The track manager places the segments and calls AllTubesAreLoaded when the finish is placed;
+        // until it is part of the scene the race has no track and loading completes at once.
+        AllTubesAreLoaded();
+        isRevived = false;
+    }
+
+    private void DestroyTagged(string tag)
+    {
+        _tagged.Clear();
+        World.FindGameObjectsWithTag(tag, _tagged);
+        for (int i = 0; i < _tagged.Count; i++) World.Destroy(_tagged[i]);
+        _tagged.Clear();
+    }
+
+    /// <summary>The last segment is placed: hands over to the environment set-up.</summary>
+    public void AllTubesAreLoaded()
+    {
+        // The environment manager places the scenery and calls EnvironmentsReady; without it, the race is ready now.
+        EnvironmentsReady();
+    }
+
+    /// <summary>Right after <see cref="AllTubesAreLoaded"/>: places obstacles and trampolines when the race has them.</summary>
+    public void SpawnObstacles()
+    {
+    }
+
+    /// <summary>The track and both environment ends are in place: saves the race, sets up the intro, shows the menu.</summary>
+    public void EnvironmentsReady()
+    {
+        MenuCanvas.SetActive(true);
+        EnableTouch();
+        StartGameIntro();
+        MenuOpened();
+        LoadingCanvas.SetActive(false);
+    }
+
+    /// <summary>Puts every racer at the start, standing, with the player's control off.</summary>
+    public void StartGameIntro()
+    {
+    }
+
+    /// <summary>The menu's start button: saves the nickname, starts the countdown and the race.</summary>
+    public void GameStartBtn()
+    {
+        DataManager.SetNickName(NickInput.Text);
+        GameInitialized = true;
+        StopRoutine(ref GameStartTimerC);
+        GameStartTimerC = StartRoutine(GameStartTimer());
+        GameStarted = true;
+        MenuCanvas.SetActive(false);
+        GameCanvas.SetActive(true);
+        var gameSettings = DataManager.GetGameSettings();
+        gameSettings.SessionCount += 1;
+        DataManager.SetGameSettings(gameSettings);
+        if (!isDevMode)
+        {
+            Publisher.ReportGameStarted();
+            Publisher.HideCrossPromo();
+        }
+        gameStartCallBack?.Invoke();
+        TriggerBtnTaptic();
+    }
+
+    private IEnumerator GameStartTimer()
+    {
+        CounterPanel.SetActive(true);
+        for (int n = 3; n >= 1; n--)
+        {
+            SetTimerText(n);
+            yield return new WaitForSeconds(CountdownStep * World.Time.TimeScale);
+        }
+        SetTimerText(0);
+        StartGame();
+        yield return new WaitForSeconds(CountdownGoHold * World.Time.TimeScale);
+        if (!MarketingVersionManager.isMarketingversion || DataManager.GetMarketingSettings().showUI == 1)
+            GamePanel.SetActive(true);
+        CounterPanel.SetActive(false);
+    }
+
+    private void SetTimerText(int n) => GameStartTimerText.Content = n == 0 ? "GO!" : n.ToString();
+
+    /// <summary>"GO!": every follower starts, time is back to normal and the player takes control.</summary>
+    public void StartGame()
+    {
+        World.Time.TimeScale = startTimescale;
+        World.Time.FixedDeltaTime = startFixedTimescale;
+    }
+
+    /// <summary>Hides the touch surface: steering stops.</summary>
+    public void Disabletouch() => TouchCanvas.SetActive(false);
+
+    /// <summary>Shows the touch surface.</summary>
+    public void EnableTouch() => TouchCanvas.SetActive(true);
+
+    /// <summary>The player is out: works out the share of the track covered and ends the race for the flags.</summary>
+    public void PreGameOver()
+    {
+        GameStarted = false;
+    }
+
+    /// <summary>The share of <paramref name="spawnedSceneLength"/> covered, in whole percent, truncated (0 for an empty track).</summary>
+    public static int CoveredPercent(double distancePassed, double spawnedSceneLength) =>
+        spawnedSceneLength > 0 ? (int)Math.Truncate(100.0 * distancePassed / spawnedSceneLength) : 0;
+
+    /// <summary>Shows the game-over screen and, once per race, the revive offer.</summary>
+    public void GameOver()
+    {
+        GamePanel.SetActive(false);
+        GameOverPanel.SetActive(true);
+        GameOverPercentText.Content = GameOverPercent + "% Completed";
+        GameOverKillsAmount.Content = PlayerKilledAmount().ToString();
+        if (TapticEnabled) GameHost.Services.Haptics.Failure();
+        ButtonsCanvas.SetActive(false);
+        if (!isDevMode) Publisher.ReportGameFinished(false, 0);
+        ReviveBtn.GameObject.SetActive(!isRevived);
+        if (!isRevived)
+        {
+            StopRoutine(ref ReviveOfferC);
+            ReviveOfferC = StartRoutine(ReviveOffer());
+        }
+    }
+
+    private int PlayerKilledAmount() => 0;
+
+    private IEnumerator ReviveOffer()
+    {
+        ReviveBtn.GameObject.SetActive(true);
+        float t = 0f;
+        float start = World.Time.Time;
+        while (t < 1f)
+        {
+            t = (World.Time.Time - start) / ReviveOfferSeconds;
+            ReviveAnimation.FillAmount = Mathx.Lerp(1f, 0f, t);
+            yield return WaitForEndOfFrame.Instance;
+        }
+        ReviveBtn.GameObject.SetActive(false);
+    }
+
+    /// <summary>The revive button: free in developer mode, otherwise paid by a rewarded video watched to the end.</summary>
+    public void ReviveBtnClicked()
+    {
+        StopRoutine(ref ReviveOfferC);
+        if (isDevMode)
+        {
+            DoRevive();
+            return;
+        }
+        if (!Publisher.IsRewardedVideoAvailable())
+        {
+            DontRevive();
+            return;
+        }
+        Publisher.ShowRewardedVideo(watched =>
+        {
+            if (watched) DoRevive();
+            else DontRevive();
+        });
+    }
+
+    /// <summary>Puts the player back into the race; a second game over in this race offers no revive.</summary>
+    public void DoRevive()
+    {
+        isRevived = true;
+        GamePanel.SetActive(true);
+        GameOverPanel.SetActive(false);
+        ButtonsCanvas.SetActive(true);
+        TouchCanvas.SetActive(true);
+        GameStarted = true;
+    }
+
+    /// <summary>The revive is refused: reports the best score and opens the menu.</summary>
+    public void DontRevive()
+    {
+        OpenMenu();
+    }
+
+    /// <summary>The player finished the race (through the pool trigger or at the end of the last segment).</summary>
+    public void RaceFinished(bool isRaceFinishedWithTrigger)
+    {
+        GameStarted = false;
+        ButtonsCanvas.SetActive(false);
+        GamePanel.SetActive(false);
+        RaceCompletedNumText.Content = "Race #" + (CurrentRaceNum + 1);
+        if (!isDevMode) Publisher.ReportGameFinished(true, 0);
+    }
+
+    /// <summary>The player's racer entered the finish pool: under-water tint and, a moment later, the race-completed screen.</summary>
+    public void enteredPool()
+    {
+        CameraWaterOverlay.SetActive(true);
+        StopRoutine(ref RaceFinishedDisplayC);
+        RaceFinishedDisplayC = StartRoutine(RaceFinishedDisplay());
+    }
+
+    private IEnumerator RaceFinishedDisplay()
+    {
+        yield return new WaitForSeconds(RaceCompletedDelay * World.Time.TimeScale);
+        RaceCompletedPanel.SetActive(true);
+        RaceCompletedParticle.SetActive(false);
+        if (IsPlayerFirst()) RaceCompletedParticle.SetActive(true);
+    }
+
+    private bool IsPlayerFirst() => false;
+
+    /// <summary>The player's racer left the pool water.</summary>
+    public void exitedPool() => CameraWaterOverlay.SetActive(false);
+
+    /// <summary>The continue button of the game-over and race-completed screens: through an interstitial back to the menu.</summary>
+    public void RestartContinueBtnClick()
+    {
+        if (isDevMode || MarketingVersionManager.isMarketingversion)
+        {
+            OpenMenu();
+            return;
+        }
+        Publisher.ShowInterstitial(OpenMenu);
+    }
+
+    /// <summary>After a trampoline jump: the "release to stop" hint in the first two races, hidden 3 s later.</summary>
+    public void TrampJumped()
+    {
+        if (CurrentRaceNum <= 1) ReleaseToStopMessage.SetActive(true);
+        Invoke(HideMessage, ReleaseToStopSeconds);
+    }
+
+    /// <summary>Hides the "release to stop" hint.</summary>
+    public void HideMessage() => ReleaseToStopMessage.SetActive(false);
+
+    /// <summary>Sets every size-up label to "BIGGER\nx" and <paramref name="size"/> + 1.</summary>
+    public void SizeUp(int size)
+    {
+        string text = "BIGGER\nx" + (size + 1);
+        for (int i = 0; i < SizeUpTexts.Length; i++) SizeUpTexts[i].Content = text;
+    }
+
+    /// <summary>Replaces the one start listener.</summary>
+    public void SetGameStartCallBack(Action? c) => gameStartCallBack = c;
+
+    /// <summary>The map button: shows the environment map.</summary>
+    public void OpenMap()
+    {
+        TriggerBtnTaptic();
+        if (!isDevMode) Publisher.HideCrossPromo();
+        MapPanel.SetActive(true);
+    }
+
+    /// <summary>Closes the environment map.</summary>
+    public void CloseMap()
+    {
+        TriggerBtnTaptic();
+        MenuOpened();
+        MapPanel.SetActive(false);
+    }
+
+    /// <summary>The menu is back: cross-promotion and banner (not in a marketing build).</summary>
+    public void MenuOpened()
+    {
+        if (isDevMode || MarketingVersionManager.isMarketingversion) return;
+        Publisher.ShowCrossPromo();
+        Publisher.ShowBanner();
+    }
+
+    /// <summary>An overlay covers the menu: hides the cross-promotion.</summary>
+    public void MenuClosed()
+    {
+        if (!isDevMode) Publisher.HideCrossPromo();
+    }
+
+    /// <summary>The marketing panel changed the options: the next race is prepared with them.</summary>
+    public void MarketingSettingsUpdated() => OpenMenu();
+
+    /// <summary>Turns haptic feedback on or off; the decoration shows while it is on.</summary>
+    public void ToggleTaptic()
+    {
+        TapticEnabled = !TapticEnabled;
+        tapticLines.SetActive(TapticEnabled);
+    }
+
+    /// <summary>The privacy button: the publisher's privacy settings screen.</summary>
+    public void PrivacyButtonClick()
+    {
+        if (!isDevMode) Publisher.ShowPrivacySettings();
+    }
+
+    /// <summary>Shows the platform's leaderboard screen.</summary>
+    public void showLeaderboard() => GameHost.Services.Leaderboard.ShowLeaderboard();
+
+    /// <summary>Slow motion: time scale and physics step divided by 10 × <paramref name="multiplyer"/> (nothing in the game calls it).</summary>
+    public void SlowMo(float multiplyer)
+    {
+        float k = 10f * multiplyer;
+        if (!(k > 0f)) return;
+        World.Time.TimeScale = startTimescale / k;
+        World.Time.FixedDeltaTime = startFixedTimescale / k;
+    }
+
+    /// <summary>Back to the start time scale and physics step.</summary>
+    public void NormalMo()
+    {
+        World.Time.TimeScale = startTimescale;
+        World.Time.FixedDeltaTime = startFixedTimescale;
+    }
+
+    /// <summary>Stops game time.</summary>
+    public void StopMo() => World.Time.TimeScale = 0f;
+
+    // Until the race manager reads the race settings, the stored race number is the race's.
+    private static int CurrentRaceNum => DataManager.GetRaceSettings().RaceNum;
+}
