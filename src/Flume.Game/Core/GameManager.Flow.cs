@@ -56,6 +56,12 @@ public sealed partial class GameManager
 
     private readonly List<GameObject> _tagged = new();
 
+    /// <summary>Races the player finished since the scene was built (for simulate and tests).</summary>
+    public int FinishedRaces { get; private set; }
+
+    /// <summary>Game overs since the scene was built (for simulate and tests).</summary>
+    public int GameOvers { get; private set; }
+
     private static Engine.Services.IPublisherService Publisher => GameHost.Services.Publisher;
 
     /// <summary>Before the first frame: the marketing button, the A/B mode, the start time values, consent, the pool, the menu.</summary>
@@ -222,6 +228,7 @@ public sealed partial class GameManager
     /// <summary>Shows the game-over screen and, once per race, the revive offer.</summary>
     public void GameOver()
     {
+        GameOvers++;
         GamePanel.SetActive(false);
         GameOverPanel.SetActive(true);
         GameOverPercentText.Content = GameOverPercent + "% Completed";
@@ -294,6 +301,7 @@ public sealed partial class GameManager
     /// <summary>The player finished the race (through the pool trigger or at the end of the last segment).</summary>
     public void RaceFinished(bool isRaceFinishedWithTrigger)
     {
+        FinishedRaces++;
         GameStarted = false;
         ButtonsCanvas.SetActive(false);
         GamePanel.SetActive(false);

@@ -1,0 +1,181 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+using Flume.Engine;
+using Flume.Engine.Services;
+using Flume.Engine.Storage;
+using Flume.Game.Core;
+
+namespace Flume.Game.Content;
+
+/// <summary>
+/// <c>flume simulate</c>: the whole game, headless, driven by the autoplay player through the real game flow
+/// at a fixed frame time of 1/60 s, as fast as the machine allows. Prints one JSON line per race and a summary
+/// line. A race runs from the menu opening to the next menu opening (loading, menu, countdown, race, game over
+/// or finish screen). The same seed prints the same race lines, wallSeconds aside.
+/// </summary>
+public static class Simulation
+{
+    /// <summary>Length of one frame in seconds.</summary>
+    public const float FrameTime = 1f / 60f;
+
+    /// <summary>Simulated seconds after which a race counts as stuck.</summary>
+    public const double StuckSeconds = 600.0;
+
+    /// <summary>Exit code: every race ended.</summary>
+    public const int ExitOk = 0;
+
+    /// <summary>Exit code: a race was stuck.</summary>
+    public const int ExitStuck = 5;
+
+    /// <summary>
+    /// Plays the races and writes the lines to <paramref name="output"/>; game log lines go to
+    /// <paramref name="log"/> (dropped when null). Returns <see cref="ExitOk"/> or <see cref="ExitStuck"/>.
+    /// Throws <see cref="LevelDataException"/> for bad level data.
+    /// </summary>
+    public static int Run(SimulateOptions options, TextWriter output, TextWriter? log = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(output);
+        if (options.Races < 1) throw new ArgumentOutOfRangeException(nameof(options), "simulate plays at least one race");
+
+        var gameLog = new TextWriterLog(log ?? TextWriter.Null);
+        var services = HeadlessServices.Create(options.Cohort, gameLog);
+        using var sqlite = options.DataDir != null ? new SqliteKeyValueStore(options.DataDir, gameLog) : null;
+        IKeyValueStore store = sqlite ?? (IKeyValueStore)new MemoryKeyValueStore();
+
+        GameStatics.EnsureSubscribed();
+        var world = new World(options.Seed);
+        var ctx = GameBootstrap.Build(world, new GameStartOptions
+        {
+            Seed = options.Seed,
+            Store = store,
+            Services = services.Services,
+            DataFolder = options.DataDir,
+            LevelDataFolder = options.LevelDataDir,
+            Cohort = options.Cohort,
+            DevMode = options.Dev,
+            Autoplay = true,
+            FromRace = options.FromRace,
+        });
+        var gm = ctx.GameManager;
+
+        var total = Stopwatch.StartNew();
+        double simTotal = 0;
+        int finished = 0, gameOvers = 0;
+        int exitCode = ExitOk;
+
+        for (int race = 1; race <= options.Races; race++)
+        {
+            var wall = Stopwatch.StartNew();
+            double simStart = world.Time.TimeAsDouble;
+            long frameStart = world.Time.FrameCount;
+            int finishedBefore = gm.FinishedRaces, gameOversBefore = gm.GameOvers;
+            int raceNum = -1;
+            bool started = false, ended = false, stuck = false;
+            RaceFacts facts = default;
+
+            while (!ended)
+            {
+                world.Frame(FrameTime);
+                if (!started && gm.GameInitialized)
+                {
+                    started = true;
+                    raceNum = DataManager.GetRaceSettings().RaceNum;
+                }
+                if (started)
+                {
+                    if (gm.GameInitialized) facts = RaceFacts.Read(gm);
+                    else ended = true;
+                }
+                if (!ended && world.Time.TimeAsDouble - simStart > options.StuckAfterSeconds)
+                {
+                    stuck = true;
+                    ended = true;
+                    if (started) facts = RaceFacts.Read(gm);
+                }
+            }
+
+            double sim = world.Time.TimeAsDouble - simStart;
+            simTotal += sim;
+            string result = stuck ? "stuck" : gm.FinishedRaces > finishedBefore ? "finished" : "gameover";
+            if (result == "finished") finished++;
+            else if (result == "gameover") gameOvers++;
+            if (raceNum < 0) raceNum = DataManager.GetRaceSettings().RaceNum;
+
+            output.WriteLine(RaceLine(race, raceNum, facts, result, sim, world.Time.FrameCount - frameStart, wall.Elapsed.TotalSeconds));
+            output.Flush();
+            if (stuck)
+            {
+                exitCode = ExitStuck;
+                break;
+            }
+        }
+
+        double wallTotal = total.Elapsed.TotalSeconds;
+        output.WriteLine(SummaryLine(finished + gameOvers + (exitCode == ExitStuck ? 1 : 0), finished, gameOvers, simTotal, wallTotal));
+        output.Flush();
+        return exitCode;
+    }
+
+    private static string RaceLine(int race, int raceNum, RaceFacts facts, string result, double sim, long frames, double wall)
+    {
+        return Json(w =>
+        {
+            w.WriteNumber("race", race);
+            w.WriteNumber("raceNum", raceNum);
+            w.WriteNumber("length", Math.Round(facts.Length, 3));
+            w.WriteNumber("bots", facts.Bots);
+            w.WriteString("result", result);
+            if (facts.Place is int place) w.WriteNumber("place", place);
+            else w.WriteNull("place");
+            w.WriteNumber("kills", facts.Kills);
+            w.WriteBoolean("revived", facts.Revived);
+            w.WriteNumber("simSeconds", Math.Round(sim, 3));
+            w.WriteNumber("frames", frames);
+            w.WriteNumber("wallSeconds", Math.Round(wall, 3));
+        });
+    }
+
+    private static string SummaryLine(int races, int finished, int gameOvers, double sim, double wall)
+    {
+        return Json(w =>
+        {
+            w.WriteBoolean("summary", true);
+            w.WriteNumber("races", races);
+            w.WriteNumber("finished", finished);
+            w.WriteNumber("gameOvers", gameOvers);
+            w.WriteNumber("simSeconds", Math.Round(sim, 3));
+            w.WriteNumber("wallSeconds", Math.Round(wall, 3));
+            w.WriteNumber("speed", wall > 0 ? Math.Round(sim / wall, 1) : 0);
+        });
+    }
+
+    private static string Json(Action<Utf8JsonWriter> body)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream))
+        {
+            w.WriteStartObject();
+            body(w);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>What a race line reports of the race, read while it runs (the last reading before the menu counts).</summary>
+    private struct RaceFacts
+    {
+        public double Length;
+        public int Bots;
+        public int? Place;
+        public int Kills;
+        public bool Revived;
+
+        public static RaceFacts Read(GameManager gm) => new()
+        {
+            Revived = gm.isRevived,
+        };
+    }
+
+}
