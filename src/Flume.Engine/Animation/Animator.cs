@@ -1,0 +1,325 @@
+using System.Numerics;
+using Flume.Engine.UI;
+
+namespace Flume.Engine.Animation;
+
+/// <summary>
+/// Plays a controller's states on its object. Each Update it advances the current state's normalized time by the
+/// frame time × <see cref="Speed"/> × the state's speed ÷ its length, takes at most one transition whose
+/// conditions hold (any-state transitions first, then the state's own, in the order they were added), and samples
+/// the state's clip. Enabling the animator or swapping its controller starts over: default state, time 0,
+/// parameters at their defaults. Parameter and state names it does not know are ignored.
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    private RuntimeAnimatorController? _controller;
+    private AnimatorController? _definition;
+    private int _boundVersion = -1;
+    private bool[] _values = Array.Empty<bool>();
+    private int _state = -1;
+    private float _normalizedTime;
+
+    // Clip targets per state, resolved on first play so that per-frame sampling does no path lookups.
+    private Transform?[]?[] _targets = Array.Empty<Transform?[]?>();
+    private AnimationClip?[] _targetClips = Array.Empty<AnimationClip?>();
+
+    /// <summary>The controller played; setting it (even to the same one) starts over in its default state.</summary>
+    public RuntimeAnimatorController? Controller
+    {
+        get => _controller;
+        set
+        {
+            _controller = value;
+            Bind();
+        }
+    }
+
+    /// <summary>Play-rate multiplier for every state (1 is normal, 0 freezes; negative values are treated as 0).</summary>
+    public float Speed { get; set; } = 1f;
+
+    /// <summary>The state playing, or null without a controller.</summary>
+    public AnimatorState? CurrentState
+    {
+        get
+        {
+            EnsureBound();
+            return _state >= 0 ? _definition!.States[_state] : null;
+        }
+    }
+
+    /// <summary>Name of the state playing, or null without a controller.</summary>
+    public string? CurrentStateName => CurrentState?.Name;
+
+    /// <summary>Plays of the current state so far: 0.5 is half way through the first, 2.25 a quarter into the third loop.</summary>
+    public float NormalizedTime
+    {
+        get
+        {
+            EnsureBound();
+            return _normalizedTime;
+        }
+    }
+
+    /// <summary>Seconds into the current play of the state (looping states wrap; others stop at their length).</summary>
+    public float StateTime
+    {
+        get
+        {
+            var state = CurrentState;
+            return state == null ? 0f : LocalTime(state);
+        }
+    }
+
+    /// <summary>True while the named state plays.</summary>
+    public bool IsInState(string stateName) => CurrentState?.Name == stateName;
+
+    /// <summary>True when the controller has a state of that name.</summary>
+    public bool HasState(string stateName) => Definition?.TryGetState(stateName, out _) == true;
+
+    /// <summary>True when the controller has a bool or trigger of that name.</summary>
+    public bool HasParameter(string name) => Definition?.TryGetParameter(name, out _) == true;
+
+    /// <summary>Sets a bool (or sets / clears a trigger of that name).</summary>
+    public void SetBool(string name, bool value)
+    {
+        if (TryIndex(name, out int i)) _values[i] = value;
+    }
+
+    /// <summary>A bool's value, or whether a trigger is set; false for unknown names.</summary>
+    public bool GetBool(string name) => TryIndex(name, out int i) && _values[i];
+
+    /// <summary>Sets a trigger; it stays set until a transition testing it is taken, or <see cref="ResetTrigger"/>.</summary>
+    public void SetTrigger(string name) => SetBool(name, true);
+
+    /// <summary>Clears a trigger before any transition used it.</summary>
+    public void ResetTrigger(string name) => SetBool(name, false);
+
+    /// <summary>Jumps to a state, from <paramref name="normalizedTime"/> (its start by default), and samples it at once.</summary>
+    public void Play(string stateName, float normalizedTime = 0f)
+    {
+        var def = Definition;
+        if (def == null || !def.TryGetState(stateName, out var state)) return;
+        Enter(state.Index, MathF.Max(0f, normalizedTime));
+        Sample();
+    }
+
+    /// <summary>Starts over: default state, time 0, parameters at their defaults.</summary>
+    public void Rebind() => Bind();
+
+    protected internal override void OnEnable() => Bind();
+
+    protected internal override void Update() => Step(World.Time.DeltaTime);
+
+    /// <summary>Advances by <paramref name="deltaTime"/> seconds of game time (what Update does each frame).</summary>
+    internal void Step(float deltaTime)
+    {
+        EnsureBound();
+        if (_state < 0) return;
+        var state = _definition!.States[_state];
+        float previous = _normalizedTime;
+        float rate = MathF.Max(0f, Speed) * state.Speed;
+        _normalizedTime = MathF.Max(0f, _normalizedTime + deltaTime * rate / state.Length);
+        TryTransition(state, previous);
+        Sample();
+    }
+
+    private AnimatorController? Definition
+    {
+        get
+        {
+            EnsureBound();
+            return _definition;
+        }
+    }
+
+    private void EnsureBound()
+    {
+        if (_definition != null && _definition.Version != _boundVersion) Bind();
+    }
+
+    private void Bind()
+    {
+        _definition = _controller?.Definition;
+        _state = -1;
+        _normalizedTime = 0f;
+        if (_definition == null)
+        {
+            _boundVersion = -1;
+            return;
+        }
+        _boundVersion = _definition.Version;
+        var parameters = _definition.Parameters;
+        if (_values.Length != parameters.Count) _values = new bool[parameters.Count];
+        for (int i = 0; i < parameters.Count; i++) _values[i] = parameters[i].DefaultValue;
+        int states = _definition.States.Count;
+        if (_targets.Length != states)
+        {
+            _targets = new Transform?[]?[states];
+            _targetClips = new AnimationClip?[states];
+        }
+        else
+        {
+            Array.Clear(_targets);
+            Array.Clear(_targetClips);
+        }
+        if (_definition.DefaultState != null) Enter(_definition.DefaultState.Index, 0f);
+    }
+
+    private bool TryIndex(string name, out int index)
+    {
+        var def = Definition;
+        if (def != null && def.TryGetParameter(name, out var p))
+        {
+            index = p.Index;
+            return true;
+        }
+        index = -1;
+        return false;
+    }
+
+    private void Enter(int state, float normalizedTime)
+    {
+        _state = state;
+        _normalizedTime = normalizedTime;
+    }
+
+    private void TryTransition(AnimatorState state, float previous)
+    {
+        var any = _definition!.AnyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
+        {
+            var t = any[i];
+            if (t.To.Index == _state && !t.CanTransitionToSelf) continue;
+            if (Passes(t, state, previous))
+            {
+                Take(t);
+                return;
+            }
+        }
+        var own = state.Transitions;
+        for (int i = 0; i < own.Count; i++)
+        {
+            if (Passes(own[i], state, previous))
+            {
+                Take(own[i]);
+                return;
+            }
+        }
+    }
+
+    private bool Passes(AnimatorTransition t, AnimatorState state, float previous)
+    {
+        if (t.HasExitTime && !ExitReached(state, previous, t.ExitTime)) return false;
+        var conditions = t.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
+        {
+            var c = conditions[i];
+            bool value = _values[c.Parameter.Index];
+            if (value != (c.Mode == AnimatorConditionMode.IfTrue)) return false;
+        }
+        return true;
+    }
+
+    private bool ExitReached(AnimatorState state, float previous, float exitTime)
+    {
+        float now = _normalizedTime;
+        if (now < exitTime) return false;
+        if (!state.Loop) return true;
+        // A looping state offers its exit once per loop, in the update that passes it.
+        return MathF.Floor(now - exitTime) > MathF.Floor(previous - exitTime);
+    }
+
+    private void Take(AnimatorTransition t)
+    {
+        var conditions = t.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
+        {
+            var p = conditions[i].Parameter;
+            if (p.Type == AnimatorParameterType.Trigger) _values[p.Index] = false;
+        }
+        Enter(t.To.Index, 0f);
+    }
+
+    private float LocalTime(AnimatorState state)
+    {
+        float plays = state.Loop ? _normalizedTime - MathF.Floor(_normalizedTime) : MathF.Min(_normalizedTime, 1f);
+        return plays * state.Length;
+    }
+
+    private void Sample()
+    {
+        if (_state < 0) return;
+        var state = _definition!.States[_state];
+        var clip = state.Clip;
+        if (clip == null || clip.Tracks.Count == 0) return;
+        var targets = Targets(state, clip);
+        float time = LocalTime(state);
+        var tracks = clip.Tracks;
+        for (int i = 0; i < tracks.Count && i < targets.Length; i++)
+        {
+            var target = targets[i];
+            if (target == null || target.GameObject.IsDestroyed) continue;
+            Apply(target, tracks[i].Property, tracks[i].Curve.Evaluate(time));
+        }
+    }
+
+    private Transform?[] Targets(AnimatorState state, AnimationClip clip)
+    {
+        var cached = _targets[state.Index];
+        if (cached != null && _targetClips[state.Index] == clip && cached.Length == clip.Tracks.Count && AllAlive(cached)) return cached;
+        var tracks = clip.Tracks;
+        var resolved = new Transform?[tracks.Count];
+        for (int i = 0; i < tracks.Count; i++)
+            resolved[i] = tracks[i].Path.Length == 0 ? Transform : Transform.Find(tracks[i].Path);
+        _targets[state.Index] = resolved;
+        _targetClips[state.Index] = clip;
+        return resolved;
+    }
+
+    private static bool AllAlive(Transform?[] targets)
+    {
+        for (int i = 0; i < targets.Length; i++)
+            if (targets[i] == null || targets[i]!.GameObject.IsDestroyed) return false;
+        return true;
+    }
+
+    private static void Apply(Transform t, AnimatedProperty property, float v)
+    {
+        switch (property)
+        {
+            case AnimatedProperty.Scale: t.LocalScale = new Vector3(v, v, v); break;
+            case AnimatedProperty.ScaleX: t.LocalScale = t.LocalScale with { X = v }; break;
+            case AnimatedProperty.ScaleY: t.LocalScale = t.LocalScale with { Y = v }; break;
+            case AnimatedProperty.ScaleZ: t.LocalScale = t.LocalScale with { Z = v }; break;
+            case AnimatedProperty.LocalPositionX: t.LocalPosition = t.LocalPosition with { X = v }; break;
+            case AnimatedProperty.LocalPositionY: t.LocalPosition = t.LocalPosition with { Y = v }; break;
+            case AnimatedProperty.LocalPositionZ: t.LocalPosition = t.LocalPosition with { Z = v }; break;
+            case AnimatedProperty.AnchoredPositionX:
+            {
+                var rt = t.GameObject.GetComponent<RectTransform>();
+                if (rt != null) rt.AnchoredPosition = rt.AnchoredPosition with { X = v };
+                break;
+            }
+            case AnimatedProperty.AnchoredPositionY:
+            {
+                var rt = t.GameObject.GetComponent<RectTransform>();
+                if (rt != null) rt.AnchoredPosition = rt.AnchoredPosition with { Y = v };
+                break;
+            }
+            case AnimatedProperty.RotationZ:
+            {
+                var e = t.LocalEulerAngles;
+                t.LocalEulerAngles = new Vector3(e.X, e.Y, v);
+                break;
+            }
+            case AnimatedProperty.Alpha:
+            {
+                var comps = t.GameObject.Components;
+                for (int i = 0; i < comps.Count; i++)
+                    if (comps[i] is Graphic g) g.Color = g.Color.WithAlpha(v);
+                break;
+            }
+            case AnimatedProperty.Active: t.GameObject.SetActive(v >= 0.5f); break;
+        }
+    }
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Flume.Engine.Rendering;
+
+namespace Flume.Engine.UI;
+
+/// <summary>
+/// A text drawn in the 3-D scene at its object's position plus <see cref="Offset"/>, facing the camera; the
+/// renderer draws it at the projected point while it is active, enabled and <see cref="Visible"/>.
+/// </summary>
+public sealed class WorldLabel : Behaviour
+{
+    private string _content = "";
+
+    internal int ListIndex = -1;
+
+    /// <summary>The text shown; '\n' starts a new line.</summary>
+    public string Content
+    {
+        get => _content;
+        set => _content = value ?? "";
+    }
+
+    /// <summary>Colour of the text.</summary>
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Height of a line in scene units.</summary>
+    public float Size { get; set; } = 0.5f;
+
+    /// <summary>Added to the object's world position, in scene units.</summary>
+    public Vector3 Offset { get; set; }
+
+    /// <summary>Draw with the bold face.</summary>
+    public bool Bold { get; set; }
+
+    /// <summary>Cleared to hide the label without disabling the behaviour.</summary>
+    public bool Visible { get; set; } = true;
+
+    /// <summary>True when the renderer should draw it this frame.</summary>
+    public bool IsShown => Visible && IsActiveAndEnabled && _content.Length > 0;
+
+    /// <summary>The point the label is drawn at, in world space.</summary>
+    public Vector3 WorldPosition => Transform.Position + Offset;
+
+    protected internal override void OnEnable() => World.UI.AddLabel(this);
+
+    protected internal override void OnDisable() => World.UI.RemoveLabel(this);
+}

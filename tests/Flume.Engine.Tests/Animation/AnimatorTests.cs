@@ -1,0 +1,234 @@
+using System.Numerics;
+using Flume.Engine.Animation;
+
+namespace Flume.Engine.Tests.Animation;
+
+public class AnimatorTests
+{
+    private const float Dt = 0.25f;
+
+    /// <summary>A rider-like controller: idle, fall on a bool, stand-up on a trigger that returns to idle when done.</summary>
+    private static AnimatorController Rider()
+    {
+        var c = new AnimatorController("rider");
+        c.AddState("idle", length: 1f, loop: true);
+        c.AddState("fall", length: 1f, loop: true);
+        c.AddState("standup", length: 1f);
+        c.AddState("presentItem", length: 2f);
+        c.AddBool("fall");
+        c.AddTrigger("standup");
+        c.AddAnyStateTransition("fall").WhenTrue("fall");
+        c.AddTransition("fall", "idle").WhenFalse("fall");
+        c.AddAnyStateTransition("standup").WhenTriggered("standup");
+        c.AddTransition("standup", "idle").AfterExitTime(1f);
+        return c;
+    }
+
+    private static (World world, Animator animator) NewAnimator(RuntimeAnimatorController controller)
+    {
+        var world = new World(1);
+        var animator = world.CreateObject("model").AddComponent<Animator>();
+        animator.Controller = controller;
+        return (world, animator);
+    }
+
+    [Fact]
+    public void Bools_drive_transitions_in_the_next_update()
+    {
+        var (world, animator) = NewAnimator(Rider());
+        Assert.Equal("idle", animator.CurrentStateName);
+
+        animator.SetBool("fall", true);
+        Assert.True(animator.IsInState("idle"));
+        world.Frame(Dt);
+        Assert.True(animator.IsInState("fall"));
+        world.Frame(Dt);
+        // An any-state transition does not restart its own target: the fall plays on.
+        Assert.True(animator.IsInState("fall"));
+        Assert.Equal(0.25f, animator.NormalizedTime);
+
+        animator.SetBool("fall", false);
+        world.Frame(Dt);
+        Assert.True(animator.IsInState("idle"));
+    }
+
+    [Fact]
+    public void A_trigger_is_consumed_by_the_transition_it_fires()
+    {
+        var (world, animator) = NewAnimator(Rider());
+        animator.SetTrigger("standup");
+        Assert.True(animator.GetBool("standup"));
+        world.Frame(Dt);
+
+        Assert.True(animator.IsInState("standup"));
+        Assert.False(animator.GetBool("standup"));
+        world.Run(0.75f, Dt);
+        Assert.True(animator.IsInState("standup"));
+        world.Frame(Dt); // normalized time reaches 1: the exit-time transition back
+        Assert.True(animator.IsInState("idle"));
+        world.Run(2f, Dt);
+        Assert.True(animator.IsInState("idle"));
+    }
+
+    [Fact]
+    public void An_unused_trigger_waits_until_a_transition_tests_it_or_it_is_reset()
+    {
+        var (world, animator) = NewAnimator(Rider());
+        var c = new AnimatorController("popup");
+        c.AddState("hidden");
+        c.AddState("open");
+        c.AddState("close");
+        c.AddTrigger("go");
+        c.AddTransition("open", "close").WhenTriggered("go");
+        animator.Controller = c;
+
+        animator.SetTrigger("go");
+        world.Run(1f, Dt);
+        Assert.True(animator.IsInState("hidden"));
+        Assert.True(animator.GetBool("go"));
+
+        animator.Play("open");
+        world.Frame(Dt);
+        Assert.True(animator.IsInState("close"));
+
+        animator.Play("open");
+        animator.SetTrigger("go");
+        animator.ResetTrigger("go");
+        world.Frame(Dt);
+        Assert.True(animator.IsInState("open"));
+    }
+
+    [Fact]
+    public void Play_starts_a_state_from_its_beginning_and_ignores_unknown_names()
+    {
+        var (world, animator) = NewAnimator(Rider());
+        animator.Play("presentItem");
+        world.Frame(Dt);
+        Assert.Equal(0.125f, animator.NormalizedTime, 5);
+
+        animator.Play("presentItem");
+        Assert.Equal(0f, animator.NormalizedTime);
+        animator.Play("no such state");
+        animator.SetBool("no such bool", true);
+        animator.SetTrigger("swim");
+        Assert.False(animator.GetBool("no such bool"));
+        Assert.True(animator.IsInState("presentItem"));
+    }
+
+    public static TheoryData<float, float, float, bool, float> SpeedCases => new()
+    {
+        // animator speed, state speed, state length, loop, normalized time after 0.5 s
+        { 1f, 1f, 2f, false, 0.25f },
+        { 2f, 1f, 2f, false, 0.5f },
+        { 2f, 3f, 1f, true, 3f },
+        { 0f, 1f, 1f, true, 0f },
+        { -1f, 1f, 1f, true, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpeedCases))]
+    public void Speed_scales_the_play_rate(float speed, float stateSpeed, float length, bool loop, float expected)
+    {
+        var c = new AnimatorController();
+        c.AddState("swim", length, loop, stateSpeed);
+        var (world, animator) = NewAnimator(c);
+        animator.Speed = speed;
+        world.Run(0.5f, Dt);
+        Assert.Equal(expected, animator.NormalizedTime, 5);
+    }
+
+    [Fact]
+    public void A_looping_exit_time_is_offered_once_per_loop()
+    {
+        var c = new AnimatorController();
+        c.AddState("dance", 1f, loop: true);
+        c.AddState("bow");
+        c.AddBool("tired");
+        c.AddTransition("dance", "bow").WhenTrue("tired").AfterExitTime(0.5f);
+        var (world, animator) = NewAnimator(c);
+
+        world.Run(0.75f, Dt); // passes 0.5 while not tired
+        animator.SetBool("tired", true);
+        world.Run(0.5f, Dt); // 0.75 → 1.25: no exit point passed
+        Assert.True(animator.IsInState("dance"));
+        world.Frame(Dt); // 1.25 → 1.5
+        Assert.True(animator.IsInState("bow"));
+    }
+
+    [Fact]
+    public void Swapping_the_controller_or_re_enabling_starts_over()
+    {
+        var (world, animator) = NewAnimator(Rider());
+        animator.SetBool("fall", true);
+        world.Frame(Dt);
+        Assert.True(animator.IsInState("fall"));
+
+        animator.Enabled = false;
+        animator.Enabled = true;
+        Assert.True(animator.IsInState("idle"));
+        Assert.False(animator.GetBool("fall"));
+
+        var glider = new AnimatorController("glider");
+        glider.AddState("GliderIdle");
+        glider.AddState("GliderOpen");
+        animator.Controller = glider;
+        Assert.True(animator.IsInState("GliderIdle"));
+        animator.Controller = null;
+        Assert.Null(animator.CurrentStateName);
+        animator.Play("GliderOpen");
+        world.Frame(Dt);
+    }
+
+    [Fact]
+    public void A_state_clip_writes_its_curves_to_the_model()
+    {
+        var c = new AnimatorController("popup");
+        c.AddState("closed");
+        var open = c.AddState("open", length: 0.5f);
+        open.Clip = new AnimationClip()
+            .Add("window", AnimatedProperty.Scale, AnimationCurve.Linear(0, 0, 0.5f, 1))
+            .Add("window/shine", AnimatedProperty.Active, AnimationCurve.Linear(0, 0, 0.5f, 1));
+        var (world, animator) = NewAnimator(c);
+        var window = world.CreateObject("window", animator.Transform);
+        var shine = world.CreateObject("shine", window.Transform);
+
+        animator.Play("open");
+        Assert.Equal(Vector3.Zero, window.Transform.LocalScale);
+        Assert.False(shine.ActiveSelf);
+        world.Frame(Dt);
+        Assert.Equal(0.5f, window.Transform.LocalScale.X, 5);
+        Assert.True(shine.ActiveSelf);
+        world.Run(1f, Dt);
+        Assert.Equal(Vector3.One, window.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void Building_with_unknown_names_fails_loudly()
+    {
+        var c = Rider();
+        Assert.Throws<ArgumentException>(() => c.AddTransition("idle", "swim"));
+        Assert.Throws<ArgumentException>(() => c.AddTransition("idle", "fall").WhenTrue("diveJump"));
+        Assert.Throws<ArgumentException>(() => c.AddTransition("idle", "fall").WhenFalse("standup"));
+        Assert.Throws<ArgumentException>(() => c.AddState("idle"));
+    }
+
+    [Fact]
+    public void Updating_allocates_nothing()
+    {
+        var (_, animator) = NewAnimator(Rider());
+        void Cycle()
+        {
+            animator.SetBool("fall", true);
+            animator.Step(Dt);
+            animator.SetBool("fall", false);
+            animator.Step(Dt);
+            animator.SetTrigger("standup");
+            animator.Step(Dt);
+            animator.Step(1f);
+        }
+        for (int i = 0; i < 20; i++) Cycle();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) Cycle();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
