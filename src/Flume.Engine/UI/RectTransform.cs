@@ -70,6 +70,9 @@ public sealed class RectTransform : Component
     /// <summary>The placement this frame; false when the object is not below a canvas.</summary>
     public bool TryGetNode(out UiNode node) => UiLayout.TryResolve(Transform, out node);
 
+    /// <summary>The placement this frame; an empty node (zero size, everything at the origin) when not below a canvas.</summary>
+    public UiNode Node => TryGetNode(out var node) ? node : default;
+
     /// <summary>The rectangle in its own space, relative to the pivot, in canvas units (empty when not on a canvas).</summary>
     public UiRect Rect => TryGetNode(out var node) ? node.LocalRect : UiRect.Empty;
 

@@ -146,6 +146,7 @@ public class RectTransformLayoutTests
         var rt = world.CreateObject("loose").AddComponent<RectTransform>();
         Assert.False(rt.TryGetNode(out _));
         Assert.Equal(UiRect.Empty, rt.GetScreenRect());
+        Assert.Equal(UiRect.Empty, rt.Node.ScreenBounds);
     }
 
     [Fact]
