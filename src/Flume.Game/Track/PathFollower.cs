@@ -1,0 +1,322 @@
+using System.Numerics;
+using Flume.Engine;
+using Flume.Engine.Splines;
+
+namespace Flume.Game.Track;
+
+/// <summary>
+/// Moves one object (a racer or a booster) along the whole chain of segments: binds the toolkit's spline follower
+/// to the chain, hands it over from segment to segment with the carried-over advance, keeps the distance travelled
+/// from the track's start, reports the end of the last segment, places the follower at a distance, and after a
+/// landing searches the chain ahead for the point nearest to the racer's body. Every frame it calls its owner's
+/// update callback.
+/// </summary>
+public sealed class PathFollower : Behaviour
+{
+    /// <summary>The toolkit follower that advances along one spline at a time.</summary>
+    public SplineFollower splineFollower = null!;
+
+    /// <summary>Index in the track manager's chain of the segment being followed.</summary>
+    public int CurrentSplineIndex;
+
+    /// <summary>Distance travelled from the track's start, world units.</summary>
+    public float FollowerDistancePassed;
+
+    /// <summary>Summed length of the segments already finished, world units.</summary>
+    public float TotalPassedTubesLength;
+
+    /// <summary>Length of the segment being followed, world units.</summary>
+    public float m_CurrentSplineLength;
+
+    /// <summary>The per-frame loop runs.</summary>
+    public bool m_IsFollowing;
+
+    /// <summary>World position of the object when it was created; <see cref="InitFollower"/> moves it back there.</summary>
+    public Vector3 startPos;
+
+    /// <summary>The current segment is a 360 tube.</summary>
+    public bool isFollowing360Tube;
+
+    /// <summary>The owner's per-frame update; must be set before following starts.</summary>
+    public Action? followerUpdateCallback;
+
+    /// <summary>Measured advance per physics step length, world units per second.</summary>
+    public float currentSpeed;
+
+    /// <summary>The previous and the current <see cref="m_CurrentSplineLength"/> × percent, world units.</summary>
+    public float prevDist, currentL;
+
+    /// <summary><see cref="CurrentSplineIndex"/> at the end of the previous loop.</summary>
+    public int prevSplineIndex;
+
+    /// <summary>Segments whose length is already counted in <see cref="TotalPassedTubesLength"/>.</summary>
+    public List<TubeSceneController> AlreadyPassedTubeScenes = new();
+
+    /// <summary>Called when the end of the last segment is reached.</summary>
+    public Action? reachedLastTubeEndCallback;
+
+    /// <summary>Step of the nearest-point search, world units (level data).</summary>
+    public float deltaPosToMove = 0.5f;
+
+    /// <summary>Spline, percent and chain index where the current nearest-point search began.</summary>
+    public SplineComputer? findNearestStartComputer;
+
+    /// <summary>Percent where the current nearest-point search began.</summary>
+    public double findNearestStartPercent;
+
+    /// <summary>Chain index where the current nearest-point search began.</summary>
+    public int findNearestStartSplineIndex;
+
+    // The passed-segment bookkeeping at the search start, so every pass walks from the take-off point.
+    private float _findNearestStartPassedLength;
+    private int _findNearestStartPassedCount;
+
+    private List<TubeSceneController> Chain => SceneManager_.Instance!.tubeSceneControllers;
+
+    protected override void Awake() => startPos = Transform.Position;
+
+    protected override void Update()
+    {
+        if (m_IsFollowing) FollowLoop();
+    }
+
+    /// <summary>
+    /// Prepares for a race: forgets the passed segments, moves the object back to <see cref="startPos"/>, zeroes the
+    /// distance, registers with the track manager and makes segment <paramref name="i"/> the current one.
+    /// </summary>
+    public void InitFollower(int i)
+    {
+        AlreadyPassedTubeScenes.Clear();
+        Transform.Position = startPos;
+        FollowerDistancePassed = 0f;
+        SceneManager_.Instance?.AddFollower(this);
+        CurrentSplineIndex = i;
+    }
+
+    /// <summary>
+    /// Places the follower <paramref name="offset"/> world units from the track's start. False, moving nothing, when the
+    /// offset is not less than the chain's length. Leaves the distance travelled and the following state alone.
+    /// </summary>
+    public bool SetFollowOffsetDistance(float offset)
+    {
+        AlreadyPassedTubeScenes.Clear();
+        var chain = Chain;
+        float a = 0f;
+        for (int i = 0; i < chain.Count; i++)
+        {
+            var segment = chain[i];
+            float length = segment.GetLength();
+            float b = a + length;
+            if (offset < b)
+            {
+                CurrentSplineIndex = i;
+                TotalPassedTubesLength = a;
+                EnterSegment(segment);
+                float percent = (offset - a) / length;
+                splineFollower.SetPercent(segment.followDirection == Spline.Direction.Forward ? percent : 1f - percent);
+                // The jump is no advance: the next speed measure starts afresh.
+                prevSplineIndex = -1;
+                return true;
+            }
+            AlreadyPassedTubeScenes.Add(segment);
+            a = b;
+        }
+        TotalPassedTubesLength = a;
+        return false;
+    }
+
+    /// <summary>Starts following on segment <see cref="CurrentSplineIndex"/> and runs the loop once at once. Nothing when that index is past the chain.</summary>
+    public void StartFollow()
+    {
+        var chain = Chain;
+        if ((uint)CurrentSplineIndex >= (uint)chain.Count) return;
+        var segment = chain[CurrentSplineIndex];
+        EnterSegment(segment);
+        splineFollower.Follow = true;
+        m_IsFollowing = true;
+        FollowLoop();
+    }
+
+    /// <summary>Stops automatic movement and the loop; the object stays where it is.</summary>
+    public void StopFollow()
+    {
+        splineFollower.Follow = false;
+        m_IsFollowing = false;
+    }
+
+    /// <summary>Sets the toolkit follower's speed, world units per second along the spline.</summary>
+    public void SetSpeed(float speed) => splineFollower.FollowSpeed = speed;
+
+    /// <summary>Replaces the owner's per-frame update.</summary>
+    public void SetFollowerUpdateCallback(Action c) => followerUpdateCallback = c;
+
+    /// <summary>Replaces the end-of-track callback.</summary>
+    public void SetReachedLastTubeEndCallback(Action? c) => reachedLastTubeEndCallback = c;
+
+    /// <summary>Takes over another follower's spline, 360 flag, direction and percent.</summary>
+    public void Copy(PathFollower p)
+    {
+        splineFollower.Direction = p.splineFollower.Direction;
+        splineFollower.Spline = p.splineFollower.Spline;
+        isFollowing360Tube = p.isFollowing360Tube;
+        splineFollower.SetPercent(p.splineFollower.Percent);
+    }
+
+    /// <summary>Calls the end-of-track callback if one is set.</summary>
+    public void ReachedLastTubeEnd() => reachedLastTubeEndCallback?.Invoke();
+
+    /// <summary>Sets <see cref="isFollowing360Tube"/> from the segment when one is given, else from <paramref name="is360Tube"/>.</summary>
+    public void checkFollowing360Tube(TubeSceneController? tubeSceneController, bool is360Tube)
+    {
+        isFollowing360Tube = tubeSceneController != null ? tubeSceneController.is360Tube : is360Tube;
+    }
+
+    // ---- the per-frame loop ----
+
+    private void FollowLoop()
+    {
+        CheckSpeed();
+        CheckFollowerPercent();
+        followerUpdateCallback?.Invoke();
+        prevSplineIndex = CurrentSplineIndex;
+    }
+
+    private void CheckSpeed()
+    {
+        currentL = m_CurrentSplineLength * (float)splineFollower.Percent;
+        if (prevSplineIndex == CurrentSplineIndex)
+            currentSpeed = MathF.Abs(currentL - prevDist) / World.Time.FixedDeltaTime;
+        prevDist = currentL;
+    }
+
+    private void CheckFollowerPercent()
+    {
+        var chain = Chain;
+        if ((uint)CurrentSplineIndex >= (uint)chain.Count) return;
+        var segment = chain[CurrentSplineIndex];
+        double p = splineFollower.Percent;
+        if (segment.followDirection == Spline.Direction.Forward)
+        {
+            if (Approximately(p, 1.0)) CharReachedSplineEnd();
+            else FollowerDistancePassed = TotalPassedTubesLength + segment.GetLength() * (float)p;
+        }
+        else
+        {
+            if (Approximately(p, 0.0)) CharReachedSplineEnd();
+            else FollowerDistancePassed = TotalPassedTubesLength + (1f - (float)p) * segment.GetLength();
+        }
+    }
+
+    /// <summary>
+    /// The follower reached its segment's exit: counts the segment once, then moves onto the next one with the
+    /// advance carried over, or stops and reports at the end of the last one.
+    /// </summary>
+    public void CharReachedSplineEnd()
+    {
+        var chain = Chain;
+        float lengthOld = (float)splineFollower.Spline!.CalculateLength();
+        var passed = chain[CurrentSplineIndex];
+        if (!AlreadyPassedTubeScenes.Contains(passed))
+        {
+            TotalPassedTubesLength += passed.GetLength();
+            AlreadyPassedTubeScenes.Add(passed);
+        }
+        CurrentSplineIndex++;
+        if (CurrentSplineIndex == chain.Count)
+        {
+            splineFollower.Follow = false;
+            m_IsFollowing = false;
+            reachedLastTubeEndCallback?.Invoke();
+            return;
+        }
+        var next = chain[CurrentSplineIndex];
+        float carried = (currentSpeed * World.Time.FixedDeltaTime - (lengthOld - currentL)) / next.GetLength();
+        EnterSegment(next);
+        splineFollower.SetPercent(next.followDirection == Spline.Direction.Forward ? carried : 1f - carried);
+    }
+
+    // Points the toolkit follower at a segment. The length kept for the speed measure is always the followed
+    // segment's, or a hand-over from a longer segment onto a shorter one would throw the follower ahead.
+    private void EnterSegment(TubeSceneController segment)
+    {
+        m_CurrentSplineLength = segment.GetLength();
+        splineFollower.Direction = segment.followDirection;
+        splineFollower.Spline = segment.splineComputer;
+        checkFollowing360Tube(segment, false);
+    }
+
+    // ---- nearest-point search ----
+
+    /// <summary>
+    /// Searches the chain ahead of the take-off point (the current segment and percent) for the first point, from the
+    /// fourth step on, where the distance to <paramref name="bodyPosition"/> starts to grow again while under the
+    /// radius; the radius grows 10, 20, … 100 world units over at most ten passes, each walking again from the
+    /// take-off point. True with the follower standing at that point; false when no pass found one.
+    /// </summary>
+    internal bool FindNearest(Vector3 bodyPosition)
+    {
+        findNearestStartComputer = splineFollower.Spline;
+        findNearestStartPercent = splineFollower.Percent;
+        findNearestStartSplineIndex = CurrentSplineIndex;
+        _findNearestStartPassedLength = TotalPassedTubesLength;
+        _findNearestStartPassedCount = AlreadyPassedTubeScenes.Count;
+        for (int m = 1; m <= 10; m++)
+        {
+            if (m > 1) ReturnToSearchStart();
+            if (FindNearestPass(bodyPosition, m)) return true;
+        }
+        return false;
+    }
+
+    private bool FindNearestPass(Vector3 body, int m)
+    {
+        var chain = Chain;
+        var spline = splineFollower.Spline;
+        if (spline == null || (uint)CurrentSplineIndex >= (uint)chain.Count) return false;
+        double step = deltaPosToMove / spline.CalculateLength();
+        splineFollower.SetPercent(findNearestStartPercent);
+        double p = findNearestStartPercent;
+        float d = 0f;
+        for (int i = 0; ; i++)
+        {
+            bool forward = chain[CurrentSplineIndex].followDirection == Spline.Direction.Forward;
+            p += forward ? step : -step;
+            if (p > 1.0 || p < 0.0)
+            {
+                if (CurrentSplineIndex == chain.Count - 1) return false;
+                CharReachedSplineEnd();
+                step = deltaPosToMove / splineFollower.Spline!.CalculateLength();
+                p = chain[CurrentSplineIndex].followDirection == Spline.Direction.Forward ? 0.0 : 1.0;
+            }
+            else
+            {
+                float dPrev = d;
+                d = Vector3.Distance(body, splineFollower.Spline!.EvaluatePosition(p));
+                if (i > 2 && d > dPrev && d < 10f * m)
+                {
+                    splineFollower.SetPercent(p);
+                    return true;
+                }
+            }
+        }
+    }
+
+    // A repeated pass walks from the take-off point again, with the passed-segment bookkeeping as it was there.
+    private void ReturnToSearchStart()
+    {
+        var chain = Chain;
+        CurrentSplineIndex = findNearestStartSplineIndex;
+        TotalPassedTubesLength = _findNearestStartPassedLength;
+        if (AlreadyPassedTubeScenes.Count > _findNearestStartPassedCount)
+            AlreadyPassedTubeScenes.RemoveRange(_findNearestStartPassedCount, AlreadyPassedTubeScenes.Count - _findNearestStartPassedCount);
+        if ((uint)CurrentSplineIndex < (uint)chain.Count) EnterSegment(chain[CurrentSplineIndex]);
+        else if (findNearestStartComputer != null) splineFollower.Spline = findNearestStartComputer;
+    }
+
+    // Equal within a relative tolerance of one millionth (and a few ulps around zero), as the engine compares floats.
+    private static bool Approximately(double a, double b)
+    {
+        float fa = (float)a, fb = (float)b;
+        return MathF.Abs(fb - fa) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(fa), MathF.Abs(fb)), float.Epsilon * 8f);
+    }
+}
