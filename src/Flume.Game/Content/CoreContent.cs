@@ -161,8 +161,8 @@ public static class CoreContent
         Text(p, "Title", texts.gameOverTitle, 92f, Top, new Vector2(0f, -130f), new Vector2(1000f, 120f), bold: true, pivot: Center);
         gm.GameOverPercentText = Text(p, "GameOverPercentText", "0% Completed", 100f, Center, new Vector2(0f, 200f), new Vector2(1000f, 130f), bold: true,
             color: AccentColor);
-        gm.GameOverKillsAmount = Text(p, "GameOverKillsAmount", "0", 90f, Center, new Vector2(0f, 70f), new Vector2(400f, 110f), bold: true);
-        Text(p, "KillsCaption", texts.killsCaption, 44f, Center, new Vector2(0f, -5f), new Vector2(600f, 60f), color: SoftTextColor);
+        gm.GameOverKillsAmount = Text(p, "GameOverKillsAmount", "0", 90f, Center, new Vector2(0f, 80f), new Vector2(400f, 110f), bold: true);
+        Text(p, "KillsCaption", texts.killsCaption, 44f, Center, new Vector2(0f, -15f), new Vector2(600f, 60f), color: SoftTextColor);
 
         var revive = Button(p, "ReviveBtn", "", Center, new Vector2(0f, -160f), new Vector2(580f, 170f), gm.ReviveBtnClicked, GoodColor);
         Text(revive.Transform, "Label", texts.revive, 70f, Center, new Vector2(60f, 0f), new Vector2(400f, 170f), bold: true);
@@ -267,10 +267,11 @@ public static class CoreContent
         gm.MenuCanvasComponent = canvas;
         var root = canvas.Transform;
 
-        Text(root, "Title", texts.title, 140f, Top, new Vector2(0f, -130f), new Vector2(1000f, 170f), bold: true, color: AccentColor, pivot: Center);
-        gm.RaceNumText = Text(root, "RaceNumText", "Race: #1", 70f, Top, new Vector2(0f, -270f), new Vector2(900f, 90f), bold: true, pivot: Center);
+        // Below the corner strip, so that opening the settings never covers the title.
+        Text(root, "Title", texts.title, 130f, Top, new Vector2(0f, -250f), new Vector2(700f, 150f), bold: true, color: AccentColor, pivot: Center);
+        gm.RaceNumText = Text(root, "RaceNumText", "Race: #1", 70f, Top, new Vector2(0f, -380f), new Vector2(800f, 90f), bold: true, pivot: Center);
 
-        var nick = Image(root, "NickInput", new Color(1f, 1f, 1f, 0.16f), Top, new Vector2(0f, -390f), new Vector2(560f, 100f), pivot: Center);
+        var nick = Image(root, "NickInput", new Color(1f, 1f, 1f, 0.16f), Top, new Vector2(0f, -500f), new Vector2(560f, 100f), pivot: Center);
         var field = nick.GameObject.AddComponent<InputField>();
         field.CharacterLimit = 16;
         field.TextComponent = Text(nick.Transform, "Text", "", 48f, Center, Vector2.Zero, new Vector2(520f, 100f));

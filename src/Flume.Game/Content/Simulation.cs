@@ -124,17 +124,22 @@ public static class Simulation
         {
             w.WriteNumber("race", race);
             w.WriteNumber("raceNum", raceNum);
-            w.WriteNumber("length", Math.Round(facts.Length, 3));
-            w.WriteNumber("bots", facts.Bots);
+            NumberOrNull(w, "length", facts.Length is double length ? Math.Round(length, 3) : null);
+            NumberOrNull(w, "bots", facts.Bots);
             w.WriteString("result", result);
-            if (facts.Place is int place) w.WriteNumber("place", place);
-            else w.WriteNull("place");
-            w.WriteNumber("kills", facts.Kills);
+            NumberOrNull(w, "place", facts.Place);
+            NumberOrNull(w, "kills", facts.Kills);
             w.WriteBoolean("revived", facts.Revived);
             w.WriteNumber("simSeconds", Math.Round(sim, 3));
             w.WriteNumber("frames", frames);
             w.WriteNumber("wallSeconds", Math.Round(wall, 3));
         });
+    }
+
+    private static void NumberOrNull(Utf8JsonWriter w, string name, double? value)
+    {
+        if (value is double v) w.WriteNumber(name, v);
+        else w.WriteNull(name);
     }
 
     private static string SummaryLine(int races, int finished, int gameOvers, double sim, double wall)
@@ -163,17 +168,24 @@ public static class Simulation
         return Encoding.UTF8.GetString(stream.ToArray());
     }
 
-    /// <summary>What a race line reports of the race, read while it runs (the last reading before the menu counts).</summary>
+    /// <summary>
+    /// What a race line reports of the race, read while it runs (the last reading before the menu counts).
+    /// A fact whose subsystem is not part of the scene is null.
+    /// </summary>
     private struct RaceFacts
     {
-        public double Length;
-        public int Bots;
+        public double? Length;
+        public int? Bots;
         public int? Place;
-        public int Kills;
+        public int? Kills;
         public bool Revived;
 
         public static RaceFacts Read(GameManager gm) => new()
         {
+            Length = null,
+            Bots = null,
+            Place = null,
+            Kills = null,
             Revived = gm.isRevived,
         };
     }

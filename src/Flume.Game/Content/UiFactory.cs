@@ -7,7 +7,7 @@ namespace Flume.Game.Content;
 
 /// <summary>
 /// Small helpers that build interface objects for the content builders: canvases, panels, texts, images and
-/// buttons placed by anchor, pivot, position and size in canvas units (reference 1080 × 1920, y up). Anchor
+/// buttons placed by anchor, pivot, position and size in canvas units (reference 1080 × 1920, y up; every layout must also fit 1080 × 1080, the landscape canvas). Anchor
 /// things to the edge or centre they belong to so the layout holds in portrait and landscape.
 /// </summary>
 public static class UiFactory
@@ -32,7 +32,10 @@ public static class UiFactory
     public static readonly Vector2 BottomLeft = new(0f, 0f);
     public static readonly Vector2 BottomRight = new(1f, 0f);
 
-    /// <summary>A root screen-overlay canvas; higher <paramref name="sortOrder"/> draws on top and takes pointers first.</summary>
+    /// <summary>
+    /// A root screen-overlay canvas, kept at least 1080 units in both directions (<see cref="CanvasFit"/>); higher
+    /// <paramref name="sortOrder"/> draws on top and takes pointers first.
+    /// </summary>
     public static Canvas Canvas(World world, string name, int sortOrder)
     {
         var go = world.CreateObject(name);
@@ -41,6 +44,7 @@ public static class UiFactory
         canvas.SortOrder = sortOrder;
         canvas.ReferenceResolution = ReferenceResolution;
         canvas.MatchWidthOrHeight = 0.5f;
+        go.AddComponent<CanvasFit>();
         return canvas;
     }
 

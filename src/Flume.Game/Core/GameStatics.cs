@@ -15,7 +15,10 @@ public static class GameStatics
     private static bool _subscribed;
 
     /// <summary>Subscribes to world creation; runs when the game assembly is loaded.</summary>
+    // The game is a library, but its statics must follow every world its host creates, from the first one on.
+#pragma warning disable CA2255
     [ModuleInitializer]
+#pragma warning restore CA2255
     internal static void Initialize() => EnsureSubscribed();
 
     /// <summary>Makes sure the reset runs for every world created from now on.</summary>
