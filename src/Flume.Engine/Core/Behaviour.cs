@@ -27,6 +27,10 @@ public abstract class Behaviour : Component
     internal bool StartQueued;
     internal readonly int[] ListSlots = { -1, -1, -1 };
 
+    // Frame (or physics step) each hook last ran in: a behaviour toggled off and on after it ran
+    // goes to the end of its list again and must not run twice.
+    internal long UpdatedFrame, LateUpdatedFrame, FixedUpdatedStep;
+
     /// <summary>Whether the behaviour takes part in updates; OnEnable / OnDisable fire as this flips on an active object.</summary>
     public bool Enabled
     {
@@ -72,7 +76,7 @@ public abstract class Behaviour : Component
         return World.Routines.Start(this, routine);
     }
 
-    /// <summary>Stops a routine; harmless for the default handle or a finished routine.</summary>
+    /// <summary>Stops a routine and the nested routine it waits in; harmless for the default handle or a finished routine.</summary>
     public void StopRoutine(RoutineHandle handle) => World.Routines.Stop(handle);
 
     /// <summary>Stops a routine held in a handle field and clears the field.</summary>
@@ -94,7 +98,6 @@ public abstract class Behaviour : Component
     {
         if (Awoken || IsDestroyed || !GameObject.ActiveInHierarchy) return;
         Awoken = true;
-        World.RegisterBehaviour(this);
         Awake();
         if (_enabled && !IsDestroyed && GameObject.ActiveInHierarchy && !EnableCalled) DoEnable();
     }
@@ -104,7 +107,12 @@ public abstract class Behaviour : Component
         if (IsDestroyed) return;
         if (active)
         {
-            if (!Awoken) AwakeInternal();
+            // The flag may have flipped back already inside another component's OnEnable.
+            if (!GameObject.ActiveInHierarchy) return;
+            if (!Awoken)
+            {
+                if (!AwakePending) AwakeInternal();
+            }
             else if (_enabled && !EnableCalled) DoEnable();
         }
         else

@@ -17,6 +17,9 @@ public abstract class Component
 
     internal bool DestroyQueued;
 
+    /// <summary>Added while a tree is being built: wakes when the build ends, not on an activation during it.</summary>
+    internal bool AwakePending;
+
     internal void Attach(GameObject go) => _gameObject = go;
 
     public string Tag => GameObject.Tag;

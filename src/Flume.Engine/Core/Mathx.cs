@@ -139,26 +139,32 @@ public static class Mathx
     /// <summary>Euler angles (pitch, yaw, roll) of a rotation, each in [0, 360) degrees.</summary>
     public static Vector3 ToEuler(Quaternion q)
     {
-        q = Quaternion.Normalize(q);
-        Vector3 f = Vector3.Transform(Forward, q);
-        Vector3 r = Vector3.Transform(Right, q);
-        Vector3 u = Vector3.Transform(Up, q);
-        float sinPitch = Clamp(-f.Y, -1f, 1f);
-        float pitch, yaw, roll;
-        if (MathF.Abs(sinPitch) > 0.99999f)
+        // In doubles: near straight up or down yaw and roll come from tiny components, and float
+        // rounding there (or snapping to the pole early) turns the rotation by tenths of a degree.
+        double x = q.X, y = q.Y, z = q.Z, w = q.W;
+        double n = Math.Sqrt(x * x + y * y + z * z + w * w);
+        if (n < 1e-30) return Vector3.Zero;
+        x /= n; y /= n; z /= n; w /= n;
+        // Images of forward and right, and the height of up.
+        double fx = 2 * (x * z + w * y), fy = 2 * (y * z - w * x), fz = 1 - 2 * (x * x + y * y);
+        double rx = 1 - 2 * (y * y + z * z), ry = 2 * (x * y + w * z), rz = 2 * (x * z - w * y);
+        double uy = 1 - 2 * (x * x + z * z);
+        double flat = Math.Sqrt(fx * fx + fz * fz);
+        double pitch, yaw, roll;
+        if (flat < 1e-12)
         {
-            // Looking straight up or down: yaw and roll turn about the same axis, so put it all in yaw.
-            pitch = MathF.Sign(sinPitch) * 90f;
-            roll = 0f;
-            yaw = MathF.Atan2(-r.Z, r.X) * Rad2Deg;
+            // Straight up or down: yaw and roll turn about the same axis, so put it all in yaw.
+            pitch = fy < 0 ? 90 : -90;
+            roll = 0;
+            yaw = Math.Atan2(-rz, rx) * (180 / Math.PI);
         }
         else
         {
-            pitch = MathF.Asin(sinPitch) * Rad2Deg;
-            yaw = MathF.Atan2(f.X, f.Z) * Rad2Deg;
-            roll = MathF.Atan2(r.Y, u.Y) * Rad2Deg;
+            pitch = Math.Atan2(-fy, flat) * (180 / Math.PI);
+            yaw = Math.Atan2(fx, fz) * (180 / Math.PI);
+            roll = Math.Atan2(ry, uy) * (180 / Math.PI);
         }
-        return new Vector3(WrapAngle360(pitch), WrapAngle360(yaw), WrapAngle360(roll));
+        return new Vector3(WrapAngle360((float)pitch), WrapAngle360((float)yaw), WrapAngle360((float)roll));
     }
 
     /// <summary>Rotation that turns +z to <paramref name="forward"/> with its up as close to <paramref name="up"/> as possible.</summary>

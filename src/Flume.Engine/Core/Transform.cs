@@ -19,6 +19,8 @@ public sealed class Transform
     private Vector3 _position;
     private Quaternion _rotation = Quaternion.Identity;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private bool _inverseValid;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -102,6 +104,21 @@ public sealed class Transform
         get { Refresh(); return _localToWorld; }
     }
 
+    /// <summary>Row-vector matrix taking world points to local points; exact under non-uniform scale in the chain.</summary>
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            Refresh();
+            if (!_inverseValid)
+            {
+                if (!Matrix4x4.Invert(_localToWorld, out _worldToLocal)) _worldToLocal = FlatInverse();
+                _inverseValid = true;
+            }
+            return _worldToLocal;
+        }
+    }
+
     public Vector3 Forward
     {
         get => Vector3.Transform(Mathx.Forward, Rotation);
@@ -125,12 +142,15 @@ public sealed class Transform
     public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorldMatrix);
 
     /// <summary>World point to local point.</summary>
-    public Vector3 InverseTransformPoint(Vector3 point)
+    public Vector3 InverseTransformPoint(Vector3 point) => Vector3.Transform(point, WorldToLocalMatrix);
+
+    // A zero scale somewhere makes the chain singular: undo rotation and position, and map the flat axes to 0.
+    private Matrix4x4 FlatInverse()
     {
-        Refresh();
-        Vector3 p = Vector3.Transform(point - _position, Quaternion.Inverse(_rotation));
         Vector3 s = LossyScale;
-        return new Vector3(SafeDiv(p.X, s.X), SafeDiv(p.Y, s.Y), SafeDiv(p.Z, s.Z));
+        return Matrix4x4.CreateTranslation(-_position)
+             * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(_rotation))
+             * Matrix4x4.CreateScale(SafeDiv(1f, s.X), SafeDiv(1f, s.Y), SafeDiv(1f, s.Z));
     }
 
     private static float SafeDiv(float a, float b) => b == 0f ? 0f : a / b;
@@ -259,6 +279,7 @@ public sealed class Transform
             _rotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
             _position = _localToWorld.Translation;
         }
+        _inverseValid = false;
         _dirty = false;
     }
 }

@@ -28,7 +28,6 @@ public sealed class World
 
     private readonly List<GameObject> _objects = new();
     private readonly Dictionary<string, List<GameObject>> _byTag = new();
-    private readonly List<Behaviour> _behaviours = new();
     private readonly BehaviourList _update = new(UpdateSlot);
     private readonly BehaviourList _late = new(LateSlot);
     private readonly BehaviourList _fixed = new(FixedSlot);
@@ -36,7 +35,8 @@ public sealed class World
     private readonly List<Action?> _earlySteps = new();
     private bool _earlyHoles;
     private readonly List<Behaviour> _pendingStart = new();
-    private readonly List<Component> _pendingAwake = new();
+    private List<Component> _pendingAwake = new();
+    private List<Component>? _spareAwake;
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(GameObject go, double due)> _delayedDestroys = new();
@@ -149,17 +149,28 @@ public sealed class World
     {
         if (_buildDepth == 0) throw new InvalidOperationException("EndBuild without BeginBuild.");
         if (--_buildDepth > 0) return;
-        for (int i = 0; i < _pendingAwake.Count; i++)
+        // Take the batch: an Awake that instantiates another template wakes that tree in its own batch,
+        // and the rest of this one carries on in order afterwards.
+        var batch = _pendingAwake;
+        _pendingAwake = _spareAwake ?? new List<Component>();
+        _spareAwake = null;
+        for (int i = 0; i < batch.Count; i++) batch[i].AwakePending = false;
+        for (int i = 0; i < batch.Count; i++)
         {
-            var c = _pendingAwake[i];
+            var c = batch[i];
             if (!c.IsDestroyed) c.AwakeInternal();
         }
-        _pendingAwake.Clear();
+        batch.Clear();
+        _spareAwake = batch;
     }
 
     internal void OnComponentAdded(Component c)
     {
-        if (_buildDepth > 0) _pendingAwake.Add(c);
+        if (_buildDepth > 0)
+        {
+            c.AwakePending = true;
+            _pendingAwake.Add(c);
+        }
         else c.AwakeInternal();
     }
 
@@ -192,8 +203,10 @@ public sealed class World
     /// <summary>The first component of type T on an active object, or null (inactive ones too when asked).</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var go in Objects)
+        CompactObjects();
+        for (int i = 0; i < _objects.Count; i++)
         {
+            var go = _objects[i];
             if (!includeInactive && !go.ActiveInHierarchy) continue;
             var c = go.GetComponent<T>();
             if (c != null) return c;
@@ -204,8 +217,10 @@ public sealed class World
     /// <summary>Adds every component of type T on active objects (or all, when asked) to <paramref name="results"/>.</summary>
     public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        foreach (var go in Objects)
+        CompactObjects();
+        for (int i = 0; i < _objects.Count; i++)
         {
+            var go = _objects[i];
             if (!includeInactive && !go.ActiveInHierarchy) continue;
             go.GetComponents(results);
         }
@@ -328,10 +343,13 @@ public sealed class World
             Time.BeginFixedStep();
             try
             {
+                long step = Time.FixedStepCount;
                 for (int i = 0; i < _fixed.Count; i++)
                 {
                     var b = _fixed[i];
-                    if (b != null && b.Started && b.EnableCalled) b.FixedUpdate();
+                    if (b == null || !b.Started || !b.EnableCalled || b.FixedUpdatedStep == step) continue;
+                    b.FixedUpdatedStep = step;
+                    b.FixedUpdate();
                 }
                 _fixed.Compact();
                 Physics.Step(Time.FixedDeltaTime);
@@ -348,17 +366,22 @@ public sealed class World
 
         // 4. Early updates, Update, routines, LateUpdate.
         RunEarlyUpdates();
+        long frame = Time.FrameCount;
         for (int i = 0; i < _update.Count; i++)
         {
             var b = _update[i];
-            if (b != null && b.Started && b.EnableCalled) b.Update();
+            if (b == null || !b.Started || !b.EnableCalled || b.UpdatedFrame == frame) continue;
+            b.UpdatedFrame = frame;
+            b.Update();
         }
         _update.Compact();
         Routines.ResumeFrame();
         for (int i = 0; i < _late.Count; i++)
         {
             var b = _late[i];
-            if (b != null && b.Started && b.EnableCalled) b.LateUpdate();
+            if (b == null || !b.Started || !b.EnableCalled || b.LateUpdatedFrame == frame) continue;
+            b.LateUpdatedFrame = frame;
+            b.LateUpdate();
         }
         _late.Compact();
 
@@ -433,14 +456,11 @@ public sealed class World
         _earlyHoles = false;
     }
 
-    internal void RegisterBehaviour(Behaviour b) => _behaviours.Add(b);
-
     internal void UnregisterBehaviour(Behaviour b)
     {
         _update.Remove(b);
         _late.Remove(b);
         _fixed.Remove(b);
-        _behaviours.Remove(b);
     }
 
     internal void OnBehaviourEnabled(Behaviour b)

@@ -2,9 +2,12 @@ using System.Collections;
 
 namespace Flume.Engine;
 
-internal enum WaitKind { Frame, Seconds, Realtime, FixedStep, EndOfFrame, Until, Child }
+internal enum WaitKind { Frame, Seconds, Realtime, FixedStep, EndOfFrame, Until, Child, Handle, Starting }
 
-/// <summary>One running iterator and what it waits for. Pooled: the generation tells stale handles apart.</summary>
+/// <summary>
+/// One running iterator and what it waits for. Pooled: the generation tells stale handles and links apart,
+/// so a link to a routine that ended (and may now run something else) is ignored.
+/// </summary>
 internal sealed class Routine
 {
     public int Generation;
@@ -16,5 +19,18 @@ internal sealed class Routine
     public long StampFrame;
     public long StampFixedStep;
     public Func<bool>? Until;
-    public Routine? Parent;
+
+    /// <summary>The routine this one waits for (Child: woken by its end; Handle: polled each frame).</summary>
+    public Routine? Target;
+    public int TargetGeneration;
+
+    /// <summary>The target was started for this routine (a yielded iterator) and stops with it.</summary>
+    public bool OwnsTarget;
+
+    /// <summary>The one routine woken when this one ends.</summary>
+    public Routine? Waiter;
+    public int WaiterGeneration;
+
+    /// <summary>True when <paramref name="r"/> is still the running routine it was at <paramref name="generation"/>.</summary>
+    public static bool Live(Routine? r, int generation) => r != null && r.Generation == generation && r.Active;
 }

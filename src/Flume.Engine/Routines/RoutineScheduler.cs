@@ -36,22 +36,36 @@ internal sealed class RoutineScheduler
         }
     }
 
-    public RoutineHandle Start(Behaviour owner, IEnumerator enumerator, Routine? parent = null)
+    public RoutineHandle Start(Behaviour owner, IEnumerator enumerator) => Start(owner, enumerator, null);
+
+    private RoutineHandle Start(Behaviour owner, IEnumerator enumerator, Routine? waiter)
     {
         var r = _pool.Count > 0 ? _pool.Pop() : new Routine();
         r.Active = true;
         r.Enumerator = enumerator;
         r.Owner = owner;
-        r.Parent = parent;
-        _active.Add(r);
+        r.Kind = WaitKind.Frame;
+        if (waiter != null)
+        {
+            r.Waiter = waiter;
+            r.WaiterGeneration = waiter.Generation;
+        }
         var handle = new RoutineHandle(r);
+        // Listed before its first step, so that a stop from inside that step (say, the owner deactivated) finds it.
+        _active.Add(r);
         Advance(r);
+        if (!r.Active && _active.Count > 0 && _active[^1] == r)
+        {
+            // Done in one step: straight back to the pool, so loops of short nested routines stay flat.
+            _active.RemoveAt(_active.Count - 1);
+            _pool.Push(r);
+        }
         return handle;
     }
 
     public void Stop(RoutineHandle handle)
     {
-        if (handle.IsRunning) Finish(handle.Routine!, resumeParent: false);
+        if (handle.IsRunning) Finish(handle.Routine!, natural: false);
     }
 
     public void StopOwnedBy(Behaviour owner)
@@ -59,7 +73,7 @@ internal sealed class RoutineScheduler
         for (int i = 0; i < _active.Count; i++)
         {
             var r = _active[i];
-            if (r.Active && r.Owner == owner) Finish(r, resumeParent: false);
+            if (r.Active && r.Owner == owner) Finish(r, natural: false);
         }
         for (int i = 0; i < _invokes.Count; i++)
         {
@@ -121,6 +135,7 @@ internal sealed class RoutineScheduler
                 WaitKind.Seconds => now >= r.WakeTime,
                 WaitKind.Realtime => real >= r.WakeTime,
                 WaitKind.Until => r.Until!(),
+                WaitKind.Handle => !Routine.Live(r.Target, r.TargetGeneration),
                 _ => false,
             };
             if (due) Advance(r);
@@ -160,27 +175,38 @@ internal sealed class RoutineScheduler
 
     private void Advance(Routine r)
     {
-        bool more;
-        try
+        // A loop, not recursion: a nested routine that ends in its first step lets the parent go on at once.
+        while (true)
         {
-            more = r.Enumerator!.MoveNext();
+            bool more;
+            try
+            {
+                more = r.Enumerator!.MoveNext();
+            }
+            catch
+            {
+                Finish(r, natural: false);
+                throw;
+            }
+            if (!r.Active) return; // stopped from inside its own step
+            if (!more)
+            {
+                Finish(r, natural: true);
+                return;
+            }
+            if (!BeginWait(r, r.Enumerator.Current)) return;
         }
-        catch
-        {
-            Finish(r, resumeParent: false);
-            throw;
-        }
-        if (!r.Active) return; // stopped from inside its own step
-        if (!more)
-        {
-            Finish(r, resumeParent: true);
-            return;
-        }
+    }
 
+    /// <summary>Records what <paramref name="r"/> now waits for; false when that wait is already over.</summary>
+    private bool BeginWait(Routine r, object? wait)
+    {
         var time = _world.Time;
         r.StampFrame = time.FrameCount;
         r.Until = null;
-        switch (r.Enumerator.Current)
+        r.Target = null;
+        r.OwnsTarget = false;
+        switch (wait)
         {
             case null:
                 r.Kind = WaitKind.Frame;
@@ -206,30 +232,91 @@ internal sealed class RoutineScheduler
                 r.Until = wu.Condition;
                 break;
             case IEnumerator child:
+            {
+                // While the child takes its first step its end must not wake this routine: that is our loop's job.
+                r.Kind = WaitKind.Starting;
+                var h = Start(r.Owner!, child, r);
+                if (!r.Active) return false;
+                if (!h.IsRunning) return true;
                 r.Kind = WaitKind.Child;
-                Start(r.Owner!, child, r);
+                r.Target = h.Routine;
+                r.TargetGeneration = h.Generation;
+                r.OwnsTarget = true;
                 break;
-            case RoutineHandle h when h.IsRunning && h.Routine!.Parent == null:
-                r.Kind = WaitKind.Child;
-                h.Routine.Parent = r;
+            }
+            case RoutineHandle h:
+            {
+                if (!h.IsRunning) return true;
+                var target = h.Routine!;
+                if (target == r)
+                {
+                    r.Kind = WaitKind.Frame;
+                    break;
+                }
+                r.Target = target;
+                r.TargetGeneration = h.Generation;
+                if (Routine.Live(target.Waiter, target.WaiterGeneration))
+                {
+                    // Someone already waits on it; the rest look each frame.
+                    r.Kind = WaitKind.Handle;
+                }
+                else
+                {
+                    r.Kind = WaitKind.Child;
+                    target.Waiter = r;
+                    target.WaiterGeneration = r.Generation;
+                }
                 break;
+            }
             default:
                 r.Kind = WaitKind.Frame;
                 break;
         }
+        return false;
     }
 
-    private void Finish(Routine r, bool resumeParent)
+    /// <summary>
+    /// Ends a routine. A nested routine it started ends with it. Its waiter goes on at once when it ran to its
+    /// end (<paramref name="natural"/>), or at the next frame when it was stopped.
+    /// </summary>
+    private void Finish(Routine r, bool natural)
     {
-        var parent = r.Parent;
+        if (!r.Active) return;
+        int generation = r.Generation;
+        var waiter = r.Waiter;
+        int waiterGeneration = r.WaiterGeneration;
+        var target = r.Target;
+        int targetGeneration = r.TargetGeneration;
+        bool ownsTarget = r.OwnsTarget;
+
         r.Active = false;
         r.Generation++;
         r.Enumerator = null;
         r.Owner = null;
-        r.Parent = null;
         r.Until = null;
+        r.Target = null;
+        r.Waiter = null;
+        r.OwnsTarget = false;
         _finishedSinceCompact++;
-        if (resumeParent && parent != null && parent.Active && parent.Kind == WaitKind.Child) Advance(parent);
+
+        if (Routine.Live(target, targetGeneration))
+        {
+            if (ownsTarget) Finish(target!, natural: false);
+            else if (target!.Waiter == r && target.WaiterGeneration == generation) target.Waiter = null;
+        }
+
+        if (!Routine.Live(waiter, waiterGeneration) || waiter!.Target != r || waiter.TargetGeneration != generation) return;
+        if (waiter.Kind != WaitKind.Child) return;
+        if (natural)
+        {
+            Advance(waiter);
+        }
+        else
+        {
+            waiter.Kind = WaitKind.Frame;
+            waiter.Target = null;
+            waiter.StampFrame = _world.Time.FrameCount - 1;
+        }
     }
 
     private void Compact()

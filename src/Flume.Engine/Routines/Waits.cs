@@ -1,7 +1,9 @@
 namespace Flume.Engine;
 
 /// <summary>
-/// Waits a routine can yield. Yielding <c>null</c> waits for the next frame.
+/// Waits a routine can yield. Yielding <c>null</c> waits for the next frame; yielding an <see cref="System.Collections.IEnumerator"/>
+/// runs it as a nested routine (it stops with its parent) and goes on when it ends; yielding a <see cref="RoutineHandle"/>
+/// goes on when that routine ends or is stopped.
 /// Wait objects carry no per-run state, so a routine may keep one and yield it again and again.
 /// </summary>
 public abstract class RoutineWait { }
@@ -22,7 +24,10 @@ public sealed class WaitForSecondsRealtime : RoutineWait
     public float Seconds { get; set; }
 }
 
-/// <summary>Resumes right after the next physics step (after its trigger and contact messages).</summary>
+/// <summary>
+/// Resumes right after the next physics step (after its trigger and contact messages). Yielded inside a step
+/// (FixedUpdate, a contact message), that is the following step, so a loop of these runs once per step.
+/// </summary>
 public sealed class WaitForFixedUpdate : RoutineWait
 {
     public static readonly WaitForFixedUpdate Instance = new();

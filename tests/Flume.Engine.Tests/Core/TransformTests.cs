@@ -1,0 +1,163 @@
+using System.Numerics;
+
+namespace Flume.Engine.Tests.Core;
+
+public class TransformTests
+{
+    private readonly World _world = new();
+
+    private Transform Node(string name, Vector3 position, Vector3 euler, Vector3 scale, Transform? parent = null)
+    {
+        var t = _world.CreateObject(name, parent).Transform;
+        t.LocalPosition = position;
+        t.LocalEulerAngles = euler;
+        t.LocalScale = scale;
+        return t;
+    }
+
+    [Fact]
+    public void Child_world_placement_composes_parent_scale_rotation_and_position()
+    {
+        var parent = Node("parent", new(1, 2, 3), new(0, 90, 0), new(2, 2, 2));
+        var child = Node("child", new(1, 0, 0), new(90, 0, 0), Vector3.One, parent);
+
+        // Local +x, doubled, then yawed 90 degrees onto -z.
+        Near.Equal(new Vector3(1, 2, 1), child.Position);
+        // The child's own pitch first, then the parent's yaw: forward goes down and stays down.
+        Near.Equal(Mathx.Down, child.Forward);
+        Near.Equal(Mathx.Back, child.Right);
+        Near.Rotation(Mathx.Euler(90, 90, 0), child.Rotation);
+        Near.Equal(new Vector3(2, 2, 2), child.LossyScale);
+    }
+
+    [Fact]
+    public void World_setters_round_trip_through_a_rotated_scaled_chain()
+    {
+        var a = Node("a", new(5, -1, 2), new(10, 30, -20), new(1, 2, 3));
+        var b = Node("b", new(0.5f, 1, -2), new(0, 0, 45), new(0.5f, 1, 2), a);
+        var c = Node("c", new(1, 1, 1), new(-30, 200, 5), Vector3.One, b);
+
+        var target = new Vector3(-3, 4, 7.5f);
+        var turn = Mathx.Euler(12, 340, 95);
+        c.Position = target;
+        c.Rotation = turn;
+        Near.Equal(target, c.Position, 1e-3f);
+        Near.Rotation(turn, c.Rotation);
+
+        foreach (var p in new[] { Vector3.Zero, new Vector3(1, -2, 3), new Vector3(-7, 0.25f, 11) })
+        {
+            Near.Equal(p, c.InverseTransformPoint(c.TransformPoint(p)), 1e-3f);
+            Near.Equal(p, b.TransformPoint(b.InverseTransformPoint(p)), 1e-3f);
+        }
+        // A point's local form under c matches the matrix chain built by hand.
+        Matrix4x4.Invert(c.LocalToWorldMatrix, out var worldToLocal);
+        Near.Equal(Vector3.Transform(target + Vector3.One, worldToLocal), c.InverseTransformPoint(target + Vector3.One), 1e-3f);
+    }
+
+    [Fact]
+    public void Directions_turn_with_rotation_only()
+    {
+        var parent = Node("parent", new(10, 0, 0), new(0, 90, 0), new(3, 3, 3));
+        var child = Node("child", Vector3.Zero, new(0, 0, 90), Vector3.One, parent);
+
+        // Roll takes up to left, the parent's yaw takes left to forward; no scale, no offset.
+        Near.Equal(Mathx.Forward, child.TransformDirection(Mathx.Up));
+        Near.Equal(Mathx.Up, child.InverseTransformDirection(Mathx.Forward));
+        Near.Equal(Mathx.Forward, child.Up);
+        var d = new Vector3(0.3f, -2, 5);
+        Near.Equal(d, child.InverseTransformDirection(child.TransformDirection(d)));
+    }
+
+    [Fact]
+    public void SetParent_keeps_world_placement_unless_told_not_to()
+    {
+        var parent = Node("parent", new(4, 0, -2), new(0, -90, 30), new(2, 2, 2));
+        var child = Node("child", new(1, 2, 3), new(15, 25, 35), Vector3.One);
+        Vector3 pos = child.Position;
+        Quaternion rot = child.Rotation;
+
+        child.SetParent(parent);
+        Assert.Same(parent, child.Parent);
+        Near.Equal(pos, child.Position, 1e-4f);
+        Near.Rotation(rot, child.Rotation);
+        Near.Equal(Vector3.One, child.LossyScale);
+        Near.Equal(new Vector3(0.5f, 0.5f, 0.5f), child.LocalScale);
+
+        child.SetParent(null);
+        Near.Equal(pos, child.Position, 1e-4f);
+        Near.Rotation(rot, child.Rotation);
+
+        child.SetParent(parent, worldPositionStays: false);
+        Near.Equal(pos, child.LocalPosition, 1e-4f);
+        Near.Equal(parent.TransformPoint(pos), child.Position, 1e-4f);
+
+        Assert.Throws<InvalidOperationException>(() => parent.SetParent(child));
+    }
+
+    [Fact]
+    public void Version_changes_whenever_the_world_placement_does()
+    {
+        var root = Node("root", Vector3.Zero, Vector3.Zero, Vector3.One);
+        var mid = Node("mid", Mathx.Forward, Vector3.Zero, Vector3.One, root);
+        var leaf = Node("leaf", Mathx.Forward, Vector3.Zero, Vector3.One, mid);
+
+        // A cache on the leaf, like a spline's samples: rebuilt when the version moved.
+        int seen = leaf.Version;
+        Vector3 cached = leaf.Position;
+        void Check()
+        {
+            Near.Equal(FromLocals(leaf), leaf.Position);
+            bool moved = Vector3.Distance(cached, leaf.Position) > 1e-5f;
+            if (moved) Assert.NotEqual(seen, leaf.Version);
+            if (leaf.Version != seen) { seen = leaf.Version; cached = leaf.Position; }
+        }
+
+        root.Position = new Vector3(1, 0, 0); Check();
+        root.Position = new Vector3(2, 0, 0); Check();
+        mid.LocalPosition = new Vector3(0, 1, 0);
+        root.Rotation = Mathx.Euler(0, 90, 0); Check();
+        mid.LocalScale = new Vector3(2, 2, 2); Check();
+        // Two moves with nobody looking in between, then a look.
+        root.Position = new Vector3(5, 0, 0);
+        root.Position = new Vector3(6, 0, 0); Check();
+        var other = Node("other", new(0, 10, 0), Vector3.Zero, Vector3.One);
+        mid.SetParent(other); Check();
+        other.LocalEulerAngles = new Vector3(0, 0, 90); Check();
+        Assert.Equal(cached, leaf.Position);
+    }
+
+    /// <summary>World position composed from the local values alone, ignoring every cache.</summary>
+    private static Vector3 FromLocals(Transform t)
+    {
+        Vector3 p = Vector3.Zero;
+        for (Transform? n = t; n != null; n = n.Parent)
+            p = n.LocalPosition + Vector3.Transform(p * n.LocalScale, n.LocalRotation);
+        return p;
+    }
+
+    [Fact]
+    public void LocalEulerAngles_read_back_in_0_to_360_and_set_the_rotation()
+    {
+        var t = Node("t", Vector3.Zero, new(-10, 370, -0.5f), Vector3.One);
+        Near.Equal(new Vector3(350, 10, 359.5f), t.LocalEulerAngles, 1e-3f);
+        Near.Rotation(Mathx.Euler(-10, 10, -0.5f), t.LocalRotation);
+
+        t.Rotate(new Vector3(0, 90, 0));
+        Near.Rotation(Mathx.Euler(-10, 10, -0.5f) * Mathx.Euler(0, 90, 0), t.LocalRotation);
+    }
+
+    [Fact]
+    public void LookAt_points_forward_at_the_target()
+    {
+        var parent = Node("parent", new(0, 5, 0), new(0, 45, 0), Vector3.One);
+        var t = Node("t", new(1, 0, 0), Vector3.Zero, Vector3.One, parent);
+        var target = new Vector3(3, -2, 9);
+        t.LookAt(target);
+        Near.Equal(Vector3.Normalize(target - t.Position), t.Forward);
+        Near.Equal(0f, t.Right.Y, 1e-5f);   // no roll against world up
+
+        var u = Node("u", new(1, 1, 1), Vector3.Zero, Vector3.One);
+        u.LookAt(new Vector3(4, 1, 1));
+        Near.Equal(new Vector3(0, 90, 0), u.EulerAngles, 1e-3f);
+    }
+}
