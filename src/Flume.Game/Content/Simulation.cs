@@ -182,7 +182,7 @@ public static class Simulation
 
         public static RaceFacts Read(GameManager gm) => new()
         {
-            Length = null,
+            Length = gm.sceneManager.Exists() ? gm.sceneManager.SpawnedSceneLength : null,
             Bots = null,
             Place = null,
             Kills = null,

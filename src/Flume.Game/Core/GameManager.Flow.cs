@@ -72,6 +72,7 @@ public sealed partial class GameManager
         startTimescale = World.Time.TimeScale;
         startFixedTimescale = World.Time.FixedDeltaTime;
         if (!isDevMode) Publisher.CheckConsentApplies(PrivacyConsentAnswered);
+        sceneManager.InitializePooling();
         OpenMenu();
     }
 
@@ -120,10 +121,10 @@ public sealed partial class GameManager
         GameStarted = false;
         DestroyTagged("BoosterContainer");
         DestroyTagged("obstacleContainer");
+        sceneManager.StopScene();
         colorManager.Init();
-        // The track manager places the segments and calls AllTubesAreLoaded when the finish is placed;
-        // until it is part of the scene the race has no track and loading completes at once.
-        AllTubesAreLoaded();
+        // Places the segments, at once or as they arrive; the finish segment calls AllTubesAreLoaded.
+        sceneManager.InitScene();
         isRevived = false;
     }
 
@@ -150,6 +151,7 @@ public sealed partial class GameManager
     /// <summary>The track and both environment ends are in place: saves the race, sets up the intro, shows the menu.</summary>
     public void EnvironmentsReady()
     {
+        sceneManager.fixLights();
         MenuCanvas.SetActive(true);
         EnableTouch();
         StartGameIntro();
@@ -160,6 +162,7 @@ public sealed partial class GameManager
     /// <summary>Puts every racer at the start, standing, with the player's control off.</summary>
     public void StartGameIntro()
     {
+        sceneManager.StartScene();
     }
 
     /// <summary>The menu's start button: saves the nickname, starts the countdown and the race.</summary>
