@@ -1,0 +1,133 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Flume.Desktop.Cli;
+
+/// <summary>
+/// The <c>flume</c> command line: playing in a window (the root command) and <c>flume simulate</c>.
+/// Parsing errors print the errors and the usage on standard error and give exit code 2. The actions
+/// are passed in so that nothing here touches the window library.
+/// </summary>
+internal static class FlumeCommandLine
+{
+    /// <summary>Smallest and largest window side accepted by <c>--window</c>, in pixels.</summary>
+    public const int MinWindowSide = 160, MaxWindowSide = 16384;
+
+    /// <summary>Window size when <c>--window</c> is not given.</summary>
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+
+    /// <summary>Parses <paramref name="args"/> and runs the chosen action; returns the process exit code.</summary>
+    public static int Run(
+        string[] args,
+        TextWriter output,
+        TextWriter error,
+        Func<PlayOptions, int> play,
+        Func<SimulateArgs, int> simulate)
+    {
+        var root = Build(play, simulate);
+        ParseResult result = root.Parse(args);
+        var invocation = new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false };
+        if (result.Errors.Count > 0)
+        {
+            foreach (ParseError e in result.Errors)
+                error.WriteLine("flume: " + e.Message);
+            error.WriteLine();
+            // The help of the command that was being parsed, on standard error.
+            var helpArgs = new List<string>();
+            if (result.CommandResult.Command != root) helpArgs.Add(result.CommandResult.Command.Name);
+            helpArgs.Add("--help");
+            root.Parse(helpArgs).Invoke(new InvocationConfiguration { Output = error, Error = error });
+            return ExitCodes.Usage;
+        }
+        return result.Invoke(invocation);
+    }
+
+    private static RootCommand Build(Func<PlayOptions, int> play, Func<SimulateArgs, int> simulate)
+    {
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the progress store and logs (default $XDG_DATA_HOME/flume or ~/.local/share/flume)", HelpName = "DIR" };
+        var cohort = new Option<string>("--cohort") { Description = "A/B cohort name the publisher service reports", HelpName = "NAME", DefaultValueFactory = _ => "" };
+        var dev = new Option<bool>("--dev") { Description = "Developer mode: no publisher-service calls, revive without a video" };
+        var marketing = new Option<bool>("--marketing") { Description = "Marketing build: the settings panel for bots, skins and background" };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source", HelpName = "N" };
+        var window = new Option<(int W, int H)?>("--window")
+        {
+            Description = "Window size in pixels (default 1280x720)",
+            HelpName = "WxH",
+            CustomParser = ParseWindowSize,
+        };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 toggles)" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "The autoplay player drives the game" };
+        var exitAfter = new Option<double?>("--exit-after") { Description = "Quit after this many seconds of real time", HelpName = "SECONDS" };
+        exitAfter.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<double?>() is double s && !(s > 0 && double.IsFinite(s)))
+                r.AddError("--exit-after needs a positive number of seconds.");
+        });
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame to this PNG file just before exit", HelpName = "PATH" };
+        screenshot.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is string p && !p.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                r.AddError("--screenshot needs a path ending in .png.");
+        });
+        var frameStats = new Option<string?>("--frame-stats") { Description = "Write frame-time statistics as JSON to this file at exit", HelpName = "PATH" };
+        var demo = new Option<bool>("--demo") { Description = "Developer: show the renderer demo scene instead of the game" };
+
+        var root = new RootCommand("Flume: slide down the water-park tubes against up to 20 rivals.")
+        {
+            dataDir, cohort, dev, marketing, seed, window, fullscreen, autoplay, exitAfter, screenshot, frameStats, demo,
+        };
+        root.SetAction(r =>
+        {
+            var (w, h) = r.GetValue(window) ?? (DefaultWidth, DefaultHeight);
+            return play(new PlayOptions(
+                r.GetValue(dataDir), r.GetValue(cohort) ?? "", r.GetValue(dev), r.GetValue(marketing), r.GetValue(seed),
+                w, h, r.GetValue(fullscreen), r.GetValue(autoplay), r.GetValue(exitAfter),
+                r.GetValue(screenshot), r.GetValue(frameStats), r.GetValue(demo)));
+        });
+
+        var races = new Option<int>("--races") { Description = "Number of races to play", HelpName = "N", Required = true };
+        races.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() < 1) r.AddError("--races needs at least 1.");
+        });
+        var simSeed = new Option<int>("--seed") { Description = "Seed of the first race", HelpName = "S", DefaultValueFactory = _ => 1 };
+        var simDataDir = new Option<string?>("--data-dir") { Description = "Progress store folder (default: a fresh temporary folder)", HelpName = "DIR" };
+        var simCohort = new Option<string>("--cohort") { Description = "A/B cohort to play as", HelpName = "NAME", DefaultValueFactory = _ => "" };
+        var fromRace = new Option<int?>("--from-race") { Description = "Race number to start from", HelpName = "K" };
+        fromRace.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is int k && k < 0) r.AddError("--from-race cannot be negative.");
+        });
+        var simDev = new Option<bool>("--dev") { Description = "Developer mode" };
+        var fuzz = new Option<bool>("--fuzz") { Description = "Vary the autoplay player's inputs from the seed" };
+        var simulateCommand = new Command("simulate", "Play races headless with the autoplay player and print one JSON line per race and a summary")
+        {
+            races, simSeed, simDataDir, simCohort, fromRace, simDev, fuzz,
+        };
+        simulateCommand.SetAction(r => simulate(new SimulateArgs(
+            r.GetValue(races), r.GetValue(simSeed), r.GetValue(simDataDir), r.GetValue(simCohort) ?? "",
+            r.GetValue(fromRace), r.GetValue(simDev), r.GetValue(fuzz))));
+        root.Add(simulateCommand);
+        return root;
+    }
+
+    private static (int, int)? ParseWindowSize(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (TryParseWindowSize(text, out int w, out int h)) return (w, h);
+        result.AddError($"--window needs WIDTHxHEIGHT in pixels, each {MinWindowSide} to {MaxWindowSide} (for example 1280x720), not '{text}'.");
+        return null;
+    }
+
+    /// <summary>Reads "1280x720"; false for anything else or sides out of range.</summary>
+    public static bool TryParseWindowSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        int x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0 || x == text.Length - 1) return false;
+        if (!int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)) return false;
+        if (!int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)) return false;
+        return width is >= MinWindowSide and <= MaxWindowSide && height is >= MinWindowSide and <= MaxWindowSide;
+    }
+}

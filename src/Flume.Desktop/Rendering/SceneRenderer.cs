@@ -1,0 +1,193 @@
+using System.Numerics;
+using Flume.Engine;
+using Flume.Engine.Rendering;
+using Raylib_cs;
+using ECamera = Flume.Engine.Rendering.Camera;
+using EColor = Flume.Engine.Rendering.Color;
+using EMaterial = Flume.Engine.Rendering.Material;
+using EMesh = Flume.Engine.Rendering.Mesh;
+using RColor = Raylib_cs.Color;
+
+namespace Flume.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world's 3D scene through its main camera: the clear (sky or colour), opaque meshes, then
+/// transparent ones far to near, culling what the view or the fog hides. Keeps no game state; reuses its
+/// buffers so a frame allocates nothing once every mesh and texture is loaded.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly LitShader _lit = new();
+    private readonly SkyShader _sky = new();
+    private readonly GpuMeshCache _meshes = new();
+    private readonly TextureCache _textures;
+    private Raylib_cs.Material _material;
+    private TransparentDraw[] _transparent = new TransparentDraw[256];
+    private int _transparentCount;
+
+    public SceneRenderer(Action<string> warn)
+    {
+        _textures = new TextureCache(warn);
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _lit.Shader;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
+    }
+
+    public TextureCache Textures => _textures;
+
+    /// <summary>Triangles and draw calls of the last frame.</summary>
+    public int TrianglesDrawn { get; private set; }
+    public int DrawCalls { get; private set; }
+
+    /// <summary>The view of the last frame, for drawing in-world things (particles, labels) on top.</summary>
+    public FrameView View { get; private set; }
+
+    /// <summary>
+    /// Draws the scene of <paramref name="world"/> to a <paramref name="width"/> × <paramref name="height"/> screen.
+    /// <paramref name="shake"/> moves the eye in camera axes (units) without touching the camera. Returns false when there is no camera.
+    /// </summary>
+    public bool Draw(World world, int width, int height, Vector3 shake)
+    {
+        TrianglesDrawn = DrawCalls = 0;
+        _meshes.BeginFrame();
+        var scene = RenderScene.Of(world);
+        var settings = scene.Settings;
+        ECamera? camera = ECamera.Main(world);
+        if (camera == null)
+        {
+            Raylib.ClearBackground(new RColor(20, 24, 30, 255));
+            View = default;
+            return false;
+        }
+
+        float aspect = width / (float)Math.Max(1, height);
+        Quaternion rot = camera.Transform.Rotation;
+        Vector3 forward = Vector3.Transform(Mathx.Forward, rot);
+        Vector3 right = Vector3.Transform(Mathx.Right, rot);
+        Vector3 up = Vector3.Transform(Mathx.Up, rot);
+        Vector3 eye = camera.Transform.Position + right * shake.X + up * shake.Y + forward * shake.Z;
+        float near = MathF.Max(0.01f, camera.NearClip);
+        float far = MathF.Max(near + 0.01f, camera.FarClip);
+        float drawDistance = settings.FogEnabled ? MathF.Min(far, MathF.Max(settings.FogEnd, near + 0.01f)) : far;
+
+        Light? light = Light.Main(world);
+        Vector3 lightDir = light != null ? light.Direction : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        Vector3 lightColor = light != null ? Rgb(light.Color) * light.Intensity : Vector3.Zero;
+
+        if (camera.ClearMode == CameraClearMode.SolidColor)
+            Raylib.ClearBackground(ToRaylib(camera.BackgroundColor with { A = 1f }));
+        else
+        {
+            Raylib.ClearBackground(ToRaylib(settings.SkyHorizonColor));
+            _sky.Draw(width, height, forward, right, up, camera.FieldOfView,
+                Rgb(settings.SkyTopColor), Rgb(settings.SkyHorizonColor), Rgb(settings.SkyBottomColor), lightDir, lightColor);
+        }
+
+        Matrix4x4 view = GlSpace.View(eye, rot);
+        Matrix4x4 projection = GlSpace.Perspective(camera.FieldOfView, aspect, near, far);
+        Matrix4x4 worldToCamera = view * GlSpace.Mirror; // the mirror is its own inverse
+        var cull = new CullVolume(worldToCamera, camera.FieldOfView, aspect, near, drawDistance);
+        View = new FrameView(view, projection, worldToCamera, eye, forward, right, up, camera.FieldOfView, width, height, true);
+
+        _lit.SetFrame(lightDir, lightColor, Rgb(settings.AmbientColor), eye, Rgb(settings.FogColor),
+            settings.FogEnabled, settings.FogStart, settings.FogEnd);
+
+        Begin3D(view, projection);
+        _transparentCount = 0;
+        var renderers = scene.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            EMesh? mesh = r.Mesh;
+            EMaterial? mat = r.Material;
+            if (mesh == null || mat == null || mesh.TriangleCount == 0) continue;
+            GpuMesh gpu = _meshes.Get(mesh);
+            Matrix4x4 model = r.Transform.LocalToWorldMatrix;
+            for (int c = 0; c < gpu.ChunkCount; c++)
+            {
+                var (lc, lr) = gpu.ChunkBounds(c);
+                var (centre, radius) = CullVolume.Transform(lc, lr, model);
+                if (!cull.Visible(centre, radius, out _)) continue;
+                if (mat.Transparent)
+                    AddTransparent(new TransparentDraw(gpu, c, mat, model, Vector3.DistanceSquared(centre, eye)));
+                else
+                    DrawChunk(scene, gpu, c, mat, model);
+            }
+        }
+
+        if (_transparentCount > 0)
+        {
+            _transparent.AsSpan(0, _transparentCount).Sort(default(FarthestFirst));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+            for (int i = 0; i < _transparentCount; i++)
+            {
+                ref TransparentDraw d = ref _transparent[i];
+                DrawChunk(scene, d.Mesh, d.Chunk, d.Material, d.Model);
+            }
+            Raylib.EndBlendMode();
+            Rlgl.EnableDepthMask();
+            Array.Clear(_transparent, 0, _transparentCount); // drop references to materials
+        }
+        return true;
+    }
+
+    /// <summary>Sets up the 3D matrices; the caller ends with <see cref="End3D"/>.</summary>
+    public static void Begin3D(in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(GlSpace.ToRaylib(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(GlSpace.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+    }
+
+    /// <summary>Back to the 2D screen matrices.</summary>
+    public static void End3D() => Raylib.EndMode3D();
+
+    private void DrawChunk(RenderScene scene, GpuMesh gpu, int chunk, EMaterial mat, in Matrix4x4 model)
+    {
+        Vector4 color = mat.Color.ToVector4();
+        _lit.SetMaterial(color, Rgb(mat.Emission), mat.Unlit, mat.Transparent, mat.TextureOffset, mat.TextureScale);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(scene, mat.TextureName);
+        if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(gpu.Chunk(chunk), _material, GlSpace.ToRaylib(model));
+        if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
+        TrianglesDrawn += gpu.Chunk(chunk).TriangleCount;
+        DrawCalls++;
+    }
+
+    private void AddTransparent(in TransparentDraw d)
+    {
+        if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
+        _transparent[_transparentCount++] = d;
+    }
+
+    public static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
+
+    public static RColor ToRaylib(EColor c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        _lit.Dispose();
+        _sky.Dispose();
+    }
+
+    private readonly record struct TransparentDraw(GpuMesh Mesh, int Chunk, EMaterial Material, Matrix4x4 Model, float DistanceSquared);
+
+    private readonly struct FarthestFirst : IComparer<TransparentDraw>
+    {
+        public int Compare(TransparentDraw a, TransparentDraw b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+    }
+}

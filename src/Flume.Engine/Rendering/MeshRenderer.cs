@@ -1,0 +1,46 @@
+namespace Flume.Engine.Rendering;
+
+/// <summary>
+/// Draws <see cref="Mesh"/> with <see cref="Material"/> at its object's world placement, while the object is
+/// active and the renderer enabled. The host reads it every frame; it does nothing itself per frame.
+/// </summary>
+public sealed class MeshRenderer : Behaviour
+{
+    private Material? _material;
+    private bool _ownsMaterial;
+    internal int SceneIndex = -1;
+
+    public Mesh? Mesh { get; set; }
+
+    /// <summary>The material, usually shared with other renderers: changing it changes them all.</summary>
+    public Material? Material
+    {
+        get => _material;
+        set
+        {
+            _material = value;
+            _ownsMaterial = false;
+        }
+    }
+
+    /// <summary>
+    /// This renderer's own material: on first use a copy of the shared one (or a new white one) is made and
+    /// put in its place, so later changes touch this renderer only.
+    /// </summary>
+    public Material MaterialInstance
+    {
+        get
+        {
+            if (!_ownsMaterial || _material == null)
+            {
+                _material = _material != null ? new Material(_material) { Name = _material.Name + " (instance)" } : new Material();
+                _ownsMaterial = true;
+            }
+            return _material;
+        }
+    }
+
+    protected internal override void OnEnable() => RenderScene.Of(World).Add(this);
+
+    protected internal override void OnDisable() => RenderScene.Of(World).Remove(this);
+}

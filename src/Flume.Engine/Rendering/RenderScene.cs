@@ -1,0 +1,78 @@
+using System.Runtime.CompilerServices;
+
+namespace Flume.Engine.Rendering;
+
+/// <summary>
+/// What a host draws for one world: the renderers, cameras and lights that are active and enabled right
+/// now (they add and remove themselves in OnEnable / OnDisable), the render settings and the game's own
+/// textures. Reached with <see cref="Of"/>; created on first use.
+/// </summary>
+public sealed class RenderScene
+{
+    private static readonly ConditionalWeakTable<World, RenderScene> Scenes = new();
+
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Light> _lights = new();
+
+    private RenderScene() { }
+
+    /// <summary>The render scene of <paramref name="world"/>.</summary>
+    public static RenderScene Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return Scenes.GetValue(world, static _ => new RenderScene());
+    }
+
+    /// <summary>Lighting, fog and sky.</summary>
+    public RenderSettings Settings { get; } = new();
+
+    /// <summary>Textures made by the game, by name; a material's <see cref="Material.TextureName"/> looks here first.</summary>
+    public Dictionary<string, Texture> Textures { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Mesh renderers that are active and enabled, in no particular order.</summary>
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+
+    /// <summary>Cameras that are active and enabled, in the order they were enabled.</summary>
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>Lights that are active and enabled, in the order they were enabled.</summary>
+    public IReadOnlyList<Light> Lights => _lights;
+
+    /// <summary>Registers a texture under its name, replacing one of the same name.</summary>
+    public void AddTexture(Texture texture) => Textures[texture.Name] = texture;
+
+    internal void Add(MeshRenderer r)
+    {
+        if (r.SceneIndex >= 0) return;
+        r.SceneIndex = _renderers.Count;
+        _renderers.Add(r);
+    }
+
+    // Swap with the last so that turning many renderers on and off stays cheap.
+    internal void Remove(MeshRenderer r)
+    {
+        int i = r.SceneIndex;
+        if (i < 0) return;
+        int last = _renderers.Count - 1;
+        var moved = _renderers[last];
+        _renderers[i] = moved;
+        moved.SceneIndex = i;
+        _renderers.RemoveAt(last);
+        r.SceneIndex = -1;
+    }
+
+    internal void Add(Camera c)
+    {
+        if (!_cameras.Contains(c)) _cameras.Add(c);
+    }
+
+    internal void Remove(Camera c) => _cameras.Remove(c);
+
+    internal void Add(Light l)
+    {
+        if (!_lights.Contains(l)) _lights.Add(l);
+    }
+
+    internal void Remove(Light l) => _lights.Remove(l);
+}
