@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 
 namespace Flume.Engine.Tests.Core;
 
@@ -46,18 +47,27 @@ public class FrameOrderTests
             p.StartRoutine(After(new WaitUntil(() => true), "untilRoutine"));
             p.StartRoutine(FrameThenEnd());
             p.Invoke(() => Note("invoke"), 0f);
-            p.OnUpdateDo = _ => { p.OnUpdateDo = null; _world.Destroy(victim.GameObject); };
+            p.OnUpdateDo = _ =>
+            {
+                p.OnUpdateDo = null;
+                Note($"queued={_world.UI.QueuedEventCount}");
+                _world.Destroy(victim.GameObject);
+            };
+            p.OnFixedUpdateDo = _ => Note($"queued={_world.UI.QueuedEventCount}");
+            _world.AddEarlyUpdate(p, () => Note("early"));
         };
         _world.Frame(1f / 32f);
         Log.Clear();
+        _world.UI.QueuePointerDown(Vector2.Zero);
 
         _world.Frame(1f / 32f, () => Note("render"));
         Assert.Equal(new[]
         {
             "late.Start",
-            "p.FixedUpdate", "victim.FixedUpdate", "late.FixedUpdate", "fixedRoutine",
-            "p.FixedUpdate", "victim.FixedUpdate", "late.FixedUpdate", "fixedRoutine",
-            "p.Update", "victim.Update", "late.Update",
+            "p.FixedUpdate", "queued=1", "victim.FixedUpdate", "late.FixedUpdate", "fixedRoutine",
+            "p.FixedUpdate", "queued=1", "victim.FixedUpdate", "late.FixedUpdate", "fixedRoutine",
+            "early",
+            "p.Update", "queued=0", "victim.Update", "late.Update",
             "frameRoutine", "secondsRoutine", "untilRoutine",
             "invoke",
             "p.LateUpdate", "victim.LateUpdate", "late.LateUpdate",
