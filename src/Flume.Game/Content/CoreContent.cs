@@ -218,9 +218,13 @@ public static class CoreContent
         var strip = container.GameObject.AddComponent<settingsBtn>();
         var gear = Button(container.Transform, "GearBtn", "", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(closed, closed), strip.ToggleSettings,
             new Color(1f, 1f, 1f, 0.06f), pivot: new Vector2(1f, 0.5f));
-        var gearImg = Image(gear.Transform, "gearImg", Color.White, Center, Vector2.Zero, new Vector2(72f, 72f)).GameObject;
-        Image(gearImg.Transform, "Tooth", Color.White, Center, Vector2.Zero, new Vector2(92f, 24f));
-        Image(gearImg.Transform, "Hole", PanelColor, Center, Vector2.Zero, new Vector2(28f, 28f));
+        // The gear: a body with eight teeth (four bars turned 45 degrees apart) and a hole.
+        var gearImg = Rect(gear.Transform, "gearImg", Center, Vector2.Zero, new Vector2(84f, 84f)).GameObject;
+        for (int i = 0; i < 4; i++)
+            Image(gearImg.Transform, "Teeth" + i, Color.White, Center, Vector2.Zero, new Vector2(84f, 20f)).Transform.LocalEulerAngles = new Vector3(0f, 0f, i * 45f);
+        Image(gearImg.Transform, "Body", Color.White, Center, Vector2.Zero, new Vector2(58f, 58f)).Transform.LocalEulerAngles = new Vector3(0f, 0f, 22.5f);
+        Image(gearImg.Transform, "Hub", Color.White, Center, Vector2.Zero, new Vector2(58f, 58f));
+        Image(gearImg.Transform, "Hole", PanelColor, Center, Vector2.Zero, new Vector2(24f, 24f));
         strip.Container = container;
         strip.gearImg = gearImg;
         gm.settingsBtn = strip;
@@ -279,8 +283,8 @@ public static class CoreContent
             color: new Color(1f, 1f, 1f, 0.5f));
         gm.NickInput = field;
 
-        gm.TipText = Text(root, "TipText", "", 38f, Bottom, new Vector2(0f, 440f), new Vector2(1000f, 120f), color: SoftTextColor, pivot: Center);
-        ui.StartButton = Button(root, "StartBtn", texts.play, Bottom, new Vector2(0f, 230f), new Vector2(560f, 170f), gm.GameStartBtn, AccentColor,
+        gm.TipText = Text(root, "TipText", "", 38f, Bottom, new Vector2(0f, 450f), new Vector2(1000f, 110f), color: SoftTextColor, pivot: Center);
+        ui.StartButton = Button(root, "StartBtn", texts.play, Bottom, new Vector2(0f, 270f), new Vector2(560f, 170f), gm.GameStartBtn, AccentColor,
             fontSize: 84f, pivot: Center);
 
         Button(root, "MapBtn", texts.map, BottomLeft, new Vector2(40f, 50f), new Vector2(220f, 110f), gm.OpenMap, fontSize: 48f);

@@ -305,4 +305,27 @@ public class GameFlowTests
         gm.TriggerBtnTaptic();
         Assert.Equal(new[] { "LightImpact" }, game.Fakes.Haptics.Calls);
     }
+
+    [Fact]
+    public void The_AB_debug_index_is_stored_and_the_application_asked_to_quit()
+    {
+        var game = AtMenu();
+        bool quit = false;
+        GameHost.QuitRequested += OnQuit;
+        try
+        {
+            game.GameManager.SetAbTestIndex(3);
+        }
+        finally
+        {
+            GameHost.QuitRequested -= OnQuit;
+        }
+        Assert.Equal(3, game.Store.GetInt("AB"));
+        Assert.True(quit);
+        Assert.True(GameHost.IsQuitting);
+        game.GameManager.AbMenu();
+        Assert.Contains("ShowDebugMenu", game.Fakes.Publisher.Calls);
+
+        void OnQuit() => quit = true;
+    }
 }
