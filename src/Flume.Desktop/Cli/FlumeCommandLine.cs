@@ -58,12 +58,14 @@ internal static class FlumeCommandLine
         };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 toggles)" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The autoplay player drives the game" };
-        var exitAfter = new Option<double?>("--exit-after") { Description = "Quit after this many seconds of real time", HelpName = "SECONDS" };
-        exitAfter.Validators.Add(r =>
+        var exitAfter = new Option<double?>("--exit-after")
         {
-            if (r.GetValueOrDefault<double?>() is double s && !(s > 0 && double.IsFinite(s)))
-                r.AddError("--exit-after needs a positive number of seconds.");
-        });
+            Description = "Quit after this many seconds of real time",
+            HelpName = "SECONDS",
+            CustomParser = r => double.TryParse(Token(r), NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0 && double.IsFinite(s)
+                ? s
+                : Fail<double?>(r, "--exit-after needs a positive number of seconds"),
+        };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame to this PNG file just before exit", HelpName = "PATH" };
         screenshot.Validators.Add(r =>
         {
@@ -86,19 +88,26 @@ internal static class FlumeCommandLine
                 r.GetValue(screenshot), r.GetValue(frameStats), r.GetValue(demo)));
         });
 
-        var races = new Option<int>("--races") { Description = "Number of races to play", HelpName = "N", Required = true };
-        races.Validators.Add(r =>
+        var races = new Option<int>("--races")
         {
-            if (r.GetValueOrDefault<int>() < 1) r.AddError("--races needs at least 1.");
-        });
+            Description = "Number of races to play",
+            HelpName = "N",
+            Required = true,
+            CustomParser = r => int.TryParse(Token(r), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1
+                ? n
+                : Fail<int>(r, "--races needs a whole number of races, at least 1"),
+        };
         var simSeed = new Option<int>("--seed") { Description = "Seed of the first race", HelpName = "S", DefaultValueFactory = _ => 1 };
         var simDataDir = new Option<string?>("--data-dir") { Description = "Progress store folder (default: a fresh temporary folder)", HelpName = "DIR" };
         var simCohort = new Option<string>("--cohort") { Description = "A/B cohort to play as", HelpName = "NAME", DefaultValueFactory = _ => "" };
-        var fromRace = new Option<int?>("--from-race") { Description = "Race number to start from", HelpName = "K" };
-        fromRace.Validators.Add(r =>
+        var fromRace = new Option<int?>("--from-race")
         {
-            if (r.GetValueOrDefault<int?>() is int k && k < 0) r.AddError("--from-race cannot be negative.");
-        });
+            Description = "Race number to start from",
+            HelpName = "K",
+            CustomParser = r => int.TryParse(Token(r), NumberStyles.None, CultureInfo.InvariantCulture, out int k)
+                ? k
+                : Fail<int?>(r, "--from-race needs a race number, 0 or more"),
+        };
         var simDev = new Option<bool>("--dev") { Description = "Developer mode" };
         var fuzz = new Option<bool>("--fuzz") { Description = "Vary the autoplay player's inputs from the seed" };
         var simulateCommand = new Command("simulate", "Play races headless with the autoplay player and print one JSON line per race and a summary")
@@ -110,6 +119,14 @@ internal static class FlumeCommandLine
             r.GetValue(fromRace), r.GetValue(simDev), r.GetValue(fuzz))));
         root.Add(simulateCommand);
         return root;
+    }
+
+    private static string Token(ArgumentResult r) => r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+
+    private static T Fail<T>(ArgumentResult r, string message)
+    {
+        r.AddError($"{message}, not '{Token(r)}'.");
+        return default!;
     }
 
     private static (int, int)? ParseWindowSize(ArgumentResult result)

@@ -1,0 +1,130 @@
+using Flume.Desktop.Overlays;
+using Flume.Desktop.Services;
+using Flume.Engine.Services;
+using Flume.Engine.Storage;
+
+namespace Flume.Desktop.Tests;
+
+public sealed class DesktopServicesTests
+{
+    [Theory]
+    // delay before first, delay between, games between; games finished, seconds now, allowed
+    [InlineData(30, 60, 1, 1, 29.9, false)]
+    [InlineData(30, 60, 1, 1, 30.0, true)]
+    [InlineData(30, 60, 2, 1, 100.0, false)]
+    [InlineData(30, 60, 2, 2, 100.0, true)]
+    [InlineData(0, 0, 0, 0, 0.0, true)]
+    public void Interstitial_waits_for_the_first_delay_and_the_games(int first, int between, int games, int played, double now, bool allowed)
+    {
+        var gate = new InterstitialGate(new InterstitialConditions(first, between, games));
+        for (int i = 0; i < played; i++) gate.GameFinished();
+        Assert.Equal(allowed, gate.Allows(now));
+    }
+
+    [Fact]
+    public void After_one_interstitial_the_next_waits_the_delay_between_and_new_games()
+    {
+        var gate = new InterstitialGate(new InterstitialConditions(10, 60, 1));
+        gate.GameFinished();
+        Assert.True(gate.Allows(20));
+        gate.Shown(20);
+        gate.GameFinished();
+        Assert.False(gate.Allows(79));
+        Assert.True(gate.Allows(80));
+        gate.Shown(80);
+        Assert.False(gate.Allows(500));
+    }
+
+    [Fact]
+    public void The_leaderboard_keeps_the_ten_best_scores_in_the_store_and_answers_a_frame_later()
+    {
+        var store = new MemoryKeyValueStore();
+        var queue = new CallbackQueue();
+        var shown = new List<IOverlay>();
+        var t = new DateTime(2025, 5, 1, 12, 0, 0);
+        var board = new DesktopLeaderboardService(store, queue, () => t = t.AddMinutes(1), shown.Add);
+        var answers = new List<bool>();
+
+        foreach (int s in new[] { 5, 50, 12, 7, 99, 3, 40, 41, 42, 1, 0, 60 }) board.ReportScore(s, "brimloftleaderboard", answers.Add);
+        board.ReportScore(10, "", answers.Add);
+        Assert.Empty(answers);
+        queue.Deliver();
+        Assert.Equal(Enumerable.Repeat(true, 12).Append(false), answers);
+
+        var kept = new DesktopLeaderboardService(store, queue, () => t, shown.Add).Read("brimloftleaderboard");
+        Assert.Equal([99, 60, 50, 42, 41, 40, 12, 7, 5, 3], kept.Select(e => e.Score));
+        Assert.Equal(new DateTime(2025, 5, 1, 12, 5, 0), kept[0].Date);
+
+        board.ShowLeaderboard();
+        Assert.IsType<LeaderboardOverlay>(Assert.Single(shown));
+    }
+
+    [Fact]
+    public void Callbacks_posted_while_delivering_wait_for_the_next_delivery()
+    {
+        var queue = new CallbackQueue();
+        var order = new List<int>();
+        queue.Post(() => { order.Add(1); queue.Post(() => order.Add(2)); });
+        queue.Deliver();
+        Assert.Equal([1], order);
+        queue.Deliver();
+        Assert.Equal([1, 2], order);
+    }
+
+    [Fact]
+    public void Consent_applies_until_answered_and_the_answer_is_kept_in_the_data_folder()
+    {
+        using var dir = new TempDir();
+        var queue = new CallbackQueue();
+        var shown = new List<IOverlay>();
+        var analytics = new AnalyticsLog(dir.Path, () => new DateTime(2025, 1, 2, 3, 4, 5), _ => { });
+        DesktopPublisherService Make() => new("fever", dir.Path, autoWatch: false, queue, analytics, shown.Add, shown.Contains);
+        var publisher = Make();
+        bool? applies = null;
+
+        publisher.CheckConsentApplies(a => applies = a);
+        queue.Deliver();
+        Assert.True(applies);
+        Assert.Equal("fever", publisher.CohortName);
+
+        publisher.ShowConsentBanner();
+        Assert.IsType<ConsentOverlay>(Assert.Single(shown));
+        publisher.ReportGameStarted();
+        publisher.ReportGameFinished(true, 120);
+        Assert.Equal(
+            ["2025-01-02T03:04:05 game_started cohort=fever", "2025-01-02T03:04:05 game_finished completed=true score=120"],
+            File.ReadAllLines(analytics.FilePath));
+
+        File.WriteAllText(Path.Combine(dir.Path, DesktopPublisherService.ConsentFileName), "declined\n");
+        Make().CheckConsentApplies(a => applies = a);
+        queue.Deliver();
+        Assert.False(applies);
+        Assert.False(Make().Consent);
+    }
+
+    [Fact]
+    public void An_interstitial_that_may_not_show_completes_at_once_and_one_that_shows_waits_for_its_screen()
+    {
+        using var dir = new TempDir();
+        var queue = new CallbackQueue();
+        var shown = new List<IOverlay>();
+        var analytics = new AnalyticsLog(dir.Path, () => DateTime.Now, _ => { });
+        var publisher = new DesktopPublisherService("", dir.Path, autoWatch: false, queue, analytics, shown.Add, shown.Contains);
+        int completed = 0;
+
+        publisher.ShowInterstitial(() => completed++);
+        Assert.Empty(shown);
+        queue.Deliver();
+        Assert.Equal(1, completed);
+
+        publisher.InterstitialConditions = new InterstitialConditions(0, 0, 0);
+        publisher.ShowInterstitial(() => completed++);
+        Assert.IsType<AdvertOverlay>(Assert.Single(shown));
+        Assert.False(publisher.IsRewardedVideoAvailable());
+        bool? watched = null;
+        publisher.ShowRewardedVideo(w => watched = w);
+        queue.Deliver();
+        Assert.Equal(1, completed);
+        Assert.False(watched);
+    }
+}
