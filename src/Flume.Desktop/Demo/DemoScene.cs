@@ -52,6 +52,18 @@ internal static class DemoScene
         var glass = new Material("glass") { Color = new Color(0.6f, 0.9f, 1f, 0.35f), Transparent = true };
         AddMesh(world, "Bubble", DemoMeshes.Sphere(5f, 16, 24), glass, new Vector3(16f, 2f, 40f));
 
+        var fountain = world.CreateObject("Fountain");
+        fountain.Transform.Position = new Vector3(-34f, 12f, 70f);
+        fountain.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
+        var spray = fountain.AddComponent<Flume.Engine.Effects.ParticleSystem>();
+        spray.Emission.RateOverTime = 80f;
+        spray.StartSpeed = new Flume.Engine.Effects.FloatRange(8f, 12f);
+        spray.StartLifetime = new Flume.Engine.Effects.FloatRange(1.5f, 2.2f);
+        spray.StartSize = new Flume.Engine.Effects.FloatRange(0.6f, 1.2f);
+        spray.StartColor = new Color(0.85f, 0.95f, 1f, 0.8f);
+        spray.GravityModifier = 0.8f;
+        spray.ShapeAngle = 20f;
+
         var rig = world.CreateObject("Camera rig");
         var cam = world.CreateObject("Main Camera", rig.Transform);
         cam.Tag = Camera.MainCameraTag;

@@ -31,6 +31,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly SceneRenderer _scene;
     private readonly UiPainter _ui;
     private readonly LabelPainter _labels;
+    private readonly ParticlePainter _particles;
     private readonly KeyboardFocus _keys;
     private readonly PointerInput _pointer = new();
     private readonly CallbackQueue _callbacks = new();
@@ -57,6 +58,7 @@ internal sealed class DesktopApp : IDisposable
         _scene = new SceneRenderer(line => _log.Warning(line));
         _ui = new UiPainter(_text, _scene.Textures);
         _labels = new LabelPainter(_text);
+        _particles = new ParticlePainter(_scene.Textures);
         _keys = new KeyboardFocus(_ui);
         _renderWorld = RenderWorld;
     }
@@ -173,6 +175,7 @@ internal sealed class DesktopApp : IDisposable
     {
         Vector3 shake = _shake.Advance(_realDelta);
         _scene.Draw(_world, _width, _height, shake);
+        _particles.Draw(_world, _scene.View);
         SceneRenderer.End3D();
         _labels.Draw(_world, _scene.View);
         _ui.Draw(_world, _realDelta);
@@ -227,7 +230,7 @@ internal sealed class DesktopApp : IDisposable
 
     private void DrawDevStats()
     {
-        string line = $"{Raylib.GetFPS()} fps  {_pacer.LastBusyMs:0.0} ms  {_scene.TrianglesDrawn} tris  {_scene.DrawCalls} draws";
+        string line = $"{Raylib.GetFPS()} fps  {_pacer.LastBusyMs:0.0} ms  {_scene.TrianglesDrawn} tris  {_scene.DrawCalls} draws  {_particles.ParticlesDrawn} particles";
         _text.Draw(line, new Rectangle(8, 4, _width - 16, 24), 16, false, Color.White, HAlign.Left, VAlign.Top, wrap: false, shadow: Color.Black);
     }
 
