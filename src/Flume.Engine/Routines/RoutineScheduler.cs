@@ -148,14 +148,21 @@ internal sealed class RoutineScheduler
     public void ResumeEndOfFrame()
     {
         _inEndOfFrame = true;
-        long frame = _world.Time.FrameCount;
-        int count = _active.Count;
-        for (int i = 0; i < count; i++)
+        try
         {
-            var r = _active[i];
-            if (r.Active && r.Kind == WaitKind.EndOfFrame && r.StampFrame <= frame) Advance(r);
+            long frame = _world.Time.FrameCount;
+            int count = _active.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var r = _active[i];
+                if (r.Active && r.Kind == WaitKind.EndOfFrame && r.StampFrame <= frame) Advance(r);
+            }
         }
-        _inEndOfFrame = false;
+        finally
+        {
+            // A routine that threw must not leave later frames thinking they are still at their end.
+            _inEndOfFrame = false;
+        }
         Compact();
     }
 

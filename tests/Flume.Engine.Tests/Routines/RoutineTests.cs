@@ -165,6 +165,29 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_routine_that_throws_ends_and_leaves_the_others_on_time()
+    {
+        IEnumerator Faulty()
+        {
+            yield return Wait.EndOfFrame;
+            throw new InvalidOperationException("boom");
+        }
+        var faulty = _owner.StartRoutine(Faulty());
+        Assert.Throws<InvalidOperationException>(() => _world.Frame(Dt));
+        Assert.False(faulty.IsRunning);
+
+        var order = new List<string>();
+        IEnumerator Eof()
+        {
+            yield return Wait.EndOfFrame;
+            order.Add($"eof@{_world.Time.FrameCount}");
+        }
+        _owner.OnUpdateDo = p => { p.OnUpdateDo = null; p.StartRoutine(Eof()); };
+        _world.Frame(Dt);
+        Assert.Equal(new[] { "eof@2" }, order);
+    }
+
+    [Fact]
     public void Nested_routine_runs_to_its_end_before_the_parent_goes_on()
     {
         IEnumerator Parent()
