@@ -48,6 +48,7 @@ internal sealed class DesktopApp : IDisposable
     private bool _quit;
     private int _width, _height;
     private float _realDelta;
+    private long _allocatedAtFrameStart, _lastFrameAllocated;
 
     private DesktopApp(PlayOptions options, TextWriter error)
     {
@@ -125,6 +126,7 @@ internal sealed class DesktopApp : IDisposable
             elapsed += _realDelta;
             bool lastFrame = _options.ExitAfterSeconds is double limit && elapsed >= limit;
 
+            _allocatedAtFrameStart = GC.GetAllocatedBytesForCurrentThread();
             HandleKeys();
             _width = Raylib.GetScreenWidth();
             _height = Raylib.GetScreenHeight();
@@ -151,7 +153,12 @@ internal sealed class DesktopApp : IDisposable
                 _world.Frame(_realDelta, _renderWorld);
             }
             _overlays.Update(_gui, _realDelta);
-            if (_options.Dev) DrawDevStats();
+            if (_options.Dev)
+            {
+                // Bytes the frame allocated up to here, the statistics line itself left out.
+                _lastFrameAllocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtFrameStart;
+                DrawDevStats();
+            }
 
             if (lastFrame && _options.ScreenshotPath != null) WriteScreenshot(_options.ScreenshotPath);
             Raylib.EndDrawing();
@@ -230,7 +237,7 @@ internal sealed class DesktopApp : IDisposable
 
     private void DrawDevStats()
     {
-        string line = $"{Raylib.GetFPS()} fps  {_pacer.LastBusyMs:0.0} ms  {_scene.TrianglesDrawn} tris  {_scene.DrawCalls} draws  {_particles.ParticlesDrawn} particles";
+        string line = $"{Raylib.GetFPS()} fps  {_pacer.LastBusyMs:0.0} ms  {_scene.TrianglesDrawn} tris  {_scene.DrawCalls} draws  {_particles.ParticlesDrawn} particles  {_lastFrameAllocated} B";
         _text.Draw(line, new Rectangle(8, 4, _width - 16, 24), 16, false, Color.White, HAlign.Left, VAlign.Top, wrap: false, shadow: Color.Black);
     }
 

@@ -117,7 +117,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         if (_transparentCount > 0)
         {
-            _transparent.AsSpan(0, _transparentCount).Sort(default(FarthestFirst));
+            // A cached static lambda: sorting with a comparer object would make a new delegate every frame.
+            _transparent.AsSpan(0, _transparentCount).Sort(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             Raylib.BeginBlendMode(BlendMode.Alpha);
@@ -185,9 +186,4 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private readonly record struct TransparentDraw(GpuMesh Mesh, int Chunk, EMaterial Material, Matrix4x4 Model, float DistanceSquared);
-
-    private readonly struct FarthestFirst : IComparer<TransparentDraw>
-    {
-        public int Compare(TransparentDraw a, TransparentDraw b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
-    }
 }
