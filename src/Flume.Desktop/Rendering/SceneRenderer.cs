@@ -80,7 +80,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Raylib.ClearBackground(ToRaylib(settings.SkyHorizonColor));
             _sky.Draw(width, height, forward, right, up, camera.FieldOfView,
-                Rgb(settings.SkyTopColor), Rgb(settings.SkyHorizonColor), Rgb(settings.SkyBottomColor), lightDir, lightColor);
+                Rgb(settings.SkyTopColor), Rgb(settings.SkyHorizonColor), Rgb(settings.SkyBottomColor), lightDir, lightColor,
+                new Vector4(Rgb(settings.FogColor), settings.FogEnabled ? 1f : 0f));
         }
 
         Matrix4x4 view = GlSpace.View(eye, rot);

@@ -20,6 +20,7 @@ internal sealed unsafe class SkyShader : IDisposable
         uniform vec3 skyBottom;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
+        uniform vec4 fog;
         out vec4 finalColor;
         void main()
         {
@@ -29,11 +30,13 @@ internal sealed unsafe class SkyShader : IDisposable
             vec3 c = e >= 0.0 ? mix(skyHorizon, skyTop, pow(e, 0.55)) : mix(skyHorizon, skyBottom, pow(-e, 0.45));
             float s = max(dot(dir, -sunDir), 0.0);
             c += sunColor * (pow(s, 1200.0) * 1.2 + pow(s, 40.0) * 0.18);
+            // With fog the band round the horizon turns to the fog colour, so what fog hides melts into the sky.
+            c = mix(c, fog.rgb, fog.a * (1.0 - smoothstep(0.0, 0.12, abs(e))));
             finalColor = vec4(c, 1.0);
         }
         """;
 
-    private readonly int _resolution, _forward, _right, _up, _lens, _top, _horizon, _bottom, _sunDir, _sunColor;
+    private readonly int _resolution, _forward, _right, _up, _lens, _top, _horizon, _bottom, _sunDir, _sunColor, _fog;
 
     public SkyShader()
     {
@@ -50,13 +53,14 @@ internal sealed unsafe class SkyShader : IDisposable
         _bottom = Raylib.GetShaderLocation(Shader, "skyBottom");
         _sunDir = Raylib.GetShaderLocation(Shader, "sunDir");
         _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
+        _fog = Raylib.GetShaderLocation(Shader, "fog");
     }
 
     public Shader Shader { get; }
 
-    /// <summary>Draws the sky over the whole screen for a camera with the given axes (engine space).</summary>
+    /// <summary>Draws the sky over the whole screen for a camera with the given axes (engine space); <paramref name="fog"/> is the fog colour with alpha 1 when fog is on.</summary>
     public void Draw(int width, int height, Vector3 forward, Vector3 right, Vector3 up, float fovDegrees,
-        Vector3 top, Vector3 horizon, Vector3 bottom, Vector3 sunDirection, Vector3 sunColor)
+        Vector3 top, Vector3 horizon, Vector3 bottom, Vector3 sunDirection, Vector3 sunColor, Vector4 fog)
     {
         float tan = MathF.Tan(fovDegrees * (MathF.PI / 360f));
         Set(_resolution, new Vector2(width, height));
@@ -69,6 +73,7 @@ internal sealed unsafe class SkyShader : IDisposable
         Set(_bottom, bottom);
         Set(_sunDir, sunDirection);
         Set(_sunColor, sunColor);
+        Raylib.SetShaderValue(Shader, _fog, &fog, ShaderUniformDataType.Vec4);
         Raylib.BeginShaderMode(Shader);
         Raylib.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
         Raylib.EndShaderMode();

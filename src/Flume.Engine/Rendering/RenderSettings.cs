@@ -10,7 +10,7 @@ public sealed class RenderSettings
     public static RenderSettings Of(World world) => RenderScene.Of(world).Settings;
 
     /// <summary>Light that reaches every surface from all sides.</summary>
-    public Color AmbientColor { get; set; } = new(0.42f, 0.46f, 0.52f);
+    public Color AmbientColor { get; set; } = new(0.36f, 0.4f, 0.46f);
 
     /// <summary>Whether surfaces fade into <see cref="FogColor"/> with distance.</summary>
     public bool FogEnabled { get; set; }
