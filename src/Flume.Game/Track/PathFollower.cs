@@ -173,7 +173,8 @@ public sealed class PathFollower : Behaviour
 
     // ---- the per-frame loop ----
 
-    private void FollowLoop()
+    /// <summary>One run of the per-frame loop: speed measure, segment end or distance, owner update.</summary>
+    internal void FollowLoop()
     {
         CheckSpeed();
         CheckFollowerPercent();
@@ -268,7 +269,8 @@ public sealed class PathFollower : Behaviour
         return false;
     }
 
-    private bool FindNearestPass(Vector3 body, int m)
+    /// <summary>One pass of the search with radius 10 × <paramref name="m"/> from the saved start percent on the current segment.</summary>
+    internal bool FindNearestPass(Vector3 body, int m)
     {
         var chain = Chain;
         var spline = splineFollower.Spline;

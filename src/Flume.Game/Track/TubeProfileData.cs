@@ -23,7 +23,7 @@ public sealed class TubeProfileData
 
     /// <summary>Polygons across the collider surface used by the placement rays.</summary>
     [LevelDataRange(4, 64)]
-    public int colliderSides = 12;
+    public int colliderSides = 13;
 
     /// <summary>Distance between mesh rings along the tube.</summary>
     [LevelDataRange(0.25, 10)]

@@ -61,14 +61,19 @@ public sealed class TubeSceneController : Behaviour
     private bool _reported;
 
     /// <summary>Scene mode: a segment computes its length as soon as it is created.</summary>
-    protected override void Awake() => m_Length = (float)splineComputer.CalculateLength(0.0, 1.0);
+    protected override void Awake()
+    {
+        if (splineComputer != null) m_Length = (float)splineComputer.CalculateLength(0.0, 1.0);
+    }
 
     /// <summary>Scene mode: reports to the track manager before its first frame (template mode reports in <see cref="Init"/>).</summary>
     protected override void Start()
     {
         if (_reported) return;
+        var manager = SceneManager_.Instance;
+        if (manager == null || manager.m_LoadWithTemplates) return;
         _reported = true;
-        SceneManager_.Instance?.TubeSceneLoaded(this);
+        manager.TubeSceneLoaded(this);
     }
 
     /// <summary>Template mode, right after instantiation: computes the length and reports to the track manager.</summary>

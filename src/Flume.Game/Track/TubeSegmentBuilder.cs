@@ -20,6 +20,7 @@ public sealed class TubeSegmentBuilder
     private readonly TubeSegmentData _data;
     private readonly TubeProfileData _profile;
     private readonly int _typeIndex;
+    private readonly int _splineSamples;
     private readonly bool _isFirst, _isFinish;
     private readonly List<(Vector3[] positions, Vector3[] ups)> _volumes = new();
 
@@ -30,6 +31,7 @@ public sealed class TubeSegmentBuilder
         _data = data;
         _profile = profile;
         _typeIndex = typeIndex;
+        _splineSamples = settings.splineSamplesPerSpan;
         _isFirst = isFirst;
         _isFinish = isFinish;
         Shape = TubeShape.Build(data, settings);
@@ -64,6 +66,7 @@ public sealed class TubeSegmentBuilder
         spline.Type = SplineComputer.SplineType.CatmullRom;
         spline.UpVectorMode = SplineComputer.UpMode.KeepUp;
         spline.Direction = Shape.Direction;
+        spline.SampleRate = _splineSamples;
         spline.SetPoints(Shape.ControlPoints);
 
         var renderers = new MeshRenderer[Visual.Count];

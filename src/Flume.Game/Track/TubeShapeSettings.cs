@@ -9,6 +9,10 @@ public sealed class TubeShapeSettings
     [LevelDataRange(0.5, 20)]
     public float controlPointSpacing = 3f;
 
+    /// <summary>Samples the spline caches per span between two control points (its length and placement resolution).</summary>
+    [LevelDataRange(1, 64)]
+    public int splineSamplesPerSpan = 4;
+
     /// <summary>Plan step of the exact centre-line samples the meshes and checks are built from.</summary>
     [LevelDataRange(0.05, 2)]
     public float sampleStep = 0.5f;
