@@ -9,7 +9,10 @@ namespace Flume.Game.Core;
 public sealed partial class GameManager
 {
     public Flume.Game.Track.SceneManager_ sceneManager = null!;
+    public Flume.Game.Race.RaceManager raceManager = null!;
     public ColorManager colorManager = null!;
+    public Flume.Game.Race.ScoreManager scoreManager = null!;
     public MarketingVersionManager marketingVersionManager = null!;
+    public Flume.Game.Race.FeverCoinsManager feverCoinsManager = null!;
     public settingsBtn settingsBtn = null!;
 }

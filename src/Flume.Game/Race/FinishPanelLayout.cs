@@ -1,0 +1,76 @@
+using System.Numerics;
+using Flume.Engine;
+using Flume.Engine.UI;
+
+namespace Flume.Game.Race;
+
+/// <summary>
+/// Keeps the finish panel readable in portrait and landscape: the table stays in the middle; in portrait the
+/// balance and the two collect controls (side by side) sit below it, in a wide window the collect controls stack
+/// on the table's left and the balance moves to its right. Checks the canvas shape after every frame's updates
+/// and moves the rectangles only when it changed.
+/// </summary>
+public sealed class FinishPanelLayout : Behaviour
+{
+    /// <summary>The canvas whose shape decides the layout.</summary>
+    public Canvas canvas = null!;
+
+    /// <summary>The collect controls' holder and the two controls in it.</summary>
+    public RectTransform collect = null!, collectPlain = null!, collectVideo = null!;
+
+    /// <summary>The balance display.</summary>
+    public RectTransform balance = null!;
+
+    /// <summary>Size of one collect control, canvas units.</summary>
+    public Vector2 buttonSize = new(420f, 140f);
+
+    /// <summary>Gap between the two collect controls, canvas units.</summary>
+    public float buttonGap = 40f;
+
+    /// <summary>Portrait: bottom edges of the collect controls and of the balance above the panel's bottom, canvas units.</summary>
+    public float portraitCollectY = 215f, portraitBalanceY = 395f;
+
+    /// <summary>Landscape: distance of each from its side edge, canvas units.</summary>
+    public float landscapeSideMargin = 40f;
+
+    private int _applied = -1;
+
+    /// <summary>True when the canvas is wider than it is high.</summary>
+    public bool IsLandscape => canvas.Exists() && canvas.Size.X > canvas.Size.Y;
+
+    protected override void OnEnable() => Apply();
+
+    protected override void LateUpdate() => Apply();
+
+    private void Apply()
+    {
+        if (!canvas.Exists()) return;
+        int mode = IsLandscape ? 1 : 0;
+        if (mode == _applied) return;
+        _applied = mode;
+        var half = new Vector2(0.5f, 0.5f);
+        if (mode == 1)
+        {
+            Place(collect, new Vector2(0f, 0.5f), new Vector2(landscapeSideMargin, 0f), new Vector2(buttonSize.X, 2f * buttonSize.Y + buttonGap));
+            Place(collectPlain, new Vector2(0.5f, 1f), Vector2.Zero, buttonSize);
+            Place(collectVideo, new Vector2(0.5f, 0f), Vector2.Zero, buttonSize);
+            Place(balance, new Vector2(1f, 0.5f), new Vector2(-landscapeSideMargin, 0f), null);
+        }
+        else
+        {
+            Place(collect, new Vector2(0.5f, 0f), new Vector2(0f, portraitCollectY), new Vector2(2f * buttonSize.X + buttonGap, buttonSize.Y));
+            Place(collectPlain, new Vector2(0f, 0.5f), Vector2.Zero, buttonSize);
+            Place(collectVideo, new Vector2(1f, 0.5f), Vector2.Zero, buttonSize);
+            Place(balance, new Vector2(0.5f, 0f), new Vector2(0f, portraitBalanceY), null);
+        }
+    }
+
+    private static void Place(RectTransform? rect, Vector2 anchor, Vector2 position, Vector2? size)
+    {
+        if (!rect.Exists()) return;
+        rect!.SetAnchor(anchor);
+        rect.Pivot = anchor;
+        rect.AnchoredPosition = position;
+        if (size is Vector2 s) rect.SizeDelta = s;
+    }
+}

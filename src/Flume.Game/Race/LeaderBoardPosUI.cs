@@ -1,0 +1,85 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Flume.Engine;
+using Flume.Engine.UI;
+
+namespace Flume.Game.Race;
+
+/// <summary>
+/// One row of the finish table: nickname, coins and kills of one racer, the highlight of the player's row, the
+/// most-kills marker, and the player's row pulsing in real time (so it pulses at the same pace in slow motion).
+/// </summary>
+public sealed class LeaderBoardPosUI : Behaviour
+{
+    /// <summary>The racer's nickname.</summary>
+    public Text Nickname = null!;
+
+    /// <summary>The racer's coins.</summary>
+    public Text CoinsAmount = null!;
+
+    /// <summary>The racer's kills, "x" and the number.</summary>
+    public Text KillsAmount = null!;
+
+    /// <summary>Highlight shown on the player's row only.</summary>
+    public GameObject PlayerOutlineBG = null!;
+
+    /// <summary>The most-kills marker.</summary>
+    public GameObject MaxKillsContainer = null!;
+
+    /// <summary>Pulse rate of the player's row, per second of real time.</summary>
+    public float PlayerAnimateSpeed = 0.3f;
+
+    /// <summary>The row shows the player.</summary>
+    public bool isplayer;
+
+    /// <summary>Smallest and largest pulse scale: the row's horizontal scale at creation, and 1.1 times that.</summary>
+    public Vector2 PlayerMaxMinScale;
+
+    /// <summary>Handle of the pulse routine.</summary>
+    public RoutineHandle PlayerAnimC;
+
+    protected override void Awake()
+    {
+        float s = Transform.LocalScale.X;
+        PlayerMaxMinScale = new Vector2(s, s * 1.1f);
+    }
+
+    /// <summary>The row became visible: the player's row starts pulsing, any other row goes back to its smallest scale.</summary>
+    protected override void OnEnable()
+    {
+        StopRoutine(ref PlayerAnimC);
+        if (isplayer) PlayerAnimC = StartRoutine(PlayerAnim());
+        else Transform.LocalScale = new Vector3(PlayerMaxMinScale.X);
+    }
+
+    /// <summary>Fills the row (at the finish, before the panel is shown); the most-kills marker is hidden.</summary>
+    public void ShowPosition(bool isplayer, string nick, int coins, int kills)
+    {
+        if (Nickname.Exists()) Nickname.Content = nick;
+        if (CoinsAmount.Exists()) CoinsAmount.Content = coins.ToString(CultureInfo.InvariantCulture);
+        if (KillsAmount.Exists()) KillsAmount.Content = "x" + kills.ToString(CultureInfo.InvariantCulture);
+        if (PlayerOutlineBG.Exists()) PlayerOutlineBG.SetActive(isplayer);
+        this.isplayer = isplayer;
+        if (MaxKillsContainer.Exists()) MaxKillsContainer.SetActive(false);
+    }
+
+    /// <summary>Shows the most-kills marker on this row.</summary>
+    public void SetMaxKills()
+    {
+        if (MaxKillsContainer.Exists()) MaxKillsContainer.SetActive(true);
+    }
+
+    /// <summary>The pulse scale at <paramref name="realTime"/> seconds: smallest + ping-pong(t × rate, largest − smallest).</summary>
+    public float PulseScale(float realTime) =>
+        PlayerMaxMinScale.X + Mathx.PingPong(realTime * PlayerAnimateSpeed, PlayerMaxMinScale.Y - PlayerMaxMinScale.X);
+
+    private IEnumerator PlayerAnim()
+    {
+        while (true)
+        {
+            Transform.LocalScale = new Vector3(PulseScale(World.Time.UnscaledTime));
+            yield return WaitForEndOfFrame.Instance;
+        }
+    }
+}

@@ -1,0 +1,99 @@
+using System.Globalization;
+using Flume.Engine;
+using Flume.Game.Core;
+
+namespace Flume.Game.Race;
+
+// The finish: the race total with its place bonus, the finish panel, the collect (plain or with a rewarded
+// video) that credits the coins, the count-up of the balance and the continue control.
+public sealed partial class ScoreManager
+{
+    /// <summary>Finish-animation coins the count-up is built for.</summary>
+    public const int FinishRewardCoins = 40;
+
+    /// <summary>Multiplier of a collect with a rewarded video watched to the end.</summary>
+    public const int RewardedVideoMultiplier = 2;
+
+    /// <summary>At the finish: adds the place bonus for places 1 to 3 and returns the race total (collected + bonus).</summary>
+    public int PlayerRacePositionBonusCoins()
+    {
+        int place = Player?.currentRacePos ?? -1;
+        if (place >= 0 && place < 3 && place < first3Coins.Count) CurrentSessionBonusCoins += first3Coins[place];
+        TotalCurrentSessionCollectedCoins = CurrentSessionBonusCoins + CurrentSessionCollectedCoins;
+        return TotalCurrentSessionCollectedCoins;
+    }
+
+    /// <summary>At the finish: the panel shows the balance before the collect; the continue control waits.</summary>
+    public void RaceFinished()
+    {
+        ShowBalance(FinishedPanelTotalCoinsText, DataManager.GetGems());
+        SetActive(FinishContinueBtn, false);
+        SetActive(FinishCollectContainer, true);
+        _collectOpen = true;
+    }
+
+    /// <summary>
+    /// The plain collect control (and the end of the video collect): credits the race total × <paramref name="_Multiplier"/>,
+    /// written to the balance at once, and shows the continue control, not yet usable. Once per finish.
+    /// </summary>
+    public void FinishCollectClicked(int _Multiplier)
+    {
+        if (!_collectOpen) return;
+        _collectOpen = false;
+        SetActive(FinishCollectContainer, false);
+        coinsCollectedAmount = 0f;
+        if (FinishContinueBtn.Exists())
+        {
+            FinishContinueBtn.GameObject.SetActive(true);
+            FinishContinueBtn.Interactable = false;
+        }
+        if (GameManager.TapticEnabled) GameHost.Services.Haptics.LightImpact();
+        MultipliedCurrentSessionCollectedCoins = _Multiplier * TotalCurrentSessionCollectedCoins;
+        DataManager.SetGems(DataManager.GetGems() + MultipliedCurrentSessionCollectedCoins);
+        // Until the flying finish coins count the balance up, the panel shows the new balance at once; and
+        // until the map progression is in the scene nothing else would make continue usable.
+        ShowBalance(FinishedPanelTotalCoinsText, CoinsBeforeSession + MultipliedCurrentSessionCollectedCoins);
+        EnableContinueBtn();
+    }
+
+    /// <summary>The plain collect control: collects with the multiplier set on it.</summary>
+    public void FinishCollectPlainClicked() => FinishCollectClicked(PlainCollectMultiplier);
+
+    /// <summary>
+    /// The collect-with-video control: shows a rewarded video and collects with multiplier 2 when it was watched to
+    /// the end, else 1. In developer mode and in a marketing build no video is asked for and the collect doubles.
+    /// </summary>
+    public void FinishCollectClickedRV()
+    {
+        if (!_collectOpen) return;
+        var gm = GameManager.self;
+        if ((gm != null && gm.isDevMode) || MarketingVersionManager.isMarketingversion)
+        {
+            FinishCollectClicked(RewardedVideoMultiplier);
+            return;
+        }
+        // No second collect while the video is up.
+        SetActive(FinishCollectContainer, false);
+        GameHost.Services.Publisher.ShowRewardedVideo(RewardedVideoShown);
+    }
+
+    private void RewardedVideoShown(bool watched)
+    {
+        GameHost.Log.Info("RV DISPLAY SUCCESS : " + (watched ? "True" : "False"));
+        FinishCollectClicked(watched ? RewardedVideoMultiplier : 1);
+    }
+
+    /// <summary>Each finish coin as it arrives: the panel's balance counts up by a fortieth of the credited amount.</summary>
+    public void FinishCollectAnimationCallback()
+    {
+        coinsCollectedAmount += 1f;
+        int shown = CoinsBeforeSession + (int)MathF.Floor(coinsCollectedAmount / FinishRewardCoins * MultipliedCurrentSessionCollectedCoins);
+        if (FinishedPanelTotalCoinsText.Exists()) FinishedPanelTotalCoinsText.Content = shown.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The map progression is done with its pop-up or bar: the continue control becomes usable.</summary>
+    public void EnableContinueBtn()
+    {
+        if (FinishContinueBtn.Exists()) FinishContinueBtn.Interactable = true;
+    }
+}
