@@ -50,7 +50,7 @@ public static class CoreContent
         gm.colorManager = colors;
 
         var touch = world.CreateObject("TouchManager", ctx.Managers.Transform).AddComponent<TouchManager>();
-        var ui = new CoreUi();
+        var ui = new CoreUi { TouchManager = touch };
         BuildTouchCanvas(ctx, gm, touch, ui);
         BuildGameCanvas(ctx, gm, data.texts, ui);
         BuildButtonsCanvas(ctx, gm, data.texts);
@@ -71,6 +71,7 @@ public static class CoreContent
     /// <summary>Runs last, inside the scene build: what needs every other manager in place.</summary>
     public static void BuildLate(GameSceneContext ctx)
     {
+        ctx.CoreUi.TouchManager.playerController = ctx.GameManager.playerController;
         if (!ctx.Options.Autoplay) return;
         var data = ReadData(ctx.Data);
         var player = ctx.World.CreateObject("AutoPlayer", ctx.Managers.Transform).AddComponent<AutoPlayer>();

@@ -14,6 +14,9 @@ public sealed class CoreUi
     /// <summary>The continue button of the race-completed screen.</summary>
     public Button RaceCompletedContinueButton { get; internal set; } = null!;
 
+    /// <summary>The touch manager fed by the touch surface.</summary>
+    public Core.TouchManager TouchManager { get; internal set; } = null!;
+
     /// <summary>The rectangle of the full-screen touch surface.</summary>
     public RectTransform TouchSurfaceRect { get; internal set; } = null!;
 }

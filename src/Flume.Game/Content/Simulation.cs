@@ -184,8 +184,8 @@ public static class Simulation
         {
             Length = gm.sceneManager.Exists() ? gm.sceneManager.SpawnedSceneLength : null,
             Bots = null,
-            Place = null,
-            Kills = null,
+            Place = gm.playerController.Exists() && gm.playerController.currentRacePos >= 0 ? gm.playerController.currentRacePos + 1 : null,
+            Kills = gm.playerController.Exists() ? gm.playerController.characterController.KilledAmount : null,
             Revived = gm.isRevived,
         };
     }

@@ -36,14 +36,12 @@ public sealed class AutoPlayer : Behaviour
     private bool _reviveDecided;
     private bool _takeRevive;
 
-    // Steering state: the finger's screen position, the aim angle (degrees from the bottom of the tube) and
-    // our own estimate of the control angle while the racer's angle cannot be read.
+    // Steering state: the finger's screen position and the aim angle (degrees from the bottom of the tube).
     private bool _fingerDown;
     private Vector2 _finger;
     private float _aim;
     private float _nextRetarget;
     private float _liftUntil;
-    private float _steeredAngle;
 
     protected override void Update()
     {
@@ -144,7 +142,6 @@ public sealed class AutoPlayer : Behaviour
         {
             LiftFinger();
             _liftUntil = now + settings.liftSeconds;
-            _steeredAngle = 0f;
             return;
         }
 
@@ -173,15 +170,18 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
         _finger = next;
-        _steeredAngle += degrees;
         ui.QueuePointerDrag(_finger);
     }
 
-    // Our own record of how far we have turned since the finger went down.
-    private float CurrentAngle() => _steeredAngle;
+    // The racer's angle from the bottom of the tube, as the player sees it.
+    private static float CurrentAngle() => GameManager.self.playerController.characterController.GetCurrentRot();
 
-    // A whole-screen drag turns the control angle by about 100 degrees.
-    private static float PixelsPerDegree(float screenWidth) => screenWidth / 100f;
+    // The player control's own scale: pixels of horizontal drag per degree of control angle.
+    private static float PixelsPerDegree(float screenWidth)
+    {
+        float k = GameManager.self.playerController.screenK;
+        return k > 0f ? k : screenWidth / 100f;
+    }
 
     private void LiftFinger()
     {

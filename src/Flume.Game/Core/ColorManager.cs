@@ -24,10 +24,9 @@ public sealed class ColorManager : Behaviour
     /// <summary>Chooses this race's colour; runs for every race after the race settings are read, before the track is built.</summary>
     public void Init()
     {
-        var settings = DataManager.GetRaceSettings();
-        bool generateNewScene = settings.LastGeneratedRaceNum != settings.RaceNum;
-        int raceNum = settings.RaceNum;
-        int index = generateNewScene ? GameHost.Random.Range(0, 4) : settings.LastSavedColor;
+        var race = GameManager.self.raceManager;
+        int raceNum = race.RaceNum;
+        int index = race.generateNewScene ? GameHost.Random.Range(0, 4) : DataManager.GetRaceSettings().LastSavedColor;
         // A stored index that is not one of ours (an old or edited save) gets a fresh colour instead of a crash.
         if (index < 0 || index >= TubeMaterials.Length) index = GameHost.Random.Range(0, Math.Min(4, TubeMaterials.Length - 1));
         if (raceNum == 0 || raceNum == 1) index = FirstRacesColor;

@@ -122,6 +122,9 @@ public sealed partial class GameManager
         DestroyTagged("BoosterContainer");
         DestroyTagged("obstacleContainer");
         sceneManager.StopScene();
+        raceManager.StopRaceManager();
+        raceManager.GetRaceSettings();
+        raceManager.CalculateRaceHardness();
         colorManager.Init();
         // Places the segments, at once or as they arrive; the finish segment calls AllTubesAreLoaded.
         sceneManager.InitScene();
@@ -139,13 +142,15 @@ public sealed partial class GameManager
     /// <summary>The last segment is placed: hands over to the environment set-up.</summary>
     public void AllTubesAreLoaded()
     {
-        // The environment manager places the scenery and calls EnvironmentsReady; without it, the race is ready now.
-        EnvironmentsReady();
+        // The environment manager calls EnvironmentsReady once both ends are placed; a scene without one is ready now.
+        if (environmentManager.Exists()) environmentManager.InitEnvironemnt();
+        else EnvironmentsReady();
     }
 
     /// <summary>Right after <see cref="AllTubesAreLoaded"/>: places obstacles and trampolines when the race has them.</summary>
     public void SpawnObstacles()
     {
+        if (raceManager.obstaclesEnabled && obstacleTrampManager.Exists()) obstacleTrampManager.SpawnObstaclesAndTramps();
     }
 
     /// <summary>The track and both environment ends are in place: saves the race, sets up the intro, shows the menu.</summary>
@@ -153,8 +158,11 @@ public sealed partial class GameManager
     {
         sceneManager.fixLights();
         MenuCanvas.SetActive(true);
+        raceManager.SaveData();
         EnableTouch();
+        scoreManager.InitScore();
         StartGameIntro();
+        if (poolController.Exists()) poolController.ShowScene();
         MenuOpened();
         LoadingCanvas.SetActive(false);
     }
@@ -162,8 +170,15 @@ public sealed partial class GameManager
     /// <summary>Puts every racer at the start, standing, with the player's control off.</summary>
     public void StartGameIntro()
     {
+        playerController.InitPlayer();
+        playerController.StartPlayer();
         sceneManager.StartScene();
+        PlayerFollower.StopFollow();
+        raceManager.Init();
+        playerController.DisableControl();
     }
+
+    private Track.PathFollower PlayerFollower => playerController.characterController.pathFollower;
 
     /// <summary>The menu's start button: saves the nickname, starts the countdown and the race.</summary>
     public void GameStartBtn()
@@ -208,8 +223,11 @@ public sealed partial class GameManager
     /// <summary>"GO!": every follower starts, time is back to normal and the player takes control.</summary>
     public void StartGame()
     {
+        PlayerFollower.StartFollow();
+        raceManager.CheckBotsNameVisibility();
         World.Time.TimeScale = startTimescale;
         World.Time.FixedDeltaTime = startFixedTimescale;
+        playerController.EnableControl();
     }
 
     /// <summary>Hides the touch surface: steering stops.</summary>
@@ -221,6 +239,7 @@ public sealed partial class GameManager
     /// <summary>The player is out: works out the share of the track covered and ends the race for the flags.</summary>
     public void PreGameOver()
     {
+        GameOverPercent = CoveredPercent(PlayerFollower.FollowerDistancePassed, sceneManager.SpawnedSceneLength);
         GameStarted = false;
     }
 
@@ -237,6 +256,8 @@ public sealed partial class GameManager
         GameOverPercentText.Content = GameOverPercent + "% Completed";
         GameOverKillsAmount.Content = PlayerKilledAmount().ToString();
         if (TapticEnabled) GameHost.Services.Haptics.Failure();
+        raceManager.GameOver();
+        raceManager.StopRaceManager();
         ButtonsCanvas.SetActive(false);
         if (!isDevMode) Publisher.ReportGameFinished(false, 0);
         ReviveBtn.GameObject.SetActive(!isRevived);
@@ -247,7 +268,7 @@ public sealed partial class GameManager
         }
     }
 
-    private int PlayerKilledAmount() => 0;
+    private int PlayerKilledAmount() => playerController.characterController.KilledAmount;
 
     private IEnumerator ReviveOffer()
     {
@@ -293,6 +314,7 @@ public sealed partial class GameManager
         ButtonsCanvas.SetActive(true);
         TouchCanvas.SetActive(true);
         GameStarted = true;
+        raceManager.ReviveScene();
     }
 
     /// <summary>The revive is refused: reports the best score and opens the menu.</summary>
@@ -309,6 +331,8 @@ public sealed partial class GameManager
         ButtonsCanvas.SetActive(false);
         GamePanel.SetActive(false);
         RaceCompletedNumText.Content = "Race #" + (CurrentRaceNum + 1);
+        raceManager.RaceFinished(isRaceFinishedWithTrigger);
+        raceManager.StopRaceManager();
         if (!isDevMode) Publisher.ReportGameFinished(true, 0);
     }
 
@@ -316,6 +340,7 @@ public sealed partial class GameManager
     public void enteredPool()
     {
         CameraWaterOverlay.SetActive(true);
+        if (poolController.Exists()) poolController.HideScene();
         StopRoutine(ref RaceFinishedDisplayC);
         RaceFinishedDisplayC = StartRoutine(RaceFinishedDisplay());
     }
@@ -328,7 +353,7 @@ public sealed partial class GameManager
         if (IsPlayerFirst()) RaceCompletedParticle.SetActive(true);
     }
 
-    private bool IsPlayerFirst() => false;
+    private bool IsPlayerFirst() => raceManager.isPlayerFirst;
 
     /// <summary>The player's racer left the pool water.</summary>
     public void exitedPool() => CameraWaterOverlay.SetActive(false);
@@ -369,6 +394,7 @@ public sealed partial class GameManager
     {
         TriggerBtnTaptic();
         if (!isDevMode) Publisher.HideCrossPromo();
+        if (environmentManager.Exists()) environmentManager.UpdateMap();
         MapPanel.SetActive(true);
     }
 
@@ -432,6 +458,5 @@ public sealed partial class GameManager
     /// <summary>Stops game time.</summary>
     public void StopMo() => World.Time.TimeScale = 0f;
 
-    // Until the race manager reads the race settings, the stored race number is the race's.
-    private static int CurrentRaceNum => DataManager.GetRaceSettings().RaceNum;
+    private int CurrentRaceNum => raceManager.RaceNum;
 }

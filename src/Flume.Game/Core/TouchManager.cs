@@ -1,6 +1,7 @@
 using System.Numerics;
 using Flume.Engine;
 using Flume.Engine.UI;
+using Flume.Game.Racers;
 
 namespace Flume.Game.Core;
 
@@ -11,6 +12,9 @@ namespace Flume.Game.Core;
 /// </summary>
 public sealed class TouchManager : Behaviour
 {
+    /// <summary>Receives the notifications; set by the scene builder.</summary>
+    public PlayerController playerController = null!;
+
     /// <summary>Where the current touch began, in pixels.</summary>
     public Vector2 StartPosition;
 
@@ -36,6 +40,7 @@ public sealed class TouchManager : Behaviour
         LastPosition = data.Position;
         TotalDeltaPosition = Vector2.Zero;
         DeltaPosition = Vector2.Zero;
+        playerController.TouchDown();
     }
 
     /// <summary>A finger that went down on the surface moved.</summary>
@@ -46,6 +51,7 @@ public sealed class TouchManager : Behaviour
         TotalDeltaPosition = CurrentPosition - StartPosition;
         DeltaPosition = CurrentPosition - LastPosition;
         LastPosition = data.Position;
+        playerController.ControlPlayer();
     }
 
     /// <summary>The finger was lifted.</summary>
@@ -54,6 +60,7 @@ public sealed class TouchManager : Behaviour
         if (!Accepting) return;
         TotalDeltaPosition = Vector2.Zero;
         DeltaPosition = Vector2.Zero;
+        playerController.TouchUp();
     }
 
     internal static void ResetStatics()

@@ -91,16 +91,17 @@ public class MenuControlsTests
         var game = new TestGame(fromRace: 5);
         game.Step();
         var colors = game.GameManager.colorManager;
-        var settings = DataManager.GetRaceSettings();
+        var race = game.GameManager.raceManager;
+        Assert.Equal(5, race.RaceNum);
 
         // The track of race 5 was saved with colour 2: replaying it keeps it.
-        settings.LastGeneratedRaceNum = 5;
-        settings.LastSavedColor = 2;
+        race.generateNewScene = false;
+        DataManager.GetRaceSettings().LastSavedColor = 2;
         colors.Init();
         Assert.Equal(2, colors.CurrentColorIndex);
         Assert.Same(colors.TubeMaterials[2], ColorManager.TubeMaterial);
 
-        settings.LastGeneratedRaceNum = 4;
+        race.generateNewScene = true;
         var seen = new HashSet<int>();
         for (int i = 0; i < 200; i++)
         {
