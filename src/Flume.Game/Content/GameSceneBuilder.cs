@@ -21,6 +21,7 @@ public static class GameSceneBuilder
             // ---- Subsystem content: one line per subsystem, in the order they should wake. ----
             // (add yours here, e.g. TrackContent.Build(ctx);)
             TrackContent.Build(ctx);
+            RacerContent.Build(ctx);
             RaceContent.Build(ctx);
             // ---- end of subsystem content ----
 

@@ -8,6 +8,7 @@ namespace Flume.Game.Core;
 // (poolController is written by the pool controller itself before the first frame).
 public sealed partial class GameManager
 {
+    public Flume.Game.Racers.PlayerController playerController = null!;
     public Flume.Game.Track.SceneManager_ sceneManager = null!;
     public Flume.Game.Race.RaceManager raceManager = null!;
     public ColorManager colorManager = null!;

@@ -1,0 +1,397 @@
+using System.Collections;
+using System.Numerics;
+using Flume.Engine;
+using Flume.Game.Core;
+
+namespace Flume.Game.Racers;
+
+// Tube volumes, jumps, landings, the land-ahead drop and the jump timer.
+public sealed partial class CharController
+{
+    /// <summary>Base launch speed of a gameplay jump (and of any jump while boosting), units per second.</summary>
+    public const float GameplayJumpSpeed = 31f;
+
+    /// <summary>Base launch speed of the finish jump, units per second.</summary>
+    public const float FinishJumpSpeed = 25f;
+
+    /// <summary>Base launch speed of a self jump, units per second.</summary>
+    public const float SelfJumpSpeed = 80f;
+
+    /// <summary>Upward launch velocity of a gameplay jump, the finish jump and a bot thrown after the player, units per second.</summary>
+    public const float GameplayJumpUp = 7f, FinishJumpUp = 10f, FollowPlayerJumpUp = 4f;
+
+    /// <summary>Seconds of the first jump animation, of the finish dive, and of a bot thrown after the player.</summary>
+    public const float FirstJumpAnimationTime = 0.4f, FinishDiveTime = 2f, FollowPlayerAnimationTime = 1f;
+
+    /// <summary>Pitch the finish dive tips the racer to, degrees (nose down).</summary>
+    public const float FinishDivePitch = 80f;
+
+    /// <summary>Seconds after a start or landing before fast steering can throw the racer out again.</summary>
+    public const float JumpReEnableDelay = 0.1f;
+
+    /// <summary>Seconds of the landing camera fix.</summary>
+    public const float LandCamFixTime = 0.7f;
+
+    /// <summary>The nearest-roll search of a landing tries these rolls, degrees, in 1° steps.</summary>
+    public const int NearestRollFrom = -74, NearestRollTo = 75;
+
+    private readonly WaitForSeconds _jumpReEnableWait = new(JumpReEnableDelay);
+
+    // ---- tube volumes ----
+
+    /// <summary>The body entered a tube volume: an airborne racer with nothing listed lands. Then the volume is listed.</summary>
+    public void CharacterEnteredTube(GameObject tube)
+    {
+        if (TubesThatCharacterIsOn.Count == 0 && TubeCollisionCheckingEnabled && characterStatus != CharacterStatus.OnTube)
+            CharacterLanded();
+        TubesThatCharacterIsOn.Add(tube);
+    }
+
+    /// <summary>The body left a tube volume: with none left, nothing below and checking on, the racer has left the tube.</summary>
+    public void CharacterExitedTube(GameObject tube)
+    {
+        TubesThatCharacterIsOn.Remove(tube);
+        if (TubesThatCharacterIsOn.Count == 0 && !TubeAtBottomExists && TubeCollisionCheckingEnabled)
+            CharacterExitedTube_();
+    }
+
+    /// <summary>The racer left its last tube volume: a bumped jump during a sideways bump, a control jump otherwise.</summary>
+    public void CharacterExitedTube_()
+    {
+        if (characterIteractionStatus is CharIteractionStatus.BumpedToLeft or CharIteractionStatus.BumpedToRight) JumpFromBump();
+        else JumpFromControl();
+    }
+
+    private void JumpFromBump()
+    {
+        characterStatus = CharacterStatus.BumpedJump;
+        Jump(BumperChar == null);
+    }
+
+    private void JumpFromControl()
+    {
+        characterStatus = CharacterStatus.ControlJumped;
+        Jump(true);
+    }
+
+    /// <summary>A gameplay launch; unless <paramref name="isSuicide"/> the bumper is credited with the knock-out (when a jumped callback is installed).</summary>
+    public void Jump(bool isSuicide)
+    {
+        bool playerBumpedBot = BumperChar != null && BumperChar.charType == CharType.Player;
+        DoJump(true, playerBumpedBot);
+        if (jumpedCallback == null) return;
+        jumpedCallback(isSuicide, BumperChar, playerBumpedBot, false);
+        if (!isSuicide && BumperChar != null) BumperChar.KilledSomeone(this);
+    }
+
+    /// <summary>The jump off the end of the last tube into the pool; the status stays <see cref="CharacterStatus.OnTube"/>.</summary>
+    public void FinishJump()
+    {
+        finishJumpCallback?.Invoke();
+        DoJump(false, false);
+    }
+
+    /// <summary>Launches the body: stops following, picks the forward and upward speeds and starts the jump animation.</summary>
+    public void DoJump(bool isGamePlayJump, bool playerBumpedBot)
+    {
+        disableControlCallback?.Invoke();
+        if (BumpingRoutineC != default)
+        {
+            StopRoutine(ref BumpingRoutineC);
+            charRigidController.StopBumpTrail();
+        }
+        if (LandCamFixRoutineC != default) StopRoutine(ref LandCamFixRoutineC);
+
+        float speed;
+        if (characterIteractionStatus == CharIteractionStatus.Boosting)
+        {
+            ForceStopBoosting();
+            speed = GameplayJumpSpeed;
+        }
+        else speed = isGamePlayJump ? GameplayJumpSpeed : FinishJumpSpeed;
+        if (isDoingSelfJump) speed = SelfJumpSpeed;
+        isDoingSelfJump = false;
+
+        pathFollower.StopFollow();
+        TubeCollisionCheckingEnabled = false;
+
+        float d;
+        if (IsPlayer)
+        {
+            if (isGamePlayJump) d = speed * 0.5f;
+            else d = CurrentRacePos == 0 ? speed / 1.95f : GameHost.Random.Range(speed / 2.5f, speed / 2.05f);
+        }
+        else if (playerBumpedBot)
+            d = 1.2f * BumperChar!.charRigidContainer.InverseTransformDirection(BumperChar.velocity).Z;
+        else if (isGamePlayJump) d = speed / 3f;
+        else d = GameHost.Random.Range(speed / 3f, speed / 2.05f);
+
+        // While the racer rides up a wall the body frame is rolled, so the −2 pushes away from the tube's axis.
+        Vector3 dir = charRigidContainer.TransformDirection(new Vector3(0f, -2f, d));
+        IEnumerator routine;
+        if (playerBumpedBot)
+        {
+            charRigidController.JumpFollowPlayer(new Vector3(dir.X, FollowPlayerJumpUp, dir.Z));
+            routine = JumpFollowPlayerAnimations();
+        }
+        else
+        {
+            charRigidController.Jump(new Vector3(dir.X, isGamePlayJump ? GameplayJumpUp : FinishJumpUp, dir.Z), 1f);
+            routine = JumpAnimations(isGamePlayJump);
+        }
+        JumpAnimationsC = StartRoutine(routine);
+    }
+
+    private IEnumerator JumpAnimations(bool isGameplayJump)
+    {
+        yield return TurnUpright(FirstJumpAnimationTime);
+
+        if (isGameplayJump)
+        {
+            enableControlCallback?.Invoke();
+            charRigidController.StartFlightControl();
+            jumpAnimationsFinishedCallback?.Invoke();
+            TubeCollisionCheckingEnabled = true;
+            yield return null;
+            yield break;
+        }
+
+        // The finish dive: tip head first towards the pool. Control stays off.
+        float start = World.Time.Time;
+        float p = charRigidContainer.LocalEulerAngles.X;
+        float t = 0f;
+        while (t < 1f)
+        {
+            t = Mathx.SmoothStep(0f, 1f, (World.Time.Time - start) / FinishDiveTime);
+            Vector3 e = charRigidContainer.LocalEulerAngles;
+            charRigidContainer.LocalEulerAngles = new Vector3(Mathx.LerpAngle(p, FinishDivePitch, t), e.Y, e.Z);
+            yield return WaitForFixedUpdate.Instance;
+        }
+        TubeCollisionCheckingEnabled = true;
+        yield return null;
+    }
+
+    // A bot thrown after the player: it turns upright over 1 s; its own routine steers the flight that follows.
+    private IEnumerator JumpFollowPlayerAnimations()
+    {
+        yield return TurnUpright(FollowPlayerAnimationTime);
+        enableControlCallback?.Invoke();
+        TubeCollisionCheckingEnabled = true;
+        yield return null;
+    }
+
+    // The body turns upright and faces along the track (the follower frame's yaw), the figure's yaw back to 0, once per physics step.
+    private IEnumerator TurnUpright(float duration)
+    {
+        float start = World.Time.Time;
+        Vector3 a = charRigidContainer.LocalEulerAngles;
+        float fy = FollowerGO.LocalEulerAngles.Y;
+        float t = 0f;
+        while (t < 1f)
+        {
+            t = Mathx.SmoothStep(0f, 1f, (World.Time.Time - start) / duration);
+            charRigidContainer.LocalEulerAngles = new Vector3(Mathx.LerpAngle(a.X, 0f, t), Mathx.LerpAngle(a.Y, fy, t), Mathx.LerpAngle(a.Z, 0f, t));
+            Vector3 v = CharVisualContainer.LocalEulerAngles;
+            CharVisualContainer.LocalEulerAngles = new Vector3(v.X, Mathx.LerpAngle(v.Y, 0f, t), v.Z);
+            yield return WaitForFixedUpdate.Instance;
+        }
+    }
+
+    // ---- flight steering ----
+
+    private void ControlInAir(float rot) => charRigidController.AirControl(rot);
+
+    private void ControlInTrampAir(float rot) => charRigidController.ControlInTrampAir(rot);
+
+    // ---- landing ----
+
+    /// <summary>An airborne racer touched a tube volume: the body sticks, the nearest spline point and roll are searched and the racer bounces back onto the track.</summary>
+    public void CharacterLanded()
+    {
+        characterIteractionStatus = CharIteractionStatus.Normal;
+        charRigidController.StickToTube();
+        StartRoutine(LandingRoutine());
+        landedCallback?.Invoke();
+        isDoingSelfJump = false;
+        JumpingEnabled = false;
+        EnableJumpTimer();
+    }
+
+    private IEnumerator LandingRoutine()
+    {
+        disableControlCallback?.Invoke();
+        FindNearestFollowerOffset();
+        yield return null;
+    }
+
+    private void FindNearestFollowerOffset()
+    {
+        if (pathFollower.FindNearest(charRigidContainer.Position)) NearestPositionFound();
+        else NearestPositionNotFound();
+    }
+
+    /// <summary>The landing found no spline ahead: the racer is treated as having reached the end of the track.</summary>
+    public void NearestPositionNotFound() => ReachedLastTube();
+
+    /// <summary>
+    /// The follower stands at the spline point nearest to the body: finds the roll (−74° to 75°) whose tube hit is
+    /// closest to the body and bounces the racer back onto the track there.
+    /// </summary>
+    public void NearestPositionFound()
+    {
+        CharControlUpdatePos();
+
+        Vector3 body = charRigidContainer.Position;
+        int best = 0;
+        float bestDistance = 99999f;
+        for (int r = NearestRollFrom; r <= NearestRollTo; r++)
+        {
+            currRot = r;
+            SetControlRoll(r);
+            if (CastDown(out var h) && h.CompareTag(TubeTag))
+            {
+                float distance = Vector3.Distance(h.Point, body);
+                if (distance < bestDistance)
+                {
+                    best = r;
+                    bestDistance = distance;
+                }
+            }
+        }
+        SetCurrentRot(best, false);
+        SetControlRoll(currRot);
+
+        // A final ray that misses (no tube surface under the chosen roll) still bounces: the racer rides on at its
+        // last radius rather than staying stuck, airborne and without control, where it touched the volume.
+        StartRoutine(BounceToNearestSpline());
+    }
+
+    private IEnumerator BounceToNearestSpline()
+    {
+        characterStatus = CharacterStatus.OnTube;
+        SetSpeed(0f);
+        StartFollow();
+        LandingFixes();
+        if (IsPlayer && _player != null) _player.GoodLand();
+        enableControlCallback?.Invoke();
+        TubeCollisionCheckingEnabled = true;
+        yield return null;
+    }
+
+    private void LandingFixes()
+    {
+        StopRoutine(ref LandCamFixRoutineC);
+        LandCamFixRoutineC = StartRoutine(LandCamFixRoutine());
+    }
+
+    // The camera is led back onto the follower frame over 0.7 s (player only; a bot just waits it out).
+    private IEnumerator LandCamFixRoutine()
+    {
+        float start = World.Time.Time;
+        float t = 0f;
+        while (t < 1f)
+        {
+            t = (World.Time.Time - start) / LandCamFixTime;
+            yield return WaitForFixedUpdate.Instance;
+        }
+    }
+
+    // ---- jump timer ----
+
+    /// <summary>Jumping becomes possible 0.1 s of game time from now (restarts a running timer).</summary>
+    public void EnableJumpTimer()
+    {
+        StopRoutine(ref EnableJumpTimerC);
+        EnableJumpTimerC = StartRoutine(EnableJumpTimerRoutine());
+    }
+
+    private IEnumerator EnableJumpTimerRoutine()
+    {
+        yield return _jumpReEnableWait;
+        JumpingEnabled = true;
+    }
+
+    /// <summary>The bot's self-jump routine begins: the next launch uses the self-jump speed.</summary>
+    public void startDoingSelfJump() => isDoingSelfJump = true;
+
+    // ---- the land-ahead drop (bots) ----
+
+    /// <summary>Drops a bot onto the track at <paramref name="pos"/> units from the start: from 10 units up and 20 to one side, gliding down over 1 s.</summary>
+    public void SetLandAheadPosition(float pos)
+    {
+        TubeCollisionCheckingEnabled = true;
+        SetFollowOffset(pos);
+        disableControlCallback?.Invoke();
+        if (BumpingRoutineC != default)
+        {
+            StopRoutine(ref BumpingRoutineC);
+            charRigidController.StopBumpTrail();
+        }
+        if (characterIteractionStatus == CharIteractionStatus.Boosting) ForceStopBoosting();
+        pathFollower.StopFollow();
+
+        float side = GameHost.Random.Range(0, 1) == 0 ? -1f : 1f;
+        charRigidContainer.Position = FollowerGO.Position + new Vector3(0f, 10f, 0f) + new Vector3(20f, 0f, 0f) * side;
+        characterStatus = CharacterStatus.ControlJumped;
+        charRigidContainer.LocalEulerAngles = new Vector3(0f, FollowerGO.LocalEulerAngles.Y, 0f);
+        Vector3 v = CharVisualContainer.LocalEulerAngles;
+        CharVisualContainer.LocalEulerAngles = new Vector3(v.X, 0f, v.Z);
+        jumpedCallback?.Invoke(true, BumperChar, false, false);
+
+        CharControlUpdatePos();
+        SetCurrentRot(0f, false);
+        SetControlRoll(currRot);
+
+        // With no tube under the drop point the bot glides to where it would ride (its last radius below the
+        // centre line) instead of hanging in the air for the rest of the race.
+        Vector3 end = CastDown(out var h) && h.CompareTag(TubeTag)
+            ? h.Point
+            : CharControlGO.Position - CharControlGO.Up * CharVisualControlR.Length();
+        StopRoutine(ref LandAheadMovementC);
+        LandAheadMovementC = StartRoutine(LandAheadMovement(end));
+    }
+
+    private IEnumerator LandAheadMovement(Vector3 endpos)
+    {
+        Vector3 startPos = charRigidContainer.Position;
+        float t = 0f;
+        while (t < 1f)
+        {
+            t += World.Time.FixedDeltaTime;
+            charRigidContainer.Position = Vector3.Lerp(startPos, endpos, Mathx.Clamp01(t));
+            yield return WaitForFixedUpdate.Instance;
+        }
+        ForceLand();
+    }
+
+    /// <summary>The end of the land-ahead glide: the bot is put back on the track, following.</summary>
+    public void ForceLand()
+    {
+        characterStatus = CharacterStatus.OnTube;
+        characterIteractionStatus = CharIteractionStatus.Normal;
+        CharControlUpdatePos();
+        SetCurrentRot(0f, false);
+        SetControlRoll(currRot);
+        landedCallback?.Invoke();
+
+        // Landed whether or not a tube lies under the glide's end (see SetLandAheadPosition): never left hanging.
+        charRigidController.StickToTube();
+        disableControlCallback?.Invoke();
+        SetSpeed(0f);
+        StartFollow();
+        enableControlCallback?.Invoke();
+        TubeCollisionCheckingEnabled = true;
+    }
+
+    // ---- helpers ----
+
+    private void SetControlRoll(float roll)
+    {
+        Vector3 e = CharControlGO.LocalEulerAngles;
+        CharControlGO.LocalEulerAngles = new Vector3(e.X, e.Y, roll);
+    }
+
+    // A ray of unlimited length from the control frame along its down direction.
+    private bool CastDown(out Engine.Physics.RaycastHit h)
+        => World.Physics.Raycast(CharControlGO.Position, -CharControlGO.Up, out h, float.PositiveInfinity, layerMask);
+}
