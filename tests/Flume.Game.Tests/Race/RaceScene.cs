@@ -21,6 +21,7 @@ public sealed class RaceScene
     {
         GameStatics.EnsureSubscribed();
         World = new World(seed);
+        GameHost.Attach(World, Fakes.Services, GameHost.Store, GameHost.Random, null);
         World.CreateObject("DataManager").AddComponent<DataManager>();
         DataManager.GetRaceSettings().RaceNum = raceNum;
         GameManager.GameABMode = abMode;
@@ -59,6 +60,9 @@ public sealed class RaceScene
     }
 
     public World World { get; }
+
+    /// <summary>The scripted services the scene's game code talks to.</summary>
+    public Engine.Services.Fakes.FakeServices Fakes { get; } = new();
     public RaceData Data { get; }
     public SceneManager_ Track { get; }
     public RaceManager Race { get; }
@@ -71,6 +75,9 @@ public sealed class RaceScene
     public FakeRaceField Field { get; }
     public FakeRacePlayer Player => Field.PlayerRacer!;
     public List<FakeRaceBot> Bots => Field.Bots;
+
+    /// <summary>Shows the race-completed screen (its controls are usable only while shown).</summary>
+    public void ShowFinishPanel() => FinishPanel.SetActive(true);
 
     public void Step(int frames = 1)
     {
