@@ -1,6 +1,144 @@
+using System.Numerics;
+
 namespace Flume.Engine.Physics;
 
-/// <summary>Base of every collider.</summary>
+/// <summary>
+/// Base of every collider. A collider takes part in physics while it is enabled and its object is active:
+/// it registers with the world's <see cref="PhysicsWorld"/> on enable and leaves it on disable or destroy
+/// (without sending exit messages: the world simply forgets its pairs). Its layer and tag are its object's.
+/// </summary>
 public abstract class Collider : Behaviour
 {
+    private bool _isTrigger;
+    private Transform[] _chain = Array.Empty<Transform>();
+    private int _chainCount;
+    private int _bodyEpoch = -1;
+
+    private protected Collider(ColliderKind kind) => Kind = kind;
+
+    internal readonly ColliderKind Kind;
+
+    // Registration with the world; Id is 0 while unregistered and never reused, so stale pairs can be told apart.
+    internal int Id;
+    internal int Slot = -1;
+    internal int Proxy = AabbTree.Null;
+
+    /// <summary>Which broad-phase tree holds the proxy: the one of colliders with a body, or the static one.</summary>
+    internal bool InBodyTree => BodySlot >= 0;
+
+    /// <summary>Step that last listed this collider among the body colliders; entries of the sweep list left unlisted leave it.</summary>
+    internal int SweepStamp;
+    internal bool InSweep;
+    internal Transform CachedTransform = null!;
+    internal GameObject CachedObject = null!;
+
+    // World-space state, valid as of the last sync.
+    internal Vector3 BoundsMin, BoundsMax;
+    internal int SyncedVersion;
+    internal Rigidbody? CachedBody;
+    internal PhysicsWorld? Owner;
+
+    /// <summary>Index in the world's list of colliders that have a body (-1 when it has none).</summary>
+    internal int BodySlot = -1;
+
+    /// <summary>A trigger reports overlaps (OnTriggerEnter / OnTriggerExit) and is never solid.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set => _isTrigger = value;
+    }
+
+    /// <summary>The physics layer (0 to 31): its object's layer.</summary>
+    public int Layer => GameObject.Layer;
+
+    /// <summary>The rigid body on this object or on the nearest ancestor that has an enabled one, or null for static geometry.</summary>
+    public Rigidbody? AttachedRigidbody => ResolveBody(World.Physics.BodyEpoch);
+
+    /// <summary>World-space bounds of the shape, from the current transform.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            RefreshShape();
+            return new Bounds(BoundsMin, BoundsMax);
+        }
+    }
+
+    /// <summary>
+    /// Casts a ray against this collider alone (trigger or not, whatever its layer), against the current transform.
+    /// <paramref name="maxDistance"/> is in world units.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (!(len > 0f) || !(maxDistance >= 0f)) return false;
+        RefreshShape();
+        return RaycastShape(origin, direction / len, maxDistance, ref hit);
+    }
+
+    protected internal override void OnEnable() => World.Physics.Register(this);
+
+    protected internal override void OnDisable() => World.Physics.Unregister(this);
+
+    /// <summary>Recomputes the world shape from the transform now, whether or not it moved.</summary>
+    internal void RefreshShape()
+    {
+        Matrix4x4 m = CachedTransformOrOwn.LocalToWorldMatrix;
+        UpdateWorldShape(m);
+        SyncedVersion = CachedTransformOrOwn.Version;
+    }
+
+    /// <summary>Called by shape setters: the world re-reads the shape at its next sync.</summary>
+    private protected void ShapeChanged() => Owner?.Invalidate(this);
+
+    private Transform CachedTransformOrOwn => CachedTransform ?? Transform;
+
+    /// <summary>Sets the world bounds and the shape's world data from the local-to-world matrix.</summary>
+    internal abstract void UpdateWorldShape(in Matrix4x4 localToWorld);
+
+    /// <summary>Ray (unit direction) against the world shape; fills the hit when it is nearer than <paramref name="maxDistance"/>.</summary>
+    internal abstract bool RaycastShape(Vector3 origin, Vector3 direction, float maxDistance, ref RaycastHit hit);
+
+    /// <summary>
+    /// The nearest body up the hierarchy. Cached: the ancestor chain up to the body (or the root) is remembered and
+    /// the answer holds while the chain and the world's body epoch are unchanged.
+    /// </summary>
+    internal Rigidbody? ResolveBody(int epoch)
+    {
+        if (epoch == _bodyEpoch && ChainUnchanged()) return CachedBody;
+        Rigidbody? body = null;
+        int count = 0;
+        for (Transform? t = Transform; t != null; t = t.Parent)
+        {
+            if (count == _chain.Length) Array.Resize(ref _chain, Math.Max(4, count * 2));
+            _chain[count++] = t;
+            body = FindBody(t.GameObject);
+            if (body != null) break;
+        }
+        _chainCount = count;
+        _bodyEpoch = epoch;
+        CachedBody = body;
+        return body;
+    }
+
+    private bool ChainUnchanged()
+    {
+        Transform? t = CachedTransformOrOwn;
+        for (int i = 0; i < _chainCount; i++)
+        {
+            if (!ReferenceEquals(_chain[i], t)) return false;
+            t = t!.Parent;
+        }
+        // Without a body the chain ran to the root, which must still be the root.
+        return CachedBody != null || t == null;
+    }
+
+    private static Rigidbody? FindBody(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Rigidbody rb && rb.Registered) return rb;
+        return null;
+    }
 }

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Flume.Engine;
+using Flume.Engine.Physics;
+
+namespace Flume.Benchmarks.Physics;
+
+/// <summary>
+/// A race's physics scene: 21 kinematic racers (trigger spheres), each carrying about ten small sensor triggers,
+/// sliding down a straight run of open tube volumes with obstacle boxes on their walls; optionally the tube meshes too.
+/// </summary>
+internal sealed class RaceField
+{
+    public const int Racers = 21;
+    public const int Sensors = 200;
+    public const float SegmentLength = 40f;
+    public const float Speed = 30f;
+    public const float Dt = 0.02f;
+
+    /// <summary>Layer of the tube meshes; racers and sensors ignore it, as the game's layer setup should.</summary>
+    public const int TubeMeshLayer = 8;
+
+    /// <summary>Layer of the sensors when they are kept to racers and obstacles.</summary>
+    public const int SensorLayer = 9;
+
+    public readonly World World = new(3);
+    public readonly Rigidbody[] Bodies = new Rigidbody[Racers];
+    private readonly Vector3[] _start = new Vector3[Racers];
+    private float _travelled;
+
+    public float TrackLength { get; }
+
+    /// <param name="trackScale">Multiplies the track: 30 tube volumes and 100 boxes at 1.</param>
+    /// <param name="tubeMeshTriangles">Triangles of each segment's tube mesh; 0 for none.</param>
+    /// <param name="sensorLayers">Puts the sensors on a layer that ignores other sensors and the tube volumes.</param>
+    public RaceField(int trackScale, int tubeMeshTriangles = 0, bool sensorLayers = false)
+    {
+        int tubes = 30 * trackScale, boxes = 100 * trackScale;
+        TrackLength = tubes * SegmentLength;
+        var points = new Vector3[21];
+        var ups = new Vector3[21];
+        for (int i = 0; i < points.Length; i++)
+        {
+            float z = (SegmentLength + 1f) * i / (points.Length - 1);
+            points[i] = new Vector3(0.5f * MathF.Sin(z * 0.1f), 0f, z);
+            ups[i] = Vector3.UnitY;
+        }
+        var mesh = tubeMeshTriangles > 0 ? BenchMeshes.Tube(along: tubeMeshTriangles / 50, around: 25, radius: 4f, length: SegmentLength, bend: 0f) : null;
+        for (int t = 0; t < tubes; t++)
+        {
+            var go = World.CreateObject($"tube{t}");
+            go.Tag = "tube";
+            go.Transform.Position = new Vector3(0f, 0f, t * SegmentLength);
+            var volume = go.AddComponent<TubeVolumeCollider>();
+            volume.Radius = 4f;
+            volume.SpanDegrees = 200f;
+            volume.SetCentreLine(points, ups);
+            if (mesh == null) continue;
+            var wall = World.CreateObject($"wall{t}", go.Transform);
+            wall.Tag = "tube";
+            wall.Layer = TubeMeshLayer;
+            wall.AddComponent<MeshCollider>().Mesh = mesh;
+        }
+        for (int b = 0; b < boxes; b++)
+        {
+            var go = World.CreateObject($"obstacle{b}");
+            go.Tag = "obstacle";
+            float angle = (b * 47 % 160 - 80) * Mathx.Deg2Rad;
+            go.Transform.Position = new Vector3(3.2f * MathF.Sin(angle), -3.2f * MathF.Cos(angle), 12f + b * (TrackLength - 20f) / boxes);
+            go.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+            var box = go.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+        }
+
+        World.Physics.IgnoreLayerCollision(0, TubeMeshLayer);
+        World.Physics.IgnoreLayerCollision(SensorLayer, TubeMeshLayer);
+        if (sensorLayers)
+        {
+            World.Physics.IgnoreLayerCollision(SensorLayer, SensorLayer);
+            // Tube volumes stay on layer 0 for the racers; sensors only look for racers and obstacles.
+            World.Physics.IgnoreLayerCollision(SensorLayer, 0);
+        }
+
+        int sensorsLeft = Sensors;
+        for (int r = 0; r < Racers; r++)
+        {
+            var racer = World.CreateObject($"racer{r}");
+            racer.Tag = "character";
+            // Racers and obstacles sit on layer 1, which the sensors still see.
+            racer.Layer = sensorLayers ? 1 : 0;
+            _start[r] = new Vector3(((r % 5) - 2) * 1.3f, -3f, 2f + r * 1.7f);
+            racer.Transform.Position = _start[r];
+            var body = racer.AddComponent<Rigidbody>();
+            body.IsKinematic = true;
+            body.UseGravity = false;
+            var sphere = racer.AddComponent<SphereCollider>();
+            sphere.Radius = 0.5f;
+            sphere.IsTrigger = true;
+            Bodies[r] = body;
+
+            int count = sensorsLeft / (Racers - r);
+            sensorsLeft -= count;
+            for (int s = 0; s < count; s++)
+            {
+                var sensor = World.CreateObject($"sensor{r}.{s}", racer.Transform);
+                if (sensorLayers) sensor.Layer = SensorLayer;
+                float a = (s - count / 2) * 22f * Mathx.Deg2Rad;
+                sensor.Transform.LocalPosition = new Vector3(2.5f * MathF.Sin(a), 1f - MathF.Cos(a), 1.5f + (s % 3));
+                var trigger = sensor.AddComponent<SphereCollider>();
+                trigger.Radius = 0.4f;
+                trigger.IsTrigger = true;
+            }
+        }
+        if (sensorLayers)
+            foreach (var go in World.Objects)
+                if (go.CompareTag("obstacle")) go.Layer = 1;
+        // Settle: first inserts and pairs.
+        for (int i = 0; i < 50; i++) Step();
+    }
+
+    /// <summary>Moves the racers one step down the track (round again from the start at its end) and steps physics.</summary>
+    public void Step()
+    {
+        _travelled += Speed * Dt;
+        if (_travelled > TrackLength - 60f) _travelled = 0f;
+        for (int r = 0; r < Racers; r++)
+            Bodies[r].MovePosition(_start[r] + new Vector3(0.8f * MathF.Sin(_travelled * 0.2f + r), 0f, _travelled));
+        World.Physics.Step(Dt);
+    }
+}

@@ -1,0 +1,311 @@
+using System.Numerics;
+
+namespace Flume.Engine.Physics;
+
+/// <summary>
+/// The broad phase: a balanced dynamic tree of loose ("fat") boxes around the colliders. A collider that moves
+/// inside its fat box costs nothing; one that leaves it is reinserted, its new box stretched along its motion.
+/// Static geometry is inserted once. Queries walk the tree with an explicit stack and do not allocate.
+/// </summary>
+internal sealed class AabbTree
+{
+    internal struct Node
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+        public int Parent; // next free node while on the free list
+        public int Child1;
+        public int Child2;
+        public int Height; // -1 while free; 0 for leaves
+
+        public readonly bool IsLeaf => Child1 == Null;
+    }
+
+    public const int Null = -1;
+
+    /// <summary>How far a fat box reaches past the tight one, as a fraction of its size, plus a floor in world units.</summary>
+    private const float RelativeMargin = 0.05f, MinimumMargin = 0.05f;
+
+    /// <summary>A moving box is stretched ahead by this many steps of its last motion.</summary>
+    private readonly float _displacementMultiplier;
+
+    private Node[] _nodes;
+    private Collider?[] _items;
+    private int _root = Null;
+    private int _free;
+    private int _nodeCount;
+    private int[] _stack = new int[64];
+
+    /// <param name="capacity">Nodes to start with.</param>
+    /// <param name="displacementMultiplier">How many steps of motion a moved box reaches ahead: more means fewer reinserts and looser boxes.</param>
+    public AabbTree(int capacity, float displacementMultiplier)
+    {
+        _displacementMultiplier = displacementMultiplier;
+        _nodes = new Node[capacity];
+        _items = new Collider?[capacity];
+        LinkFree(0, capacity);
+    }
+
+    public int Root => _root;
+    public Node[] Nodes => _nodes;
+    public Collider?[] Items => _items;
+    public int ProxyCount { get; private set; }
+
+    /// <summary>Height of the tree (0 for one leaf); a measure of balance for tests and diagnostics.</summary>
+    public int Height => _root == Null ? 0 : _nodes[_root].Height;
+
+    /// <summary>A traversal stack of at least <paramref name="size"/> entries, grown (rarely) as the tree deepens.</summary>
+    public int[] Stack(int size)
+    {
+        if (_stack.Length < size) _stack = new int[Math.Max(size, _stack.Length * 2)];
+        return _stack;
+    }
+
+    public int CreateProxy(Vector3 min, Vector3 max, Collider item)
+    {
+        int id = AllocateNode();
+        Fatten(min, max, Vector3.Zero, out _nodes[id].Min, out _nodes[id].Max);
+        _items[id] = item;
+        _nodes[id].Height = 0;
+        InsertLeaf(id);
+        ProxyCount++;
+        return id;
+    }
+
+    public void DestroyProxy(int id)
+    {
+        RemoveLeaf(id);
+        _items[id] = null;
+        FreeNode(id);
+        ProxyCount--;
+    }
+
+    /// <summary>
+    /// Updates a proxy to a new tight box; reinserts it only when it left its fat box. A box stretched by a jump
+    /// stays loose until the collider leaves it: the stretch is capped, and a loose box only costs queries a little.
+    /// </summary>
+    public bool MoveProxy(int id, Vector3 min, Vector3 max, Vector3 displacement)
+    {
+        ref Node node = ref _nodes[id];
+        if (node.Min.X <= min.X && node.Min.Y <= min.Y && node.Min.Z <= min.Z
+            && node.Max.X >= max.X && node.Max.Y >= max.Y && node.Max.Z >= max.Z) return false;
+        RemoveLeaf(id);
+        Fatten(min, max, displacement, out _nodes[id].Min, out _nodes[id].Max);
+        InsertLeaf(id);
+        return true;
+    }
+
+    private void Fatten(Vector3 min, Vector3 max, Vector3 displacement, out Vector3 fmin, out Vector3 fmax)
+    {
+        Vector3 size = max - min;
+        float r = MinimumMargin + RelativeMargin * MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        var margin = new Vector3(r);
+        fmin = min - margin;
+        fmax = max + margin;
+        // Stretch ahead along the motion, but not without bound after a teleport.
+        Vector3 d = displacement * _displacementMultiplier;
+        float reach = _displacementMultiplier * (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) + 1f);
+        float dl = d.Length();
+        if (dl > reach) d *= reach / dl;
+        fmin += Vector3.Min(d, Vector3.Zero);
+        fmax += Vector3.Max(d, Vector3.Zero);
+    }
+
+    private int AllocateNode()
+    {
+        if (_free == Null)
+        {
+            int old = _nodes.Length;
+            Array.Resize(ref _nodes, old * 2);
+            Array.Resize(ref _items, old * 2);
+            LinkFree(old, _nodes.Length);
+        }
+        int id = _free;
+        _free = _nodes[id].Parent;
+        _nodes[id].Parent = Null;
+        _nodes[id].Child1 = Null;
+        _nodes[id].Child2 = Null;
+        _nodes[id].Height = 0;
+        _nodeCount++;
+        return id;
+    }
+
+    private void FreeNode(int id)
+    {
+        _nodes[id].Parent = _free;
+        _nodes[id].Height = -1;
+        _free = id;
+        _nodeCount--;
+    }
+
+    private void LinkFree(int from, int to)
+    {
+        for (int i = from; i < to - 1; i++)
+        {
+            _nodes[i].Parent = i + 1;
+            _nodes[i].Height = -1;
+        }
+        _nodes[to - 1].Parent = Null;
+        _nodes[to - 1].Height = -1;
+        _free = from;
+    }
+
+    private static float Area(Vector3 min, Vector3 max)
+    {
+        Vector3 e = max - min;
+        return e.X * e.Y + e.Y * e.Z + e.Z * e.X;
+    }
+
+    private void InsertLeaf(int leaf)
+    {
+        if (_root == Null)
+        {
+            _root = leaf;
+            _nodes[leaf].Parent = Null;
+            return;
+        }
+
+        // Descend to the sibling that grows the tree's surface least.
+        Vector3 lmin = _nodes[leaf].Min, lmax = _nodes[leaf].Max;
+        int index = _root;
+        while (!_nodes[index].IsLeaf)
+        {
+            ref Node n = ref _nodes[index];
+            int c1 = n.Child1, c2 = n.Child2;
+            float area = Area(n.Min, n.Max);
+            float combined = Area(Vector3.Min(n.Min, lmin), Vector3.Max(n.Max, lmax));
+            float cost = 2f * combined;
+            float inheritance = 2f * (combined - area);
+            float cost1 = ChildCost(c1, lmin, lmax) + inheritance;
+            float cost2 = ChildCost(c2, lmin, lmax) + inheritance;
+            if (cost < cost1 && cost < cost2) break;
+            index = cost1 < cost2 ? c1 : c2;
+        }
+
+        int sibling = index;
+        int oldParent = _nodes[sibling].Parent;
+        int newParent = AllocateNode();
+        _nodes[newParent].Parent = oldParent;
+        _nodes[newParent].Min = Vector3.Min(lmin, _nodes[sibling].Min);
+        _nodes[newParent].Max = Vector3.Max(lmax, _nodes[sibling].Max);
+        _nodes[newParent].Height = _nodes[sibling].Height + 1;
+        _items[newParent] = null;
+        if (oldParent != Null)
+        {
+            if (_nodes[oldParent].Child1 == sibling) _nodes[oldParent].Child1 = newParent;
+            else _nodes[oldParent].Child2 = newParent;
+        }
+        else
+        {
+            _root = newParent;
+        }
+        _nodes[newParent].Child1 = sibling;
+        _nodes[newParent].Child2 = leaf;
+        _nodes[sibling].Parent = newParent;
+        _nodes[leaf].Parent = newParent;
+
+        Refit(_nodes[leaf].Parent);
+    }
+
+    private float ChildCost(int child, Vector3 lmin, Vector3 lmax)
+    {
+        ref Node c = ref _nodes[child];
+        float grown = Area(Vector3.Min(c.Min, lmin), Vector3.Max(c.Max, lmax));
+        return c.IsLeaf ? grown : grown - Area(c.Min, c.Max);
+    }
+
+    private void RemoveLeaf(int leaf)
+    {
+        if (leaf == _root)
+        {
+            _root = Null;
+            return;
+        }
+        int parent = _nodes[leaf].Parent;
+        int grandParent = _nodes[parent].Parent;
+        int sibling = _nodes[parent].Child1 == leaf ? _nodes[parent].Child2 : _nodes[parent].Child1;
+        if (grandParent != Null)
+        {
+            if (_nodes[grandParent].Child1 == parent) _nodes[grandParent].Child1 = sibling;
+            else _nodes[grandParent].Child2 = sibling;
+            _nodes[sibling].Parent = grandParent;
+            FreeNode(parent);
+            Refit(grandParent);
+        }
+        else
+        {
+            _root = sibling;
+            _nodes[sibling].Parent = Null;
+            FreeNode(parent);
+        }
+    }
+
+    /// <summary>Walks up from <paramref name="index"/>, rebalancing and refitting boxes and heights.</summary>
+    private void Refit(int index)
+    {
+        while (index != Null)
+        {
+            index = Balance(index);
+            ref Node n = ref _nodes[index];
+            ref Node c1 = ref _nodes[n.Child1];
+            ref Node c2 = ref _nodes[n.Child2];
+            n.Height = 1 + Math.Max(c1.Height, c2.Height);
+            n.Min = Vector3.Min(c1.Min, c2.Min);
+            n.Max = Vector3.Max(c1.Max, c2.Max);
+            index = n.Parent;
+        }
+    }
+
+    /// <summary>One tree rotation at <paramref name="iA"/> if its subtrees differ in height by more than one; returns the subtree's new root.</summary>
+    private int Balance(int iA)
+    {
+        ref Node a = ref _nodes[iA];
+        if (a.IsLeaf || a.Height < 2) return iA;
+        int iB = a.Child1, iC = a.Child2;
+        int balance = _nodes[iC].Height - _nodes[iB].Height;
+        if (balance > 1) return Rotate(iA, iC, iB, rightHeavy: true);
+        if (balance < -1) return Rotate(iA, iB, iC, rightHeavy: false);
+        return iA;
+    }
+
+    /// <summary>Lifts the taller child <paramref name="iUp"/> of <paramref name="iA"/> above it.</summary>
+    private int Rotate(int iA, int iUp, int iOther, bool rightHeavy)
+    {
+        ref Node a = ref _nodes[iA];
+        ref Node up = ref _nodes[iUp];
+        int iF = up.Child1, iG = up.Child2;
+
+        up.Child1 = iA;
+        up.Parent = a.Parent;
+        a.Parent = iUp;
+        if (up.Parent != Null)
+        {
+            if (_nodes[up.Parent].Child1 == iA) _nodes[up.Parent].Child1 = iUp;
+            else _nodes[up.Parent].Child2 = iUp;
+        }
+        else
+        {
+            _root = iUp;
+        }
+
+        // Keep the taller grandchild under the lifted node; hand the other one down to A.
+        int keep, give;
+        if (_nodes[iF].Height > _nodes[iG].Height) { keep = iF; give = iG; }
+        else { keep = iG; give = iF; }
+        up.Child2 = keep;
+        if (rightHeavy) a.Child2 = give;
+        else a.Child1 = give;
+        _nodes[give].Parent = iA;
+
+        ref Node other = ref _nodes[iOther];
+        ref Node g = ref _nodes[give];
+        ref Node k = ref _nodes[keep];
+        a.Min = Vector3.Min(other.Min, g.Min);
+        a.Max = Vector3.Max(other.Max, g.Max);
+        up.Min = Vector3.Min(a.Min, k.Min);
+        up.Max = Vector3.Max(a.Max, k.Max);
+        a.Height = 1 + Math.Max(other.Height, g.Height);
+        up.Height = 1 + Math.Max(a.Height, k.Height);
+        return iUp;
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Flume.Engine.Rendering;
+
+namespace Flume.Engine.Physics;
+
+/// <summary>
+/// Triangle-mesh geometry in the object's local space; both faces are solid. Queries run through a tree built once
+/// per mesh version (shared by every collider using the mesh), with rays and shapes carried into local space.
+/// Scale is taken as uniform (its largest axis) for sphere and box tests.
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    private Mesh? _mesh;
+    private MeshBvh? _bvh;
+
+    public MeshCollider() : base(ColliderKind.Mesh) { }
+
+    /// <summary>The triangles; null collides with nothing. Call <see cref="Mesh.Changed"/> after editing its arrays in place.</summary>
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set { _mesh = value; _bvh = null; ShapeChanged(); }
+    }
+
+    // World state as of the last physics sync.
+    internal Matrix4x4 LocalToWorld, WorldToLocal, NormalToWorld;
+    internal float Scale = 1f;
+
+    internal MeshBvh? Tree => _bvh;
+
+    /// <summary>The mesh was edited since the tree was taken from it (its version moved on).</summary>
+    internal bool SourceChanged => _mesh != null && (_bvh == null || _bvh.BuiltVersion != _mesh.Version);
+
+    internal override void UpdateWorldShape(in Matrix4x4 m)
+    {
+        LocalToWorld = m;
+        if (!Matrix4x4.Invert(m, out WorldToLocal)) WorldToLocal = Matrix4x4.Identity;
+        NormalToWorld = Matrix4x4.Transpose(WorldToLocal);
+        Scale = MathF.Max(ShapeMath.MaxAxisScale(m), 1e-12f);
+        if (_mesh == null)
+        {
+            _bvh = null;
+            BoundsMin = BoundsMax = m.Translation;
+            return;
+        }
+        _bvh = MeshBvh.For(_mesh);
+        ShapeMath.TransformAabb(_mesh.BoundsMin, _mesh.BoundsMax, m, out BoundsMin, out BoundsMax);
+    }
+
+    internal override bool RaycastShape(Vector3 origin, Vector3 direction, float maxDistance, ref RaycastHit hit)
+    {
+        if (_bvh == null) return false;
+        // Not normalised on purpose: t along the local ray is the world distance.
+        Vector3 lo = Vector3.Transform(origin, WorldToLocal);
+        Vector3 ld = Vector3.TransformNormal(direction, WorldToLocal);
+        if (!_bvh.Raycast(lo, ld, maxDistance, out float t, out int tri, out Vector3 faceNormal)) return false;
+        Vector3 n = Mathx.NormalizedOrZero(Vector3.TransformNormal(faceNormal, NormalToWorld));
+        if (Vector3.Dot(n, direction) > 0f) n = -n;
+        hit.Distance = t;
+        hit.Point = origin + direction * t;
+        hit.Normal = n;
+        hit.Collider = this;
+        hit.TriangleIndex = tri;
+        return true;
+    }
+
+    /// <summary>Sphere against the triangles: the nearest surface point, the normal towards the centre and the depth.</summary>
+    internal bool SphereContact(Vector3 center, float radius, float margin, out Vector3 point, out Vector3 normal, out float depth)
+    {
+        point = default;
+        normal = default;
+        depth = 0f;
+        if (_bvh == null) return false;
+        Vector3 lc = Vector3.Transform(center, WorldToLocal);
+        float lr = (radius + margin) / Scale;
+        if (!_bvh.ClosestPointWithin(lc, lr, out Vector3 q, out Vector3 face)) return false;
+        point = Vector3.Transform(q, LocalToWorld);
+        Vector3 off = center - point;
+        float dist = off.Length();
+        if (dist > 1e-6f) normal = off / dist;
+        else
+        {
+            // Centre on the surface: fall back to the face normal.
+            normal = Mathx.NormalizedOrZero(Vector3.TransformNormal(face, NormalToWorld));
+        }
+        depth = radius - dist;
+        return true;
+    }
+}

@@ -1,0 +1,474 @@
+using System.Numerics;
+
+namespace Flume.Engine.Physics;
+
+// Narrow phase, pair bookkeeping and messages of the physics step.
+public sealed partial class PhysicsWorld
+{
+    private const ulong ContactKeyBit = 1UL << 63;
+
+    private readonly PairTable _pairIndex = new(256);
+    private ColliderPair[] _pairs = new ColliderPair[128];
+    private int _pairCount;
+    private int _stepStamp;
+    private PhysicsMessage[] _enters = new PhysicsMessage[32];
+    private PhysicsMessage[] _exits = new PhysicsMessage[32];
+    private int _enterCount, _exitCount;
+    private readonly Collision _collision = new();
+
+    /// <summary>Sweep and prune among the colliders with a body, then each body's colliders against the static tree.</summary>
+    private void FindPairs()
+    {
+        UpdateSweep();
+        var margin = new Vector3(_contactOffset);
+        int axis = _sweepAxis;
+        SweepEntry[] sweep = _sweep;
+        int n = _sweepCount;
+        for (int i = 0; i < n; i++)
+        {
+            ref SweepEntry e = ref sweep[i];
+            Vector3 emin = e.Min - margin, emax = e.Max + margin;
+            float reach = Axis(emax, axis);
+            for (int j = i + 1; j < n; j++)
+            {
+                ref SweepEntry o = ref sweep[j];
+                if (Axis(o.Min, axis) > reach) break;
+                if (ShapeMath.AabbOverlap(emin, emax, o.Min, o.Max)) Consider(e.Collider, o.Collider);
+            }
+        }
+
+        if (_staticTree.Root == AabbTree.Null) return;
+        AabbTree.Node[] nodes = _staticTree.Nodes;
+        Collider?[] items = _staticTree.Items;
+        int[] stack = _staticTree.Stack(_staticTree.Height + 2);
+        for (int g = 0; g < _groupCount; g++)
+        {
+            Rigidbody body = _groupBodies[g];
+            int[] group = body.Group;
+            int count = body.GroupCount;
+            Vector3 gmin = sweep[group[0]].Min, gmax = sweep[group[0]].Max;
+            for (int k = 1; k < count; k++)
+            {
+                gmin = Vector3.Min(gmin, sweep[group[k]].Min);
+                gmax = Vector3.Max(gmax, sweep[group[k]].Max);
+            }
+            gmin -= margin;
+            gmax += margin;
+            int sp = 0;
+            stack[sp++] = _staticTree.Root;
+            while (sp > 0)
+            {
+                int id = stack[--sp];
+                ref AabbTree.Node node = ref nodes[id];
+                if (!ShapeMath.AabbOverlap(gmin, gmax, node.Min, node.Max)) continue;
+                if (!node.IsLeaf)
+                {
+                    stack[sp++] = node.Child1;
+                    stack[sp++] = node.Child2;
+                    continue;
+                }
+                Collider c = items[id]!;
+                Vector3 cmin = c.BoundsMin - margin, cmax = c.BoundsMax + margin;
+                for (int k = 0; k < count; k++)
+                {
+                    ref SweepEntry e = ref sweep[group[k]];
+                    if (ShapeMath.AabbOverlap(cmin, cmax, e.Min, e.Max)) Consider(e.Collider, c);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Drops colliders that lost their body or left from the sweep list, copies the bounds in, keeps the sweep axis
+    /// unless another one spreads the colliders much wider, and re-sorts (insertion sort: the order barely changes between steps).
+    /// </summary>
+    private void UpdateSweep()
+    {
+        int stamp = _stepStamp, w = 0;
+        Vector3 cmin = new(float.MaxValue), cmax = new(float.MinValue);
+        for (int i = 0; i < _sweepCount; i++)
+        {
+            Collider c = _sweep[i].Collider;
+            if (c.SweepStamp != stamp || c.Id == 0)
+            {
+                c.InSweep = false;
+                continue;
+            }
+            ref SweepEntry e = ref _sweep[w++];
+            e.Collider = c;
+            e.Min = c.BoundsMin;
+            e.Max = c.BoundsMax;
+            Vector3 center = (e.Min + e.Max) * 0.5f;
+            cmin = Vector3.Min(cmin, center);
+            cmax = Vector3.Max(cmax, center);
+        }
+        Array.Clear(_sweep, w, _sweepCount - w);
+        _sweepCount = w;
+
+        Vector3 spread = cmax - cmin;
+        int widest = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
+        if (w > 1 && Axis(spread, widest) > 1.5f * Axis(spread, _sweepAxis)) _sweepAxis = widest;
+
+        int axis = _sweepAxis;
+        SweepEntry[] a = _sweep;
+        for (int i = 1; i < w; i++)
+        {
+            float key = Axis(a[i].Min, axis);
+            if (Axis(a[i - 1].Min, axis) <= key) continue;
+            SweepEntry item = a[i];
+            int j = i - 1;
+            while (j >= 0 && Axis(a[j].Min, axis) > key)
+            {
+                a[j + 1] = a[j];
+                j--;
+            }
+            a[j + 1] = item;
+        }
+
+        // Each body's colliders, by their places in the sorted list.
+        _groupCount = 0;
+        for (int i = 0; i < w; i++)
+        {
+            Rigidbody body = a[i].Collider.CachedBody!;
+            if (body.GroupStamp != stamp)
+            {
+                body.GroupStamp = stamp;
+                body.GroupCount = 0;
+                if (_groupCount == _groupBodies.Length) Array.Resize(ref _groupBodies, _groupCount * 2);
+                _groupBodies[_groupCount++] = body;
+            }
+            if (body.GroupCount == body.Group.Length) Array.Resize(ref body.Group, body.GroupCount * 2);
+            body.Group[body.GroupCount++] = i;
+        }
+    }
+
+    private static float Axis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+
+    /// <summary>Tests a candidate pair whose boxes (with the contact offset) overlap; <paramref name="q"/> has a body.</summary>
+    private void Consider(Collider q, Collider c)
+    {
+        Rigidbody qb = q.CachedBody!;
+        Rigidbody? cb = c.CachedBody;
+        // Colliders of one body never meet.
+        if (ReferenceEquals(cb, qb)) return;
+        if ((_ignoredLayers[q.CachedObject.Layer] & (1u << c.CachedObject.Layer)) != 0) return;
+
+        Vector3 vq = qb.PointVelocity;
+        Vector3 vc = cb?.PointVelocity ?? Vector3.Zero;
+        if (q.IsTrigger || c.IsTrigger)
+        {
+            // Trigger messages carry no contact, so the narrow phase only answers yes or no.
+            if (Overlap(q, c, 0f, out _, out _, out _, wantContact: false))
+                Touch(q, c, true, default, default, 0f, vc - vq);
+            return;
+        }
+
+        bool qDynamic = !qb.IsKinematic;
+        bool cDynamic = cb != null && !cb.IsKinematic;
+        if (!qDynamic && !cDynamic && !(cb != null && ReportKinematicContacts)) return;
+        if (!Overlap(q, c, _contactOffset, out Vector3 point, out Vector3 normal, out float depth)) return;
+        if (depth > 0f) Respond(q, qb, qDynamic, c, cb, cDynamic, normal, depth);
+        // The point found is on c's surface: report the one midway to q's, the same for both sides.
+        Touch(q, c, false, point - normal * (depth * 0.5f), normal, -depth, vc - vq);
+    }
+
+    /// <summary>
+    /// Pushes dynamic spheres out of what they touch and takes away the approaching part of their velocity
+    /// (no bounce, no friction). Other dynamic shapes only report their contacts. <paramref name="normal"/> points from c to q.
+    /// </summary>
+    private static void Respond(Collider q, Rigidbody qb, bool qDynamic, Collider c, Rigidbody? cb, bool cDynamic, Vector3 normal, float depth)
+    {
+        bool qMoves = qDynamic && q.Kind == ColliderKind.Sphere && c.Kind != ColliderKind.Tube;
+        bool cMoves = cDynamic && c.Kind == ColliderKind.Sphere && q.Kind != ColliderKind.Tube;
+        if (qMoves && cMoves)
+        {
+            float wq = 1f / qb.Mass, wc = 1f / cb!.Mass, w = wq + wc;
+            Shift((SphereCollider)q, qb, normal * (depth * wq / w));
+            Shift((SphereCollider)c, cb, -normal * (depth * wc / w));
+            float vn = Vector3.Dot(qb.Velocity - cb.Velocity, normal);
+            if (vn < 0f)
+            {
+                float j = -vn / w;
+                qb.Velocity += normal * (j * wq);
+                cb.Velocity -= normal * (j * wc);
+                qb.PointVelocity = qb.Velocity;
+                cb.PointVelocity = cb.Velocity;
+            }
+        }
+        else if (qMoves && !cDynamic)
+        {
+            Shift((SphereCollider)q, qb, normal * depth);
+            StopApproach(qb, normal, cb?.PointVelocity ?? Vector3.Zero);
+        }
+        else if (cMoves && !qDynamic)
+        {
+            Shift((SphereCollider)c, cb!, -normal * depth);
+            StopApproach(cb!, -normal, qb.PointVelocity);
+        }
+    }
+
+    private static void Shift(SphereCollider s, Rigidbody body, Vector3 offset)
+    {
+        body.CachedTransform.Position += offset;
+        // Keep the cached shape current for the rest of this step's tests.
+        s.WorldCenter += offset;
+        s.BoundsMin += offset;
+        s.BoundsMax += offset;
+    }
+
+    private static void StopApproach(Rigidbody body, Vector3 normal, Vector3 otherVelocity)
+    {
+        float vn = Vector3.Dot(body.Velocity - otherVelocity, normal);
+        if (vn >= 0f) return;
+        body.Velocity -= normal * vn;
+        body.PointVelocity = body.Velocity;
+    }
+
+    /// <summary>Records that q and c overlap this step; the pair is stored with the earlier-registered collider as A.</summary>
+    private void Touch(Collider q, Collider c, bool trigger, Vector3 point, Vector3 normalToQ, float separation, Vector3 velocityOfCMinusQ)
+    {
+        Collider a = q, b = c;
+        Vector3 normal = normalToQ, rel = velocityOfCMinusQ;
+        if (c.Id < q.Id)
+        {
+            a = c;
+            b = q;
+            normal = -normal;
+            rel = -rel;
+        }
+        ulong key = ((ulong)(uint)a.Id << 32) | (uint)b.Id;
+        if (!trigger) key |= ContactKeyBit;
+        ref int index = ref _pairIndex.GetOrAdd(key, out bool exists);
+        if (!exists)
+        {
+            if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairCount * 2);
+            index = _pairCount++;
+            _pairs[index] = new ColliderPair
+            {
+                Key = key, A = a, B = b, IdA = a.Id, IdB = b.Id, IsNew = true, IsTrigger = trigger,
+            };
+        }
+        ref ColliderPair p = ref _pairs[index];
+        p.Stamp = _stepStamp;
+        p.Point = point;
+        p.Normal = normal;
+        p.Separation = separation;
+        p.RelativeVelocity = rel;
+    }
+
+    /// <summary>Compares this step's pairs with the last step's: new pairs enter, unseen ones exit, dead ones vanish.</summary>
+    private void BuildMessages()
+    {
+        _enterCount = _exitCount = 0;
+        int i = 0;
+        while (i < _pairCount)
+        {
+            ref ColliderPair p = ref _pairs[i];
+            if (!p.Alive)
+            {
+                RemovePairAt(i);
+                continue;
+            }
+            if (p.Stamp == _stepStamp)
+            {
+                if (p.IsNew)
+                {
+                    p.IsNew = false;
+                    Queue(ref _enters, ref _enterCount, p.IsTrigger ? PhysicsMessageKind.TriggerEnter : PhysicsMessageKind.CollisionEnter, p);
+                }
+                i++;
+                continue;
+            }
+            Queue(ref _exits, ref _exitCount, p.IsTrigger ? PhysicsMessageKind.TriggerExit : PhysicsMessageKind.CollisionExit, p);
+            RemovePairAt(i);
+        }
+    }
+
+    private static void Queue(ref PhysicsMessage[] list, ref int count, PhysicsMessageKind kind, in ColliderPair p)
+    {
+        if (count == list.Length) Array.Resize(ref list, count * 2);
+        list[count++] = new PhysicsMessage
+        {
+            Kind = kind, A = p.A, B = p.B, IdA = p.IdA, IdB = p.IdB,
+            Point = p.Point, Normal = p.Normal, RelativeVelocity = p.RelativeVelocity, Separation = p.Separation,
+        };
+    }
+
+    private void RemovePairAt(int i)
+    {
+        _pairIndex.Remove(_pairs[i].Key);
+        int last = --_pairCount;
+        if (i != last)
+        {
+            _pairs[i] = _pairs[last];
+            _pairIndex.Set(_pairs[i].Key, i);
+        }
+        _pairs[last] = default;
+    }
+
+    /// <summary>Enters first, then exits, each in pair order; a message is skipped once either collider has left.</summary>
+    private void SendMessages()
+    {
+        try
+        {
+            for (int i = 0; i < _enterCount; i++) Send(ref _enters[i]);
+            for (int i = 0; i < _exitCount; i++) Send(ref _exits[i]);
+        }
+        finally
+        {
+            Array.Clear(_enters, 0, _enterCount);
+            Array.Clear(_exits, 0, _exitCount);
+            _enterCount = _exitCount = 0;
+            _collision.Clear();
+        }
+    }
+
+    private void Send(ref PhysicsMessage m)
+    {
+        if (!m.Alive) return;
+        SendSide(m.Kind, m.A, m.B, m.Point, m.Normal, m.Separation, m.RelativeVelocity);
+        if (!m.Alive) return;
+        SendSide(m.Kind, m.B, m.A, m.Point, -m.Normal, m.Separation, -m.RelativeVelocity);
+    }
+
+    /// <summary>Delivers to the behaviours of <paramref name="self"/>'s object, then of its body's object when that is another one.</summary>
+    private void SendSide(PhysicsMessageKind kind, Collider self, Collider other, Vector3 point, Vector3 normal, float separation, Vector3 relativeVelocity)
+    {
+        if (kind is PhysicsMessageKind.CollisionEnter or PhysicsMessageKind.CollisionExit)
+            _collision.Set(self, other, point, normal, separation, relativeVelocity);
+        GameObject go = self.CachedObject;
+        Deliver(go, kind, other);
+        Rigidbody? body = self.CachedBody;
+        if (body != null && body.Registered && self.Id != 0)
+        {
+            GameObject bodyObject = body.CachedTransform.GameObject;
+            if (!ReferenceEquals(bodyObject, go)) Deliver(bodyObject, kind, other);
+        }
+    }
+
+    private void Deliver(GameObject go, PhysicsMessageKind kind, Collider other)
+    {
+        var comps = go.Components;
+        int n = comps.Count;
+        for (int i = 0; i < n && i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || !b.Awoken || b.IsDestroyed) continue;
+            switch (kind)
+            {
+                case PhysicsMessageKind.TriggerEnter: b.OnTriggerEnter(other); break;
+                case PhysicsMessageKind.TriggerExit: b.OnTriggerExit(other); break;
+                case PhysicsMessageKind.CollisionEnter: b.OnCollisionEnter(_collision); break;
+                case PhysicsMessageKind.CollisionExit: b.OnCollisionExit(_collision); break;
+            }
+        }
+    }
+
+    // ----- narrow phase -----
+
+    /// <summary>
+    /// Exact overlap of two colliders' world shapes (as of the last sync), counting a gap up to <paramref name="margin"/>.
+    /// Gives a contact point, the normal from <paramref name="b"/> towards <paramref name="a"/> and the penetration depth
+    /// (negative: the gap). Pairs of meshes and tube volumes among themselves never overlap.
+    /// </summary>
+    internal static bool Overlap(Collider a, Collider b, float margin, out Vector3 point, out Vector3 normal, out float depth, bool wantContact = true)
+    {
+        if (a.Kind > b.Kind)
+        {
+            bool hit = Overlap(b, a, margin, out point, out normal, out depth, wantContact);
+            normal = -normal;
+            return hit;
+        }
+        switch (a.Kind)
+        {
+            case ColliderKind.Sphere:
+                var s = (SphereCollider)a;
+                return SphereAgainst(b, s.WorldCenter, s.WorldRadius, margin, wantContact, out point, out normal, out depth);
+            case ColliderKind.Box:
+                var box = (BoxCollider)a;
+                return BoxAgainst(box, b, margin, wantContact, out point, out normal, out depth);
+            default:
+                point = normal = default;
+                depth = 0f;
+                return false;
+        }
+    }
+
+    /// <summary>A sphere against any collider: normal from the collider towards the sphere. Without <paramref name="wantContact"/> only the answer counts.</summary>
+    internal static bool SphereAgainst(Collider c, Vector3 center, float radius, float margin, bool wantContact,
+                                       out Vector3 point, out Vector3 normal, out float depth)
+    {
+        switch (c.Kind)
+        {
+            case ColliderKind.Sphere:
+            {
+                var s = (SphereCollider)c;
+                Vector3 d = center - s.WorldCenter;
+                float reach = radius + s.WorldRadius;
+                float dist2 = d.LengthSquared();
+                if (dist2 > (reach + margin) * (reach + margin))
+                {
+                    point = normal = default;
+                    depth = 0f;
+                    return false;
+                }
+                float dist = MathF.Sqrt(dist2);
+                normal = dist > 1e-9f ? d / dist : Mathx.Up;
+                point = s.WorldCenter + normal * s.WorldRadius;
+                depth = reach - dist;
+                return true;
+            }
+            case ColliderKind.Box:
+            {
+                var b = (BoxCollider)c;
+                return ShapeMath.SphereBox(center, radius, b.WorldCenter, b.AxisX, b.AxisY, b.AxisZ, b.HalfSize, margin, out point, out normal, out depth);
+            }
+            case ColliderKind.Mesh:
+                return ((MeshCollider)c).SphereContact(center, radius, margin, out point, out normal, out depth);
+            default:
+            {
+                bool hit = ((TubeVolumeCollider)c).SphereTest(center, radius + margin, wantContact, out point, out normal, out depth);
+                depth -= margin;
+                return hit;
+            }
+        }
+    }
+
+    private static bool BoxAgainst(BoxCollider a, Collider b, float margin, bool wantContact, out Vector3 point, out Vector3 normal, out float depth)
+    {
+        point = normal = default;
+        depth = 0f;
+        switch (b.Kind)
+        {
+            case ColliderKind.Box:
+            {
+                var o = (BoxCollider)b;
+                if (!ShapeMath.BoxBox(a.WorldCenter, a.AxisX, a.AxisY, a.AxisZ, a.HalfSize, o.WorldCenter, o.AxisX, o.AxisY, o.AxisZ, o.HalfSize, margin))
+                    return false;
+                // Approximate contact: the point of b nearest a's centre.
+                ShapeMath.SphereBox(a.WorldCenter, 0f, o.WorldCenter, o.AxisX, o.AxisY, o.AxisZ, o.HalfSize, float.MaxValue, out point, out normal, out _);
+                return true;
+            }
+            case ColliderKind.Mesh:
+            {
+                var m = (MeshCollider)b;
+                MeshBvh? tree = m.Tree;
+                if (tree == null) return false;
+                Vector3 lc = Vector3.Transform(a.WorldCenter, m.WorldToLocal);
+                Vector3 lx = Mathx.NormalizedOrZero(Vector3.TransformNormal(a.AxisX, m.WorldToLocal));
+                Vector3 ly = Mathx.NormalizedOrZero(Vector3.TransformNormal(a.AxisY, m.WorldToLocal));
+                Vector3 lz = Mathx.NormalizedOrZero(Vector3.TransformNormal(a.AxisZ, m.WorldToLocal));
+                Vector3 half = (a.HalfSize + new Vector3(margin)) / m.Scale;
+                if (!tree.OverlapsBox(lc, lx, ly, lz, half, out Vector3 lp, out Vector3 face)) return false;
+                point = Vector3.Transform(lp, m.LocalToWorld);
+                normal = Mathx.NormalizedOrZero(Vector3.TransformNormal(face, m.NormalToWorld));
+                if (Vector3.Dot(normal, a.WorldCenter - point) < 0f) normal = -normal;
+                return true;
+            }
+            case ColliderKind.Tube:
+                // A box meets a tube volume as its bounding sphere.
+                return ((TubeVolumeCollider)b).SphereTest(a.WorldCenter, a.HalfSize.Length() + margin, wantContact, out point, out normal, out depth);
+            default:
+                return false;
+        }
+    }
+}

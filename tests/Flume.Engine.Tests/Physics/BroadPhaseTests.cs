@@ -1,0 +1,118 @@
+using System.Numerics;
+using Flume.Engine.Physics;
+
+namespace Flume.Engine.Tests.Physics;
+
+public class BroadPhaseTests
+{
+    [Fact]
+    public void Trigger_messages_match_an_all_pairs_check_while_things_move_come_and_go()
+    {
+        var scene = new PhysicsScene();
+        var random = new Random(5);
+        var movers = new List<(SphereCollider s, Rigidbody b, Vector3 v)>();
+        var statics = new List<Collider>();
+        for (int i = 0; i < 40; i++)
+        {
+            var s = scene.Sphere($"m{i}", RandomPoint(random), 0.3f + (float)random.NextDouble(), trigger: true);
+            movers.Add((s, PhysicsScene.Body(s, kinematic: true), RandomPoint(random) * 0.05f));
+        }
+        for (int i = 0; i < 40; i++)
+        {
+            var size = new Vector3(0.5f + 3f * (float)random.NextDouble(), 0.5f + (float)random.NextDouble(), 0.5f + 6f * (float)random.NextDouble());
+            var box = scene.Box($"s{i}", RandomPoint(random), size, trigger: i % 2 == 0);
+            box.Transform.Rotation = Quaternion.CreateFromYawPitchRoll((float)random.NextDouble() * 3f, 0.3f, 0f);
+            statics.Add(box);
+        }
+        statics.Add(scene.Tube("tube", new Vector3(-5f, 0f, -20f), length: 40f, radius: 4f, span: 200f));
+
+        var inside = new HashSet<(string, string)>();
+        int enters = 0;
+        for (int step = 0; step < 300; step++)
+        {
+            for (int i = 0; i < movers.Count; i++)
+            {
+                var (s, b, v) = movers[i];
+                Vector3 p = b.Position + v;
+                // Bounce inside a 40-unit box; now and then teleport, or switch a mover off and on.
+                if (MathF.Abs(p.X) > 20f || MathF.Abs(p.Y) > 20f || MathF.Abs(p.Z) > 20f) { v = -v; p = b.Position + v; }
+                if (random.Next(200) == 0) p = RandomPoint(random);
+                b.MovePosition(p);
+                movers[i] = (s, b, v);
+                if (random.Next(300) == 0) s.Enabled = !s.Enabled;
+            }
+            scene.Log.Clear();
+            scene.Step();
+
+            // Replay this step's messages seen by movers onto the running set, then compare with all pairs.
+            foreach (var line in scene.Log)
+            {
+                string self = line[..line.IndexOf(':')];
+                if (!self.StartsWith('m')) continue;
+                string other = line[(line.IndexOf('(') + 1)..^1];
+                if (line.Contains("Enter")) { enters++; Assert.True(inside.Add((self, other)), $"step {step}: double enter {line}"); }
+                else Assert.True(inside.Remove((self, other)), $"step {step}: exit without enter {line}");
+            }
+            // Disabled colliders forget their pairs without messages.
+            inside.RemoveWhere(p => !movers.First(m => m.s.GameObject.Name == p.Item1).s.Enabled
+                                    || (p.Item2.StartsWith('m') && !movers.First(m => m.s.GameObject.Name == p.Item2).s.Enabled));
+
+            var expected = new HashSet<(string, string)>();
+            foreach (var (s, _, _) in movers)
+            {
+                if (!s.Enabled) continue;
+                foreach (var (o, _, _) in movers)
+                    if (o != s && o.Enabled && Touch(s, o)) expected.Add((s.GameObject.Name, o.GameObject.Name));
+                foreach (var o in statics)
+                    if (Touch(s, o)) expected.Add((s.GameObject.Name, o.GameObject.Name));
+            }
+            Assert.True(expected.SetEquals(inside), $"step {step}: expected {expected.Count} pairs, tracked {inside.Count}");
+        }
+        Assert.True(enters > 100, $"only {enters} enters: the fixture no longer exercises the broad phase");
+        Assert.True(scene.Physics.StaticTree.Height < 12 && scene.Physics.BodyTree.Height < 12, $"tree heights {scene.Physics.StaticTree.Height}, {scene.Physics.BodyTree.Height}");
+    }
+
+    [Fact]
+    public void The_pair_table_agrees_with_a_dictionary_through_heavy_churn()
+    {
+        var table = new PairTable(4);
+        var reference = new Dictionary<ulong, int>();
+        var random = new Random(3);
+        for (int i = 0; i < 200_000; i++)
+        {
+            // Few distinct keys, so that probe runs collide and removals shift entries back.
+            ulong key = ((ulong)(uint)random.Next(1, 40) << 32) | (uint)random.Next(1, 40);
+            switch (random.Next(3))
+            {
+                case 0:
+                    ref int v = ref table.GetOrAdd(key, out bool exists);
+                    Assert.Equal(reference.ContainsKey(key), exists);
+                    if (!exists) v = i;
+                    reference.TryAdd(key, i);
+                    Assert.Equal(reference[key], v);
+                    break;
+                case 1:
+                    if (!reference.ContainsKey(key)) break;
+                    table.Set(key, -i);
+                    reference[key] = -i;
+                    break;
+                default:
+                    table.Remove(key);
+                    reference.Remove(key);
+                    break;
+            }
+            Assert.Equal(reference.Count, table.Count);
+        }
+        foreach (var (key, value) in reference) Assert.Equal(value, table.GetOrAdd(key, out _));
+    }
+
+    private static bool Touch(SphereCollider s, Collider other)
+    {
+        s.RefreshShape();
+        other.RefreshShape();
+        return PhysicsWorld.Overlap(s, other, 0f, out _, out _, out _);
+    }
+
+    private static Vector3 RandomPoint(Random r)
+        => new((float)(r.NextDouble() * 40 - 20), (float)(r.NextDouble() * 40 - 20), (float)(r.NextDouble() * 40 - 20));
+}
