@@ -46,6 +46,10 @@ public static class RaceContent
         gm.raceManager = race;
         gm.scoreManager = score;
         gm.feverCoinsManager = fever;
+        var racers = new SceneRaceField();
+        race.racers = racers;
+        score.racers = racers;
+        fever.racers = racers;
 
         BuildRaceDisplay(gm.GamePanel.Transform, score, data.texts);
         BuildMenuBalance(gm.MenuCanvas.Transform, score);
@@ -104,7 +108,7 @@ public static class RaceContent
 
     private static void BuildProgressBar(Transform panel, ScoreManager score)
     {
-        var back = Image(panel, "ProgressBar", ShadeColor, Top, new Vector2(0f, -62f), new Vector2(540f, 30f));
+        var back = Image(panel, "ProgressBar", ShadeColor, Top, new Vector2(0f, -70f), new Vector2(540f, 30f));
         var bar = back.Transform;
         // A chequered finish at the bar's end.
         var flag = Image(bar, "FinishFlag", Color.White, new Vector2(1f, 0.5f), new Vector2(6f, 0f), new Vector2(44f, 44f), "checker",
@@ -242,7 +246,9 @@ public static class RaceContent
         race.VictoryLenta = ribbon.GameObject;
         ribbon.GameObject.SetActive(false);
 
-        var table = Rect(panel, "FinishTable", Center, new Vector2(0f, 80f), new Vector2(TableWidth, TableHeaderHeight + TableRowsHeight), Top);
+        // The outer rectangle is sized by the layout; the inner one grows in as the screen shows.
+        var tableBox = Rect(panel, "FinishTable", Center, new Vector2(0f, 80f), new Vector2(TableWidth, TableHeaderHeight + TableRowsHeight), Top);
+        var table = Rect(tableBox.Transform, "FinishTableContent", Top, Vector2.Zero, new Vector2(TableWidth, TableHeaderHeight + TableRowsHeight));
         var anim = table.GameObject.AddComponent<Animator>();
         anim.Controller = ShowController();
         race.raceFinishedPanelAnim = anim;
@@ -289,6 +295,7 @@ public static class RaceContent
         layout.collectPlain = plain.GameObject.GetComponent<RectTransform>()!;
         layout.collectVideo = video.GameObject.GetComponent<RectTransform>()!;
         layout.balance = balance.GameObject.GetComponent<RectTransform>()!;
+        layout.table = tableBox;
     }
 
     // One row: highlight, place, nickname, most-kills marker, kills, coins. The row itself pulses; its slot is the

@@ -129,6 +129,8 @@ public static class Simulation
             w.WriteString("result", result);
             NumberOrNull(w, "place", facts.Place);
             NumberOrNull(w, "kills", facts.Kills);
+            NumberOrNull(w, "coins", facts.Coins);
+            NumberOrNull(w, "balance", facts.Balance);
             w.WriteBoolean("revived", facts.Revived);
             w.WriteNumber("simSeconds", Math.Round(sim, 3));
             w.WriteNumber("frames", frames);
@@ -178,6 +180,8 @@ public static class Simulation
         public int? Bots;
         public int? Place;
         public int? Kills;
+        public int? Coins;
+        public int? Balance;
         public bool Revived;
 
         public static RaceFacts Read(GameManager gm) => new()
@@ -186,6 +190,8 @@ public static class Simulation
             Bots = null,
             Place = gm.playerController.Exists() && gm.playerController.currentRacePos >= 0 ? gm.playerController.currentRacePos + 1 : null,
             Kills = gm.playerController.Exists() ? gm.playerController.characterController.KilledAmount : null,
+            Coins = gm.scoreManager.Exists() ? gm.scoreManager.CreditedCoins : null,
+            Balance = DataManager.GetGems(),
             Revived = gm.isRevived,
         };
     }

@@ -6,8 +6,8 @@ namespace Flume.Game.Race;
 
 /// <summary>
 /// Keeps the finish panel readable in portrait and landscape: the table stays in the middle; in portrait the
-/// balance and the two collect controls (side by side) sit below it, in a wide window the collect controls stack
-/// on the table's left and the balance moves to its right. Checks the canvas shape after every frame's updates
+/// balance and the two collect controls (side by side) sit below it, in a wide window the table is drawn smaller,
+/// the collect controls stack on its left and the balance moves to its right. Checks the canvas shape after every frame's updates
 /// and moves the rectangles only when it changed.
 /// </summary>
 public sealed class FinishPanelLayout : Behaviour
@@ -21,6 +21,12 @@ public sealed class FinishPanelLayout : Behaviour
     /// <summary>The balance display.</summary>
     public RectTransform balance = null!;
 
+    /// <summary>The finish table; a wide window has less height, so the table is drawn smaller there.</summary>
+    public RectTransform table = null!;
+
+    /// <summary>Scale of the table in a wide window.</summary>
+    public float landscapeTableScale = 0.84f;
+
     /// <summary>Size of one collect control, canvas units.</summary>
     public Vector2 buttonSize = new(420f, 140f);
 
@@ -28,7 +34,7 @@ public sealed class FinishPanelLayout : Behaviour
     public float buttonGap = 40f;
 
     /// <summary>Portrait: bottom edges of the collect controls and of the balance above the panel's bottom, canvas units.</summary>
-    public float portraitCollectY = 215f, portraitBalanceY = 395f;
+    public float portraitCollectY = 275f, portraitBalanceY = 450f;
 
     /// <summary>Landscape: distance of each from its side edge, canvas units.</summary>
     public float landscapeSideMargin = 40f;
@@ -55,6 +61,7 @@ public sealed class FinishPanelLayout : Behaviour
             Place(collectPlain, new Vector2(0.5f, 1f), Vector2.Zero, buttonSize);
             Place(collectVideo, new Vector2(0.5f, 0f), Vector2.Zero, buttonSize);
             Place(balance, new Vector2(1f, 0.5f), new Vector2(-landscapeSideMargin, 0f), null);
+            if (table.Exists()) table.Transform.LocalScale = new Vector3(landscapeTableScale);
         }
         else
         {
@@ -62,6 +69,7 @@ public sealed class FinishPanelLayout : Behaviour
             Place(collectPlain, new Vector2(0f, 0.5f), Vector2.Zero, buttonSize);
             Place(collectVideo, new Vector2(1f, 0.5f), Vector2.Zero, buttonSize);
             Place(balance, new Vector2(0.5f, 0f), new Vector2(0f, portraitBalanceY), null);
+            if (table.Exists()) table.Transform.LocalScale = Vector3.One;
         }
     }
 

@@ -1,3 +1,5 @@
+using Flume.Game.Racers;
+
 namespace Flume.Game.Race;
 
 /// <summary>A bot racer as the race manager sees it: its controller, its bot logic and its character.</summary>
@@ -9,8 +11,8 @@ public interface IRaceBot : IRaceRacer
     /// <summary>The bot's name in the finish table.</summary>
     string nickname { get; }
 
-    /// <summary>The character's status as an integer: 0 on the tube, 1 to 3 the kinds of jump.</summary>
-    int characterStatus { get; }
+    /// <summary>The character's status: on the tube, or one of the kinds of jump.</summary>
+    CharController.CharacterStatus characterStatus { get; }
 
     /// <summary>Makes the bot's follower move at exactly <paramref name="souceChar"/>'s current total speed.</summary>
     void CopySpeed(IRaceRacer souceChar);

@@ -5,7 +5,4 @@ public interface IRacePlayer : IRaceRacer
 {
     /// <summary>Rivals the player knocked out in this race.</summary>
     int KilledAmount { get; }
-
-    /// <summary>Starts the player's fever run (the fever button).</summary>
-    void DoFever();
 }

@@ -1,11 +1,10 @@
+using Flume.Game.Racers;
+
 namespace Flume.Game.Race;
 
 // The snapshot taken each time the player leaves the tube, and the revive that puts the field back from it.
 public sealed partial class RaceManager
 {
-    /// <summary>The character status of a racer riding the tube.</summary>
-    public const int OnTubeStatus = 0;
-
     private readonly List<botStatus> _botStatusPool = new();
     private int[] _reviveSlots = Array.Empty<int>();
     private bool[] _reviveClaimed = Array.Empty<bool>();
@@ -64,7 +63,7 @@ public sealed partial class RaceManager
         for (int k = 0; k < recorded; k++)
         {
             var status = BotsStatusesAtJump[k];
-            if (status.characterStatus != OnTubeStatus) continue;
+            if (status.characterStatus != CharController.CharacterStatus.OnTube) continue;
             var bot = racers!.GetBot(k);
             bot.ReviveCharacter(status.passedDistance);
             bot.SetRacePosition(status.racePos);

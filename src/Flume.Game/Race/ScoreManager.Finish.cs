@@ -50,6 +50,7 @@ public sealed partial class ScoreManager
         if (GameManager.TapticEnabled) GameHost.Services.Haptics.LightImpact();
         MultipliedCurrentSessionCollectedCoins = _Multiplier * TotalCurrentSessionCollectedCoins;
         DataManager.SetGems(DataManager.GetGems() + MultipliedCurrentSessionCollectedCoins);
+        CreditedCoins = MultipliedCurrentSessionCollectedCoins;
         // Until the flying finish coins count the balance up, the panel shows the new balance at once; and
         // until the map progression is in the scene nothing else would make continue usable.
         ShowBalance(FinishedPanelTotalCoinsText, CoinsBeforeSession + MultipliedCurrentSessionCollectedCoins);

@@ -130,6 +130,9 @@ public sealed partial class ScoreManager : Behaviour
     /// <summary>Finish-animation coins that have arrived.</summary>
     public float coinsCollectedAmount;
 
+    /// <summary>Coins this race's collect credited (0 until the collect, and for a race that ends in a game over).</summary>
+    public int CreditedCoins { get; private set; }
+
     /// <summary>Handle of the kill-combo routine (rise, hold, drain).</summary>
     public RoutineHandle KillComboSliderC;
 
@@ -156,6 +159,7 @@ public sealed partial class ScoreManager : Behaviour
         killsComboAmount = 0f;
         feverBtnActive = false;
         _collectOpen = false;
+        CreditedCoins = 0;
     }
 
     /// <summary>The player knocked a rival out: kill counter, kill bonus, kill combo.</summary>
@@ -220,13 +224,12 @@ public sealed partial class ScoreManager : Behaviour
         if (feverBtnActive) SetActive(FeverBtn, true);
     }
 
-    /// <summary>The fever button: hides the combo display, disarms, and asks the player to start the fever run.</summary>
+    /// <summary>The fever button: hides the combo display and disarms.</summary>
     public void DoFever()
     {
         SetActive(FeverBtn, false);
         SetActive(KillComboSliderContainer, false);
         feverBtnActive = false;
-        Player?.DoFever();
     }
 
     /// <summary>The player's standing changed: place text and its animation, the leading holder, crown and leader bar.</summary>

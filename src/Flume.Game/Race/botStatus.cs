@@ -1,3 +1,5 @@
+using Flume.Game.Racers;
+
 namespace Flume.Game.Race;
 
 /// <summary>One bot as it was when the player last left the tube; the revive puts it back from this.</summary>
@@ -6,8 +8,8 @@ public sealed class botStatus
     /// <summary>The bot's distance along the track, metres.</summary>
     public float passedDistance;
 
-    /// <summary>The character's status (0 = on the tube; the others are the kinds of jump).</summary>
-    public int characterStatus;
+    /// <summary>The character's status: on the tube, or one of the kinds of jump.</summary>
+    public CharController.CharacterStatus characterStatus;
 
     /// <summary>The bot's 0-based standing.</summary>
     public int racePos;

@@ -1,4 +1,5 @@
 using Flume.Game.Race;
+using Flume.Game.Racers;
 
 namespace Flume.Game.Tests.Race;
 
@@ -15,7 +16,7 @@ public sealed class FakeRaceBot : IRaceBot
     public float RaceFinishTime { get; set; }
     public bool FinishedRace { get; set; }
     public string nickname { get; set; }
-    public int characterStatus { get; set; }
+    public CharController.CharacterStatus characterStatus { get; set; }
 
     /// <summary>The speed copied by the last CopySpeed, cleared by SetRaceSpeed (as the racer's own speed replaces it).</summary>
     public float? CopiedSpeed { get; private set; }
@@ -45,7 +46,7 @@ public sealed class FakeRaceBot : IRaceBot
     public void ReviveCharacter(float distance)
     {
         FollowerDistancePassed = distance;
-        characterStatus = 0;
+        characterStatus = CharController.CharacterStatus.OnTube;
         ReviveCount++;
     }
 

@@ -12,7 +12,6 @@ public sealed class FakeRacePlayer : IRacePlayer
     public float RaceFinishTime { get; set; }
     public int KilledAmount { get; set; }
     public float? RevivedAt { get; private set; }
-    public int FeverRuns { get; private set; }
     public int PositionChanges { get; private set; }
 
     public void SetRacePosition(int NewPos)
@@ -30,6 +29,4 @@ public sealed class FakeRacePlayer : IRacePlayer
         RevivedAt = distance;
         FollowerDistancePassed = distance;
     }
-
-    public void DoFever() => FeverRuns++;
 }

@@ -342,7 +342,7 @@ public class RaceManagerTests
         scene.Race.Init();
         Assert.Equal(new[] { 0, 1, -1, 2 }, scene.Race.charactersPositions);
 
-        scene.Bots[1].characterStatus = 2;
+        scene.Bots[1].characterStatus = Flume.Game.Racers.CharController.CharacterStatus.BumpedJump;
         scene.Race.RecordGameStatus();
         Assert.Equal((300f, 2), (scene.Race.PlayerPositionBeforeJump, scene.Race.playerRacePosBeforeJump));
         Assert.Equal(3, scene.Race.BotsStatusesAtJump.Count);

@@ -151,6 +151,7 @@ public class ScoreManagerTests
         Assert.Equal(100 + credited, DataManager.GetGems());
         Assert.Equal(100 + credited, GameHost.Store.GetInt("Gems", 0));
         Assert.Equal(credited, score.MultipliedCurrentSessionCollectedCoins);
+        Assert.Equal(credited, score.CreditedCoins);
         Assert.Equal(logLine != null ? new[] { nameof(publisher.ShowRewardedVideo) } : Array.Empty<string>(), publisher.Calls);
         if (logLine != null) Assert.Contains(logLine, scene.Fakes.Log.Lines);
         Assert.Equal(new[] { "LightImpact" }, scene.Fakes.Haptics.Calls);
@@ -161,6 +162,8 @@ public class ScoreManagerTests
         score.FinishCollectClicked(1);
         score.FinishCollectClickedRV();
         Assert.Equal(100 + credited, DataManager.GetGems());
+        score.InitScore();
+        Assert.Equal(0, score.CreditedCoins);
     }
 
     [Fact]
