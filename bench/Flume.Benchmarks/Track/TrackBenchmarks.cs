@@ -33,7 +33,7 @@ public class TrackBuildBenchmarks
     [Benchmark]
     public float FirstRace()
     {
-        _manager.InitScene();
+        _manager.InitScene(3, Length, generateNewScene: true);
         return _manager.SpawnedSceneLength;
     }
 
@@ -41,7 +41,7 @@ public class TrackBuildBenchmarks
     public void WarmWorld()
     {
         FreshWorld();
-        _manager.InitScene();
+        _manager.InitScene(3, Length, generateNewScene: true);
     }
 
     /// <summary>A later race: the same sequence again, every segment taken from the pool.</summary>
@@ -50,16 +50,13 @@ public class TrackBuildBenchmarks
     {
         _manager.StopScene();
         Prepare();
-        _manager.InitScene();
+        _manager.InitScene(3, Length, generateNewScene: true);
         return _manager.SpawnedSceneLength;
     }
 
     private void Prepare()
     {
         GameHost.Attach(_world, GameHost.Services, GameHost.Store, new GameRandom(7), null);
-        _manager.RaceNum = 3;
-        _manager.SceneLength = Length;
-        _manager.generateNewScene = true;
     }
 }
 
@@ -79,10 +76,7 @@ public class PathFollowerBenchmarks
     {
         var world = new World(3);
         _manager = TrackContent.BuildTrack(world, TrackContent.ReadData(LevelData.Open()));
-        _manager.RaceNum = 3;
-        _manager.SceneLength = 2000f;
-        _manager.generateNewScene = true;
-        _manager.InitScene();
+        _manager.InitScene(3, 2000f, generateNewScene: true);
 
         world.BeginBuild();
         var go = world.CreateObject("Racer");

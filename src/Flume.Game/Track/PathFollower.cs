@@ -1,6 +1,7 @@
 using System.Numerics;
 using Flume.Engine;
 using Flume.Engine.Splines;
+using Flume.Game.Racers;
 
 namespace Flume.Game.Track;
 
@@ -13,6 +14,9 @@ namespace Flume.Game.Track;
 /// </summary>
 public sealed class PathFollower : Behaviour
 {
+    /// <summary>The racer that owns this follower (none for a booster); gets the answer of <see cref="FindNearest()"/>.</summary>
+    public CharController? charController;
+
     /// <summary>The toolkit follower that advances along one spline at a time.</summary>
     public SplineFollower splineFollower = null!;
 
@@ -247,6 +251,19 @@ public sealed class PathFollower : Behaviour
     }
 
     // ---- nearest-point search ----
+
+    /// <summary>
+    /// After a landing: searches the chain ahead of the take-off point for the point nearest to the owner's body
+    /// and answers with <see cref="CharController.NearestPositionFound"/> (the follower now stands there) or
+    /// <see cref="CharController.NearestPositionNotFound"/>. Nothing without an owner racer.
+    /// </summary>
+    public void FindNearest()
+    {
+        var owner = charController;
+        if (owner == null) return;
+        if (FindNearest(owner.charRigidContainer.Position)) owner.NearestPositionFound();
+        else owner.NearestPositionNotFound();
+    }
 
     /// <summary>
     /// Searches the chain ahead of the take-off point (the current segment and percent) for the first point, from the

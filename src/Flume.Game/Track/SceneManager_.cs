@@ -4,6 +4,7 @@ using Flume.Engine;
 using Flume.Engine.Animation;
 using Flume.Engine.Physics;
 using Flume.Game.Core;
+using Flume.Game.Racers;
 
 namespace Flume.Game.Track;
 
@@ -72,20 +73,6 @@ public sealed class SceneManager_ : SingletonMB<SceneManager_>
     /// <summary>Depth of the "gameOver" volume's top below the lowest tube surface, and its reach beyond the track on every side, metres.</summary>
     public float gameOverDepth = 30f, gameOverMargin = 250f;
 
-    // ---- race inputs (from the race manager once it is part of the scene) ----
-
-    /// <summary>Number of the race being built, counted from 0.</summary>
-    public int RaceNum;
-
-    /// <summary>Planned track length, metres: the chain ends once it reaches this.</summary>
-    public float SceneLength = 400f;
-
-    /// <summary>The saved sequence does not belong to this race: generate a new one.</summary>
-    public bool generateNewScene;
-
-    /// <summary>Boosters spawn during this race.</summary>
-    public bool boostersEnabled;
-
     // ---- run-time state ----
 
     /// <summary>The chain of the current race, from start to finish.</summary>
@@ -129,6 +116,9 @@ public sealed class SceneManager_ : SingletonMB<SceneManager_>
 
     private readonly WaitForSeconds _boosterWait = new(0f);
 
+    // The race manager's planned length, taken when the chain is started.
+    private float _sceneLength;
+
     /// <summary>Number of middle segment types (L).</summary>
     public int TubeTypeCount => TubeScenes.Length;
 
@@ -139,9 +129,20 @@ public sealed class SceneManager_ : SingletonMB<SceneManager_>
         for (int i = 0; i < TubeScenes.Length; i++) LoadedScenes.Add(new List<TubeSceneController>());
     }
 
-    /// <summary>Starts building the chain of the next race; it may complete now or as scenes arrive in later frames.</summary>
+    /// <summary>
+    /// Starts building the chain of the next race from the race manager's race number, planned length and
+    /// new-track flag; it may complete now or as scenes arrive in later frames. Called by the game's reset.
+    /// </summary>
     public void InitScene()
     {
+        var race = GameManager.self.raceManager;
+        InitScene(race.RaceNum, race.SceneLength, race.generateNewScene);
+    }
+
+    /// <summary>Starts building the chain of race <paramref name="RaceNum"/>, ending it once <paramref name="SceneLength"/> metres are reached.</summary>
+    internal void InitScene(int RaceNum, float SceneLength, bool generateNewScene)
+    {
+        _sceneLength = SceneLength;
         SpawnedSceneLength = 0f;
         currentPatternIndex = 0;
         currentPatternSpawnedAmount = 0;
@@ -236,7 +237,7 @@ public sealed class SceneManager_ : SingletonMB<SceneManager_>
             type = available ? CurrentScene[n] : 0;
         }
 
-        if (!available || SpawnedSceneLength >= SceneLength)
+        if (!available || SpawnedSceneLength >= _sceneLength)
         {
             if (finishTubeSceneController.Exists()) FinishSceneLoaded(finishTubeSceneController!);
             else if (m_LoadWithTemplates) Arrive(m_FinishTubeObject);
@@ -315,8 +316,11 @@ public sealed class SceneManager_ : SingletonMB<SceneManager_>
         return TubePatterns(TubeIndex);
     }
 
-    /// <summary>Starts the booster timer when this race has boosters. Called when the racers are set up at the start.</summary>
-    public void StartScene()
+    /// <summary>Starts the booster timer when the race manager says this race has boosters. Called when the racers are set up at the start.</summary>
+    public void StartScene() => StartScene(GameManager.self.raceManager.boostersEnabled);
+
+    /// <summary>Starts (or restarts) the booster timer when <paramref name="boostersEnabled"/>.</summary>
+    internal void StartScene(bool boostersEnabled)
     {
         if (!boostersEnabled) return;
         StopRoutine(ref BoosterSpawnTimerC);
@@ -329,9 +333,17 @@ public sealed class SceneManager_ : SingletonMB<SceneManager_>
         {
             _boosterWait.Seconds = GameHost.Random.Range(BoosterSpawnTimerSeconds.X, BoosterSpawnTimerSeconds.Y);
             yield return _boosterWait;
-            if (BoosterTemplate != null)
+            if (BoosterTemplate != null && !PlayerIsBoosting())
                 World.Instantiate(BoosterTemplate, Vector3.Zero, Quaternion.Identity, Transform);
         }
+    }
+
+    private static bool PlayerIsBoosting()
+    {
+        var gm = GameManager.self;
+        if (!gm.Exists() || !gm.playerController.Exists()) return false;
+        var player = gm.playerController.characterController;
+        return player.Exists() && player.characterIteractionStatus == CharController.CharIteractionStatus.Boosting;
     }
 
     /// <summary>Stops the booster timer and every follower, then returns the pooled segments. Called by the reset before a race.</summary>

@@ -47,7 +47,7 @@ public sealed class TubeProfileData
 
     /// <summary>Half-angle of an open channel's trigger volume from its bottom (a 360 tube's covers the full circle).</summary>
     [LevelDataRange(30, 180)]
-    public float volumeAngle = 112f;
+    public float volumeAngle = 108f;
 
     /// <summary>Longest stretch of track one trigger volume covers; longer segments get several.</summary>
     [LevelDataRange(5, 1000)]

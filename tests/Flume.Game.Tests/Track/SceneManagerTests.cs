@@ -212,9 +212,8 @@ public class SceneManagerTests
         });
         scene.Manager.BoosterSpawnTimerSeconds = new Vector2(1f, 2f);
         scene.BuildRace(raceNum: 3, sceneLength: 500f);
-        scene.Manager.boostersEnabled = true;
-        scene.Manager.StartScene();
-        scene.Manager.StartScene(); // a second start replaces the running timer
+        scene.Manager.StartScene(boostersEnabled: true);
+        scene.Manager.StartScene(boostersEnabled: true); // a second start replaces the running timer
 
         scene.World.Run(6.1f);
         int spawned = scene.World.FindGameObjectsWithTag("BoosterContainer").Count;

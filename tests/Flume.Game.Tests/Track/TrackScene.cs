@@ -33,10 +33,7 @@ internal sealed class TrackScene
     public void BuildRace(int raceNum, float sceneLength, bool generate = true)
     {
         Manager.StopScene();
-        Manager.RaceNum = raceNum;
-        Manager.SceneLength = sceneLength;
-        Manager.generateNewScene = generate;
-        Manager.InitScene();
+        Manager.InitScene(raceNum, sceneLength, generate);
     }
 
     /// <summary>The middle types of the chain in order (start and finish left out).</summary>
