@@ -97,6 +97,7 @@ public static class RacerContent
 
             var racer = root.AddComponent<CharController>();
             racer.pathFollower = follower;
+            follower.charController = racer;
             racer.charRigidController = rigid;
             racer.FollowerGO = followerObject.Transform;
             racer.CharControlGO = control.Transform;

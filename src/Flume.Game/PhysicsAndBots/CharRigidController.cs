@@ -282,6 +282,8 @@ public sealed class CharRigidController : Behaviour
         var o = otherRigid.charController;
         if (o.characterStatus != CharController.CharacterStatus.OnTube || charController.characterStatus != CharController.CharacterStatus.OnTube || !o.ActiveCharacter)
             return;
+        var referee = GameManager.self.Exists() ? GameManager.self.charsIteractionManager : null;
+        if (referee.Exists()) referee!.CharsCollided(this, otherRigid);
     }
 
     // ---- the finish pool ----

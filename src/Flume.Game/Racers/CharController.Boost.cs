@@ -2,6 +2,7 @@ using System.Collections;
 using Flume.Engine;
 using Flume.Engine.Animation;
 using Flume.Game.Core;
+using Flume.Game.PhysicsAndBots;
 using Flume.Game.Track;
 
 namespace Flume.Game.Racers;
@@ -36,6 +37,71 @@ public sealed partial class CharController
         characterIteractionStatus = CharIteractionStatus.Normal;
         if (boosterTrails.Exists()) boosterTrails!.SetActive(false);
         charRigidController.StopBumpTrail();
+    }
+
+    /// <summary>A rival hit the racer from behind (ignored during fever): it is accelerated by the referee's curve and the rival becomes its bumper.</summary>
+    public void Accelerate(CharController BumperChar_)
+    {
+        if (isDoingFever) return;
+        BumperChar = BumperChar_;
+        if (characterIteractionStatus == CharIteractionStatus.Boosting) BoostingFinished();
+        characterIteractionStatus = CharIteractionStatus.BumpedForward;
+        StopRoutine(ref SpeedChangingRoutineC);
+        charRigidController.BumpTrail();
+        var referee = Referee;
+        if (referee != null)
+            StartSpeedChange(referee.AccelerationDuration, referee.MaxAcceleration, referee.AccelerationCurve, _accelerationFinished);
+    }
+
+    /// <summary>The acceleration from behind has run its course.</summary>
+    public void AccelerationFinished()
+    {
+        characterIteractionStatus = CharIteractionStatus.Normal;
+        charRigidController.StopBumpTrail();
+    }
+
+    /// <summary>
+    /// Brakes the racer (ignored during fever): the referee's braking curve × <paramref name="brakeMultiply"/>
+    /// over its braking time × <paramref name="durMultiply"/>. The interaction status stays.
+    /// </summary>
+    public void Brake(float brakeMultiply, float durMultiply)
+    {
+        if (isDoingFever) return;
+        if (characterIteractionStatus == CharIteractionStatus.Boosting) BoostingFinished();
+        charRigidController.StopBumpTrail();
+        StopRoutine(ref SpeedChangingRoutineC);
+        var referee = Referee;
+        if (referee != null)
+            StartSpeedChange(referee.BrakingDuration * durMultiply, referee.MaxBraking * brakeMultiply, referee.BrakingCurve, null);
+    }
+
+    /// <summary>
+    /// The body hit an obstacle (ignored during fever): the obstacle breaks, nobody is the bumper any more, and the
+    /// racer brakes: mildly when it was boosting (the boost ends), hard and long otherwise. The player feels a tap.
+    /// </summary>
+    public void ObstacleTriggered(GameObject Obstacle)
+    {
+        if (isDoingFever) return;
+        BumperChar = null;
+        var obstacle = Obstacle.GetComponentInParent<ObstacleController>();
+        if (obstacle != null) obstacle.BreakObstacle(charRigidContainer);
+        if (characterIteractionStatus == CharIteractionStatus.Boosting)
+        {
+            ForceStopBoosting();
+            Brake(0.2f, 1f);
+        }
+        else Brake(2.5f, 4f);
+        if (IsPlayer && GameManager.TapticEnabled) GameHost.Services.Haptics.LightImpact();
+    }
+
+    // The referee of racer contacts holds the acceleration, braking and bump tuning.
+    private static CharsIteractionManager? Referee
+    {
+        get
+        {
+            var referee = Game?.charsIteractionManager;
+            return referee.Exists() ? referee : null;
+        }
     }
 
     /// <summary>Ends a boost early: the interaction speed drops to 0 at once, then <see cref="BoostingFinished"/>.</summary>

@@ -224,11 +224,8 @@ public sealed partial class CharController
         yield return null;
     }
 
-    private void FindNearestFollowerOffset()
-    {
-        if (pathFollower.FindNearest(charRigidContainer.Position)) NearestPositionFound();
-        else NearestPositionNotFound();
-    }
+    // The follower answers with NearestPositionFound or NearestPositionNotFound.
+    private void FindNearestFollowerOffset() => pathFollower.FindNearest();
 
     /// <summary>The landing found no spline ahead: the racer is treated as having reached the end of the track.</summary>
     public void NearestPositionNotFound() => ReachedLastTube();

@@ -73,6 +73,9 @@ public sealed partial class CharController
         RaycastCharVisualPos();
         CharVelocityCalculate();
         CheckPassedDistance();
+        if (IsPlayer) return;
+        if (charUltrasonicController.Exists()) charUltrasonicController!.UpdatePos();
+        if (botController.Exists()) botController!.UpdatePassedDistance(pathFollower.FollowerDistancePassed);
     }
 
     /// <summary>

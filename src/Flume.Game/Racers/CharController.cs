@@ -142,6 +142,15 @@ public sealed partial class CharController : Behaviour
     /// <summary>Holds the figure; moves with the body.</summary>
     public Transform CharVisualContainer = null!;
 
+    /// <summary>The bot's controller (bots only; set by the bot template).</summary>
+    public BotController? botController;
+
+    /// <summary>The bot's sensor rig riding on the tube (bots only).</summary>
+    public CharUltrasonicController? charUltrasonicController;
+
+    /// <summary>The bot's flight sensor rig, hidden at initialisation (bots only).</summary>
+    public FlightUltraSonicContainer? flightUltraSonicContainer;
+
     /// <summary>The body's rigid body, copied from <see cref="charRigidController"/> at initialisation.</summary>
     public Rigidbody rb = null!;
 
@@ -239,12 +248,14 @@ public sealed partial class CharController : Behaviour
     private readonly Action _followSplineUpdate;
     private readonly Action _reachedLastTube;
     private readonly AccelerationCallback _boostingFinished;
+    private readonly AccelerationCallback _accelerationFinished;
 
     public CharController()
     {
         _followSplineUpdate = FollowSplineUpdate;
         _reachedLastTube = ReachedLastTube;
         _boostingFinished = BoostingFinished;
+        _accelerationFinished = AccelerationFinished;
     }
 
     private bool IsPlayer => charType == CharType.Player;
@@ -286,6 +297,7 @@ public sealed partial class CharController : Behaviour
         StopRoutine(ref JumpAnimationsC);
 
         JumpingEnabled = false;
+        if (flightUltraSonicContainer.Exists()) flightUltraSonicContainer!.GameObject.SetActive(false);
         isDoingSelfJump = false;
         if (FeverTrail.Exists()) FeverTrail!.SetActive(false);
         if (EnterFeverParticles.Exists()) EnterFeverParticles!.SetActive(false);
@@ -327,6 +339,11 @@ public sealed partial class CharController : Behaviour
         if (IsPlayer)
         {
             if (_player != null) _player.ReachedLastTubeEnd();
+        }
+        else if (botController.Exists())
+        {
+            botController!.FinishedRace = true;
+            botController.RaceFinishTime = World.Time.Time;
         }
     }
 

@@ -96,8 +96,14 @@ public sealed class PlayerController : Behaviour
 
     private float Now => World.Time.Time;
 
-    /// <summary>Before the first frame: the screen scale, so a drag across the whole width turns the angle by Sensitivity × IpadScreenK degrees.</summary>
-    protected override void Start()
+    // The game flow may start the player from its own Start, in the same first frame: the scale must exist by then.
+    protected override void Awake() => ComputeScreenScale();
+
+    /// <summary>Before the first frame: the screen scale again, now with the window's real width.</summary>
+    protected override void Start() => ComputeScreenScale();
+
+    // A drag across the whole screen width turns the angle by Sensitivity × IpadScreenK degrees.
+    private void ComputeScreenScale()
     {
         float ipad = Game?.IpadScreenK ?? 1f;
         screenK = World.UI.ScreenWidth / (Sensitivity * ipad);

@@ -28,8 +28,9 @@ internal sealed class RacerScene
         Data = LevelData.Open().Get<RacerData>(RacerContent.FileName);
         World.BeginBuild();
         Game = World.CreateObject("GameManager").AddComponent<GameManager>();
-        // The registry only: its flow never starts.
+        // The registry only: its flow never starts. The pool's underwater tint is all of its screens the racer touches.
         Game.Enabled = false;
+        Game.CameraWaterOverlay = World.CreateObject("CameraWaterOverlay");
         World.EndBuild();
     }
 
