@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld
     // Colliders without a body (track geometry, volumes) and colliders with one, in two trees: queries walk both,
     // pair finding queries the static one per body and sweeps the body colliders against each other.
     private readonly AabbTree _staticTree = new(256, displacementMultiplier: 4f);
-    private readonly AabbTree _bodyTree = new(64, displacementMultiplier: 20f);
+    private readonly AabbTree _bodyTree = new(64, displacementMultiplier: 6f);
     private readonly uint[] _ignoredLayers = new uint[32];
     private Rigidbody[] _groupBodies = new Rigidbody[32];
     private int _groupCount;
