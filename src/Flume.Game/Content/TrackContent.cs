@@ -78,6 +78,7 @@ public static class TrackContent
         manager.AccelerationDuration = data.AccelerationDuration;
         manager.gameOverDepth = data.gameOverDepth;
         manager.gameOverMargin = data.gameOverMargin;
+        manager.gameOverThickness = data.gameOverThickness;
 
         var gameOver = world.CreateObject("GameOverVolume", parent);
         gameOver.Tag = GameOverTag;

@@ -70,8 +70,8 @@ public sealed class SceneManager_ : SingletonMB<SceneManager_>
     /// <summary>The trigger volume tagged "gameOver" that is moved under the whole track once the finish is placed (may be absent).</summary>
     public BoxCollider? gameOverVolume;
 
-    /// <summary>Depth of the "gameOver" volume's top below the lowest tube surface, and its reach beyond the track on every side, metres.</summary>
-    public float gameOverDepth = 30f, gameOverMargin = 250f;
+    /// <summary>Depth of the "gameOver" volume's top below the lowest tube surface, its reach beyond the track on every side and its thickness, metres.</summary>
+    public float gameOverDepth = 30f, gameOverMargin = 3000f, gameOverThickness = 1000f;
 
     // ---- run-time state ----
 
@@ -420,7 +420,7 @@ public sealed class SceneManager_ : SingletonMB<SceneManager_>
             }
         }
         if (min.X > max.X) return;
-        const float thickness = 40f;
+        float thickness = gameOverThickness;
         var box = gameOverVolume!;
         box.Center = Vector3.Zero;
         box.Size = new Vector3(max.X - min.X + 2f * gameOverMargin, thickness, max.Z - min.Z + 2f * gameOverMargin);

@@ -54,8 +54,12 @@ public sealed class TrackData : ILevelDataChecked
     public float gameOverDepth = 30f;
 
     /// <summary>How far the "gameOver" volume reaches beyond the track on every side, metres.</summary>
-    [LevelDataRange(0, 5000)]
-    public float gameOverMargin = 250f;
+    [LevelDataRange(0, 100000)]
+    public float gameOverMargin = 3000f;
+
+    /// <summary>Thickness of the "gameOver" volume below its top, metres (thick, so no fall passes through in one physics step).</summary>
+    [LevelDataRange(1, 100000)]
+    public float gameOverThickness = 1000f;
 
     /// <summary>Colour of the tube material used when the colour manager supplies none.</summary>
     public Color tubeColor = new(0.2f, 0.6f, 0.95f);
