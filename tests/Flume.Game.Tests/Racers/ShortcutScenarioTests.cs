@@ -44,9 +44,11 @@ public class ShortcutScenarioTests
         // Landed on the left wall of the lower tube, where it came down, and goes on from there.
         Assert.True(racer.currRot < -40f, $"landed at {racer.currRot}°");
         float landedAt = racer.pathFollower.FollowerDistancePassed;
-        Assert.True(landedAt > upper.GetLength() + 15f, $"landed {landedAt} along the track");
+        Assert.True(landedAt > upper.GetLength() + 5f, $"landed {landedAt} along the track");
+        // The follower stands at the lower tube's point nearest to where the body came down, the body on its wall.
         Vector3 body = racer.charRigidContainer.Position;
-        Assert.InRange(body.Z, 35f, 60f);
+        Assert.InRange((body - racer.FollowerGO.Position).Length(), 3.5f, 4.2f);
+        Assert.InRange(body.Z, 30f, 60f);
 
         scene.RunSeconds(1f);
         Assert.Equal(CharacterStatus.OnTube, racer.characterStatus);

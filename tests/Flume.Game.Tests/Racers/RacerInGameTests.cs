@@ -1,0 +1,52 @@
+using System.Numerics;
+using Flume.Engine;
+using Flume.Game.Core;
+using Flume.Game.Racers;
+using static Flume.Game.Racers.CharController;
+
+namespace Flume.Game.Tests.Racers;
+
+public class RacerInGameTests
+{
+    [Fact]
+    public void Through_the_real_game_the_player_rides_is_swiped_out_lands_on_the_track_again_and_finishes_in_the_pool()
+    {
+        var game = new TestGame(seed: 3, dev: true);
+        Assert.True(game.RunUntil(() => game.GameManager.MenuCanvas.ActiveSelf && !game.GameManager.LoadingCanvas.ActiveSelf, 30f), "the menu never opened");
+        game.GameManager.GameStartBtn();
+        var player = game.GameManager.playerController;
+        var racer = player.characterController;
+        Assert.True(game.RunUntil(() => player.ControlEnabled, 5f), "control never came on");
+        game.RunSeconds(1f);
+        Assert.Equal(CharacterStatus.OnTube, racer.characterStatus);
+        Assert.True(racer.TubeAtBottomExists, "the placement ray misses the real tube");
+        Assert.InRange((racer.charRigidContainer.Position - racer.FollowerGO.Position).Length(), 3.5f, 4.2f);
+
+        // A fast swipe to the right, as drag events: each one turns the angle by about 20°.
+        Assert.True(game.RunUntil(() =>
+        {
+            if (racer.characterStatus != CharacterStatus.OnTube) return true;
+            TouchManager.DeltaPosition = new Vector2(150f, 0f);
+            player.ControlPlayer();
+            return false;
+        }, 1f), "the swipe never threw the racer out");
+        TouchManager.DeltaPosition = Vector2.Zero;
+        float jumpedAt = racer.pathFollower.FollowerDistancePassed;
+
+        Assert.True(game.RunUntil(() => racer.characterStatus == CharacterStatus.OnTube, 4f), "never landed");
+        Assert.True(racer.pathFollower.m_IsFollowing);
+        Assert.True(player.LastAirTime > 0.5f);
+        game.RunSeconds(1f);
+        Assert.True(racer.pathFollower.FollowerDistancePassed > jumpedAt + 20f);
+
+        Assert.True(game.RunUntil(() => game.GameManager.FinishedRaces == 1, 60f), "the race never finished");
+        var pool = game.GameManager.poolController;
+        if (pool.Exists() && pool.PoolWater.Exists())
+        {
+            var rigid = racer.charRigidController;
+            Assert.True(game.RunUntil(() => rigid.PoolWaterEnteredRoutineC.IsRunning, 10f), "never dived");
+            Assert.True(game.RunUntil(() => !rigid.PoolWaterEnteredRoutineC.IsRunning, 10f), "never surfaced");
+            Assert.Equal(pool.PoolWater.Transform.Position.Y - 0.1f, racer.charRigidContainer.Position.Y, 2);
+        }
+    }
+}
