@@ -29,6 +29,8 @@ public sealed class AutoPlayer : Behaviour
 
     private enum Phase { Idle, Pressing, Steering }
 
+    private readonly List<Button> _buttons = new();
+
     private Phase _phase;
     private Button? _pressed;
     private Button? _planned;
@@ -104,8 +106,21 @@ public sealed class AutoPlayer : Behaviour
             }
             return Usable(gameOverContinueButton);
         }
-        if (gm.RaceCompletedPanel.ActiveInHierarchy) return Usable(raceCompletedContinueButton);
+        if (gm.RaceCompletedPanel.ActiveInHierarchy) return FinishButton(gm) ?? Usable(raceCompletedContinueButton);
         if (gm.MenuCanvas.ActiveInHierarchy && !gm.GameInitialized && !gm.MapPanel.ActiveInHierarchy) return Usable(startButton);
+        return null;
+    }
+
+    // The race-completed screen may ask for more before continue (the collect): press what it offers first.
+    private Button? FinishButton(GameManager gm)
+    {
+        _buttons.Clear();
+        gm.RaceCompletedPanel.GetComponentsInChildren(_buttons);
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            var b = _buttons[i];
+            if (b != raceCompletedContinueButton && b.IsInteractable()) return b;
+        }
         return null;
     }
 

@@ -172,8 +172,9 @@ public class GameFlowTests
     {
         var game = new TestGame(marketing: true, cohort: "adsfreq120303");
         game.Step();
+        // The A/B mode stays 0 whatever the cohort (the map still reads its own cohort, also in this build).
         Assert.Equal(0, GameManager.GameABMode);
-        Assert.DoesNotContain("CohortName", game.Fakes.Publisher.Calls);
+        Assert.DoesNotContain(game.Fakes.Publisher.Calls, c => c.StartsWith("InterstitialConditions"));
         var gm = game.GameManager;
         Assert.True(gm.OpenMarketingBtn.GameObject.ActiveSelf);
         var marketing = DataManager.GetMarketingSettings();
