@@ -23,6 +23,8 @@ public static class GameSceneBuilder
             TrackContent.Build(ctx);
             RacerContent.Build(ctx);
             RaceContent.Build(ctx);
+            ObstacleContent.Build(ctx);
+            EnvironmentContent.Build(ctx);
             // ---- end of subsystem content ----
 
             CoreContent.BuildLate(ctx);

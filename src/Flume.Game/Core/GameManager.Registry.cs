@@ -12,8 +12,11 @@ public sealed partial class GameManager
     public Flume.Game.Track.SceneManager_ sceneManager = null!;
     public Flume.Game.Race.RaceManager raceManager = null!;
     public ColorManager colorManager = null!;
+    public Flume.Game.Track.ObstacleTrampManager obstacleTrampManager = null!;
     public Flume.Game.Race.ScoreManager scoreManager = null!;
+    public Flume.Game.Track.EnvironmentManager environmentManager = null!;
     public MarketingVersionManager marketingVersionManager = null!;
     public Flume.Game.Race.FeverCoinsManager feverCoinsManager = null!;
     public settingsBtn settingsBtn = null!;
+    public Flume.Game.Track.PoolController poolController = null!;
 }

@@ -1,0 +1,13 @@
+using Flume.Engine;
+
+namespace Flume.Game.Track.Scenery;
+
+/// <summary>A spinning sun: its local rotation is a roll of <see cref="rotSpeed"/> × the game clock, set after the other updates.</summary>
+public sealed class sunrotating : Behaviour
+{
+    /// <summary>Roll speed, degrees per second of game time.</summary>
+    public float rotSpeed = 10f;
+
+    /// <summary>Every frame, after the other updates: local rotation = (0, 0, rotSpeed × clock).</summary>
+    protected override void LateUpdate() => Transform.LocalRotation = Mathx.Euler(0f, 0f, rotSpeed * World.Time.Time);
+}

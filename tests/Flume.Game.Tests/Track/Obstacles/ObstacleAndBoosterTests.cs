@@ -1,0 +1,146 @@
+using System.Numerics;
+using Flume.Engine;
+using Flume.Engine.Animation;
+using Flume.Engine.Effects;
+using Flume.Engine.Physics;
+using Flume.Game.Content;
+using Flume.Game.Track;
+
+namespace Flume.Game.Tests.Track.Obstacles;
+
+public class ObstacleAndBoosterTests
+{
+    private const float Frame = 1f / 60f;
+
+    [Fact]
+    public void BreakObstacle_SwitchesOffItsVolumes_HidesTheVisual_ShowsTheBurst_AndASecondBreakChangesNothing()
+    {
+        var scene = new ObstacleScene(new[] { 50f, 50f });
+        var obstacle = scene.World.Instantiate("BarrelLeft");
+        var controller = obstacle.GetComponent<ObstacleController>()!;
+        Assert.True(controller.VisualContainer!.ActiveSelf);
+        Assert.False(controller.BreakParticles!.ActiveSelf);
+        Assert.All(controller.boxColliders, b => Assert.True(b.CompareTag(ObstacleContent.ObstacleTag) && b.IsTrigger && b.Enabled));
+
+        controller.BreakObstacle(null);
+        scene.World.Frame(Frame);
+        int burst = controller.BreakParticles.GetComponent<ParticleSystem>()!.ParticleCount;
+        controller.BreakObstacle(null);
+        scene.World.Frame(Frame);
+
+        Assert.All(controller.boxColliders, b => Assert.False(b.Enabled));
+        Assert.False(controller.VisualContainer.ActiveSelf);
+        Assert.True(controller.BreakParticles.ActiveSelf);
+        Assert.True(burst > 0);
+        Assert.True(obstacle.Exists());
+    }
+
+    [Fact]
+    public void Booster_StartsAheadOfThePlayer_RidesAtThePlayersSpeedLessItsMargin_SeatedOnTheWall()
+    {
+        var scene = new ObstacleScene(Enumerable.Repeat(100f, 8).ToArray());
+        var booster = scene.World.Instantiate(scene.Booster, Vector3.Zero, Quaternion.Identity, scene.Track.Transform);
+        var controller = booster.GetComponent<BoosterController>()!;
+
+        controller.InitAhead(playerDistance: 100f, playerFollowSpeed: 20f);
+
+        var path = controller.pathFollower;
+        Assert.Equal(100f + controller.SpawnDistanceFromPlayer, path.FollowerDistancePassed, 2);
+        Assert.Equal(20f - controller.BoosterSpeedLessFromPlayer, path.splineFollower.FollowSpeed);
+        Assert.InRange(controller.boosterAngle, -controller.BoosterMaxAngle, controller.BoosterMaxAngle);
+        Assert.Contains(path, scene.Track.pathFollowers);
+
+        float before = path.FollowerDistancePassed;
+        for (int i = 0; i < 60; i++) scene.World.Frame(Frame);
+        Assert.Equal(before + 16f, path.FollowerDistancePassed, 1);
+
+        // Level track along +z: the wall lies the tube's radius from the z axis, at the booster's roll round it.
+        var p = controller.BoosterVisual.Transform.Position;
+        Assert.InRange(new Vector2(p.X, p.Y).Length(), scene.Data.tube.radius - 0.05f, scene.Data.tube.radius + 0.05f);
+        float rollOfSpot = MathF.Atan2(p.X, -p.Y) * Mathx.Rad2Deg;
+        Assert.Equal(controller.boosterAngle, rollOfSpot, 0.5f);
+        // Standing on the wall's facet the ray hit.
+        Assert.True(controller.hit.CompareTag(TubeSegmentBuilder.TubeTag));
+        Assert.True(Mathx.Angle(controller.BoosterVisual.Transform.Up, controller.hit.Normal) < 0.1f);
+    }
+
+    [Fact]
+    public void Booster_IsGoneAtTheEndOfTheTrack()
+    {
+        var scene = new ObstacleScene(Enumerable.Repeat(100f, 4).ToArray());
+        var booster = scene.World.Instantiate(scene.Booster, Vector3.Zero, Quaternion.Identity, scene.Track.Transform);
+        var controller = booster.GetComponent<BoosterController>()!;
+        controller.InitAhead(playerDistance: 300f, playerFollowSpeed: 24f); // 45 m before the end, at 20 m/s
+
+        for (int i = 0; i < 120 && !booster.IsDestroyed; i++) scene.World.Frame(Frame);
+        Assert.False(booster.IsDestroyed);
+        for (int i = 0; i < 60 && !booster.IsDestroyed; i++) scene.World.Frame(Frame);
+        Assert.True(booster.IsDestroyed);
+    }
+
+    [Fact]
+    public void Booster_HasTheStructureTheRacersBoostReliesOn_AndPlaysBoost()
+    {
+        var scene = new ObstacleScene(new[] { 50f, 50f });
+        var booster = scene.World.Instantiate(scene.Booster, Vector3.Zero, Quaternion.Identity, scene.Track.Transform);
+        Assert.Equal(ObstacleContent.BoosterContainerTag, booster.Tag);
+        var volume = booster.GetComponentsInChildren<BoxCollider>().Single();
+        Assert.True(volume.IsTrigger && volume.CompareTag(ObstacleContent.BoosterTag));
+        var controller = volume.Transform.Parent!.Parent!.GameObject.GetComponent<BoosterController>();
+        Assert.NotNull(controller);
+
+        controller!.Boost();
+        Assert.True(controller.animator!.IsInState(BoosterController.BoostState));
+        for (int i = 0; i < 40; i++) scene.World.Frame(Frame);
+        Assert.False(controller.animator.IsInState(BoosterController.BoostState));
+    }
+
+    [Fact]
+    public void Trampoline_ThrowsUpARacersContactSphere_NotItsOtherVolumes()
+    {
+        var scene = new ObstacleScene(new[] { 50f, 50f });
+        var pad = scene.World.Instantiate(scene.World.GetTemplate("TrampolineCenter"), new Vector3(0f, 0f, 30f), Quaternion.Identity);
+        var data = ObstacleScene.Obstacles.obstacles.Single(o => o.name == "TrampolineCenter");
+        var racer = Racer(scene.World, "character", new Vector3(0f, 0.5f, 20f));
+        var sensor = Racer(scene.World, "sensor", new Vector3(3f, 0.5f, 20f));
+        scene.World.Frame(Frame);
+
+        racer.Transform.Position = new Vector3(0f, 0.5f, 30f);
+        sensor.Transform.Position = new Vector3(0.3f, 0.5f, 30f);
+        scene.World.Frame(Frame);
+        scene.World.Frame(Frame);
+
+        var jumps = racer.GetComponent<FakeJumper>()!.Jumps;
+        Assert.Equal(new[] { (data.JumpUpSpeed, data.JumpForwardK) }, jumps);
+        Assert.Empty(sensor.GetComponent<FakeJumper>()!.Jumps);
+        Assert.True(pad.GetComponentInChildren<Animator>()!.IsInState(TrampolineController.BounceState));
+        // A trampoline is no obstacle: nothing on it carries the tag the racers break and brake on.
+        Assert.DoesNotContain(pad.GetComponentsInChildren<Collider>(), c => c.CompareTag(ObstacleContent.ObstacleTag));
+    }
+
+    private static GameObject Racer(World world, string tag, Vector3 at)
+    {
+        var go = world.CreateObject("racer " + tag);
+        go.Transform.Position = at;
+        go.AddComponent<FakeJumper>();
+        var body = go.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        var sphereObject = world.CreateObject("sphere", go.Transform);
+        sphereObject.Tag = tag;
+        var sphere = sphereObject.AddComponent<SphereCollider>();
+        sphere.Radius = 0.5f;
+        sphere.IsTrigger = true;
+        return go;
+    }
+
+    private sealed class FakeJumper : Behaviour, ITrampolineJumper
+    {
+        public List<(float, float)> Jumps { get; } = new();
+
+        public bool TrampolineJump(float upwardSpeed, float forwardSpeedMultiplier)
+        {
+            Jumps.Add((upwardSpeed, forwardSpeedMultiplier));
+            return true;
+        }
+    }
+}
