@@ -22,6 +22,7 @@ public static class GameSceneBuilder
             // (add yours here, e.g. TrackContent.Build(ctx);)
             TrackContent.Build(ctx);
             RacerContent.Build(ctx);
+            BotContent.Build(ctx);
             RaceContent.Build(ctx);
             ObstacleContent.Build(ctx);
             EnvironmentContent.Build(ctx);

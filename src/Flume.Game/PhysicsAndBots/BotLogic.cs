@@ -1,0 +1,463 @@
+using System.Collections;
+using Flume.Engine;
+using Flume.Game.Core;
+using Flume.Game.Racers;
+
+namespace Flume.Game.PhysicsAndBots;
+
+/// <summary>
+/// How a bot steers around the tube while it slides. Every decision ends in a target angle handed to the bot's
+/// controller (<see cref="BotController.SetAngle"/>), which smooths it into the racer's control angle. Left
+/// alone the bot weaves between its limits; a racer reported by a local sensor is rammed, nudged, followed,
+/// avoided or ignored, by an interaction type drawn at every contact from the race difficulty; an obstacle ahead
+/// sends it into the free space the frontal fan sees. Idle weaving and obstacle avoidance run at the end of each
+/// frame, the other routines once per physics step. Angles are control angles in degrees.
+/// </summary>
+public sealed class BotLogic : Behaviour
+{
+    /// <summary>How the bot reacts to a racer its local sensors report.</summary>
+    public enum BotIteractionType
+    {
+        Killer = 0,
+        Disabled = 1,
+        Avoider = 2,
+        Preventer = 3,
+        Bumper = 4,
+    }
+
+    /// <summary>The A/B mode with the harder bots.</summary>
+    public const int SmartBotsMode = 3;
+
+    /// <summary>Seconds a preventer follows the other racer's angle.</summary>
+    public const float PreventDuration = 10f;
+
+    /// <summary>Limit of the obstacle-avoidance target, degrees, and its rate per second.</summary>
+    public const float ObstacleTargetLimit = 70f, ObstacleReaction = 40f;
+
+    /// <summary>The bot's controller: target angle, race position, control flag.</summary>
+    public BotController botController = null!;
+
+    /// <summary>The sensor rig; its frontal fan is read by the free-space search.</summary>
+    public CharUltrasonicController ultrasonicController = null!;
+
+    /// <summary>Multiplier of the idle weaving speed; rewritten when an idle routine starts.</summary>
+    public float agressiveness = 1f;
+
+    /// <summary>The interaction type in force.</summary>
+    public BotIteractionType CurrentBotIteractionType;
+
+    /// <summary>When set the type is drawn again at every racer contact; when clear it stays as set.</summary>
+    public bool isInteractableBot = true;
+
+    /// <summary>Degrees between neighbouring frontal sensors.</summary>
+    public float deltaFrontalAngle = 22f;
+
+    /// <summary>Sensor reports are ignored until the bot is started.</summary>
+    public bool LogicStarted;
+
+    /// <summary>The behaviour routine running (at most one of these).</summary>
+    public RoutineHandle IdleControlC, AvoidCharRoutineC, PreventCharRoutineC, KillCharRoutineC;
+
+    /// <summary>The obstacle-avoidance routine owns the steering.</summary>
+    public bool AvoidingObstacle;
+
+    /// <summary>The obstacle-avoidance routine.</summary>
+    public RoutineHandle AvoidObstacleC;
+
+    /// <summary>Results of the free-space search: sensor indexes, −1 when none.</summary>
+    public int mostRightFree = -1, mostLeftFree = -1;
+
+    /// <summary>Free frontal sensors in each half at the last search.</summary>
+    public int freeSpaceAtRight, freeSpaceAtLeft;
+
+    // One wait object per routine kind (only one of each runs): its seconds are set before each yield.
+    private readonly WaitForSeconds _idleWait = new(0f), _reactionWait = new(0f);
+
+    private static bool SmartBots => GameManager.GameABMode == SmartBotsMode;
+
+    private CharController Racer => botController.characterController;
+
+    private float OwnAngle => Racer.GetCurrentRot();
+
+    private static Race.RaceManager? RaceManager
+    {
+        get
+        {
+            var gm = GameManager.self.Exists() ? GameManager.self : null;
+            return gm != null && gm.raceManager.Exists() ? gm.raceManager : null;
+        }
+    }
+
+    private static float TotalHardness => RaceManager?.totalHardness ?? 0f;
+
+    // ---- set-up ----
+
+    /// <summary>Bot set-up: the type is drawn at every contact.</summary>
+    public void InitLogic() => isInteractableBot = true;
+
+    /// <summary>Bot start: reports are taken and the bot starts weaving.</summary>
+    public void StartLogic()
+    {
+        LogicStarted = true;
+        Idle();
+    }
+
+    /// <summary>Onboarding: fixes the interaction type; it is not drawn again.</summary>
+    public void SetDefaultIteractionType(BotIteractionType botIteractionType)
+    {
+        CurrentBotIteractionType = botIteractionType;
+        isInteractableBot = false;
+    }
+
+    /// <summary>Back to weaving (start, impact, end of a kill or prevent, clear way ahead); ignored while avoiding an obstacle.</summary>
+    public void Idle()
+    {
+        if (AvoidingObstacle) return;
+        StopAllRoutines();
+        IdleControlC = StartRoutine(IdleControl());
+    }
+
+    /// <summary>Stops the prevent, avoid, kill and idle routines, and the obstacle avoidance if it was ever started.</summary>
+    public new void StopAllRoutines()
+    {
+        StopRoutine(ref PreventCharRoutineC);
+        StopRoutine(ref AvoidCharRoutineC);
+        StopRoutine(ref KillCharRoutineC);
+        StopRoutine(ref IdleControlC);
+        if (AvoidObstacleC != default)
+        {
+            AvoidingObstacle = false;
+            StopRoutine(ref AvoidObstacleC);
+        }
+    }
+
+    // ---- sensor reports ----
+
+    /// <summary>A local sensor saw a racer (physics step): the reaction of the type in force (drawn anew when interactable).</summary>
+    public void CharLocal(GameObject charGO, int index)
+    {
+        if (!LogicStarted) return;
+        if (isInteractableBot)
+        {
+            if (SmartBots) CalculateIteractionTypeNew();
+            else CalculateIteractionType();
+        }
+        switch (index)
+        {
+            case 1:
+            case 3:
+                if (CurrentBotIteractionType == BotIteractionType.Bumper) KillChar(index, charGO, false);
+                else if (CurrentBotIteractionType == BotIteractionType.Killer) KillChar(index, charGO, true);
+                else Idle();
+                break;
+            case 2:
+                if (CurrentBotIteractionType == BotIteractionType.Preventer) PreventChar(2, charGO);
+                else if (CurrentBotIteractionType == BotIteractionType.Avoider) AvoidChar(2, charGO);
+                else Idle();
+                break;
+        }
+    }
+
+    /// <summary>A local sensor saw an obstacle (physics step): sensor 0 starts the obstacle avoidance.</summary>
+    public void ObstacleLocal(GameObject obstacleGO, int index)
+    {
+        if (index != 0 || !LogicStarted) return;
+        StopAllRoutines();
+        AvoidObstacleC = StartRoutine(AvoidObstacle());
+    }
+
+    /// <summary>The frontal fan became clear: idle again (in the smartbots mode this also ends the obstacle avoidance).</summary>
+    public void NoObstacleAtFront()
+    {
+        if (!LogicStarted) return;
+        if (SmartBots) AvoidingObstacle = false;
+        Idle();
+    }
+
+    /// <summary>A frontal sensor saw a racer: the frontal fan is only read.</summary>
+    public void CharFrontal() { }
+
+    /// <summary>A frontal sensor saw an obstacle: the frontal fan is only read.</summary>
+    public void ObstacleFrontal() { }
+
+    /// <summary>Rams (<paramref name="kill"/>) or nudges the racer on sensor <paramref name="index"/>: 1 towards increasing angle, 3 the other way.</summary>
+    public void KillChar(int index, GameObject charGO, bool kill)
+    {
+        if (AvoidingObstacle) return;
+        StopAllRoutines();
+        KillCharRoutineC = StartRoutine(KillCharRoutine(index == 1, charGO, kill));
+    }
+
+    /// <summary>Steers away from the racer ahead.</summary>
+    public void AvoidChar(int index, GameObject charGO)
+    {
+        if (AvoidingObstacle) return;
+        StopAllRoutines();
+        AvoidCharRoutineC = StartRoutine(AvoidCharRoutine(index == 1, charGO));
+    }
+
+    /// <summary>Follows the angle of the racer ahead for 10 s.</summary>
+    public void PreventChar(int index, GameObject charGO)
+    {
+        if (AvoidingObstacle) return;
+        StopAllRoutines();
+        PreventCharRoutineC = StartRoutine(PreventCharRoutine(index == 1, charGO));
+    }
+
+    // ---- interaction types ----
+
+    /// <summary>Draws the type from the difficulty (normal mode): easy races have bumpers, hard ones only preventers; never a killer.</summary>
+    public void CalculateIteractionType()
+        => CurrentBotIteractionType = IteractionTypeFor(TotalHardness, GameHost.Random.Range(0, 10));
+
+    /// <summary>Draws the type from the difficulty with the smartbots table, which has killers from 0.3 up.</summary>
+    public void CalculateIteractionTypeNew()
+        => CurrentBotIteractionType = IteractionTypeNewFor(TotalHardness, GameHost.Random.Range(0, 10));
+
+    /// <summary>The normal table: the type for difficulty <paramref name="h"/> (0..1) and a draw <paramref name="r"/> of 0 to 10.</summary>
+    public static BotIteractionType IteractionTypeFor(float h, int r)
+    {
+        if (h <= 0.33f)
+            return r <= 3 ? BotIteractionType.Avoider
+                : r <= 6 ? BotIteractionType.Disabled
+                : r <= 8 ? BotIteractionType.Preventer
+                : BotIteractionType.Bumper;
+        if (h <= 0.8f)
+            return r <= 4 ? BotIteractionType.Avoider
+                : r <= 8 ? BotIteractionType.Disabled
+                : BotIteractionType.Preventer;
+        return BotIteractionType.Preventer;
+    }
+
+    /// <summary>The smartbots table: the type for difficulty <paramref name="h"/> (0..1) and a draw <paramref name="r"/> of 0 to 10.</summary>
+    public static BotIteractionType IteractionTypeNewFor(float h, int r)
+    {
+        if (h <= 0.2f)
+            return r <= 2 ? BotIteractionType.Avoider
+                : r <= 4 ? BotIteractionType.Disabled
+                : r <= 6 ? BotIteractionType.Preventer
+                : BotIteractionType.Bumper;
+        if (h <= 0.3f)
+            return r <= 2 ? BotIteractionType.Avoider
+                : r <= 5 ? BotIteractionType.Disabled
+                : BotIteractionType.Preventer;
+        if (h <= 0.4f)
+            return r <= 2 ? BotIteractionType.Avoider
+                : r <= 3 ? BotIteractionType.Disabled
+                : r <= 6 ? BotIteractionType.Preventer
+                : r <= 8 ? BotIteractionType.Bumper
+                : BotIteractionType.Killer;
+        if (h <= 0.75f)
+            return r <= 1 ? BotIteractionType.Avoider
+                : r <= 2 ? BotIteractionType.Disabled
+                : r <= 4 ? BotIteractionType.Preventer
+                : r <= 7 ? BotIteractionType.Bumper
+                : BotIteractionType.Killer;
+        return r <= 3 ? BotIteractionType.Preventer
+            : r <= 7 ? BotIteractionType.Bumper
+            : BotIteractionType.Killer;
+    }
+
+    // ---- free space ----
+
+    /// <summary>
+    /// Searches the frontal fan (every sensor but the first and the last): <see cref="mostRightFree"/> is the sensor
+    /// just before the first blocked one of the right half (1 to 4; −1 when that half is clear), <see cref="mostLeftFree"/>
+    /// the first free sensor of the left half (5 on), and the free sensors of each half are counted.
+    /// </summary>
+    public void FindFreeSpace()
+    {
+        mostRightFree = -1;
+        mostLeftFree = -1;
+        freeSpaceAtRight = 0;
+        freeSpaceAtLeft = 0;
+        var fan = ultrasonicController.FrontalUltrasonicColliders;
+        for (int i = 1; i <= fan.Length - 2; i++)
+        {
+            bool blocked = fan[i].ObstacleInside;
+            if (i <= 4)
+            {
+                if (blocked)
+                {
+                    if (mostRightFree == -1) mostRightFree = i - 1;
+                }
+                else freeSpaceAtRight += 1;
+            }
+            else if (!blocked)
+            {
+                freeSpaceAtLeft += 1;
+                if (mostLeftFree == -1) mostLeftFree = i;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The obstacle-avoidance target for the last search and an own angle of <paramref name="ownAngle"/>: the nearer
+    /// of the right target (22 × (5 − mostRightFree)) and the left one (22 × (4 − mostLeftFree)), a half without free
+    /// space counting as 0 at distance 100, ties to the left; clamped to ±70 after the choice.
+    /// </summary>
+    public float FreeSpaceTarget(float ownAngle)
+    {
+        float a = 0f, da = 100f;
+        if (freeSpaceAtRight >= 1)
+        {
+            a = deltaFrontalAngle * (5 - mostRightFree);
+            da = MathF.Abs(a - ownAngle);
+        }
+        float c = 0f, dc = 100f;
+        if (freeSpaceAtLeft >= 1)
+        {
+            c = deltaFrontalAngle * (4 - mostLeftFree);
+            dc = MathF.Abs(c - ownAngle);
+        }
+        float target = da < dc ? a : c;
+        return Mathx.Clamp(target, -ObstacleTargetLimit, ObstacleTargetLimit);
+    }
+
+    // ---- routines ----
+
+    // Sweeps between the steering limits at waveSpeed × speed degrees per second, at the end of each frame.
+    private IEnumerator IdleControl()
+    {
+        var random = GameHost.Random;
+        _idleWait.Seconds = random.Range(0.5f, 1.5f);
+        yield return _idleWait;
+
+        int waveSpeed = random.Range(40, 79);
+        int playerPos = PlayerRacePos;
+        if (botController.currentRacePos > playerPos - 2)
+        {
+            var race = RaceManager;
+            float defaultHardness = race?.raceDefaultHardness ?? 0f;
+            // No difficulty yet (the pacing has not started): count as the easiest.
+            float ratio = defaultHardness > 0f ? TotalHardness / defaultHardness : 0f;
+            agressiveness = ratio < 0.33f ? 1f : ratio < 0.66f ? 1.1f : 1.5f;
+        }
+        else if (random.Range(0, 1) == 0)
+        {
+            agressiveness = random.Range(6, 9);
+        }
+
+        float speed = random.Range(0.1f, 0.3f) * agressiveness;
+        if (SmartBots) speed = random.Range(1, 9);
+        float dir = 1f;
+        float limit = botController.BotControlMaxRotation;
+        while (true)
+        {
+            yield return WaitForEndOfFrame.Instance;
+            if (!botController.ControlEnabled) continue;
+            float angle = OwnAngle + World.Time.DeltaTime * waveSpeed * dir * speed;
+            if (angle > limit) dir = -1f;
+            if (angle < -limit) dir = 1f;
+            botController.SetAngle(angle, true);
+        }
+    }
+
+    // Swings at the other racer and back: in kill mode 80° beyond its angle in 1/20 s, in bump mode 0 to 9° short of it in 1/3 s.
+    private IEnumerator KillCharRoutine(bool goRight, GameObject CharGo, bool doKill)
+    {
+        var random = GameHost.Random;
+        _reactionWait.Seconds = random.Range(0.1f, 0.3f);
+        yield return _reactionWait;
+
+        float dir = goRight ? 1f : -1f;
+        float start = OwnAngle;
+        float k = doKill ? -80f : random.Range(0, 9);
+        float deltaAngle = MathF.Abs(OtherAngle(CharGo, start) - start) - k;
+        float reaction = doKill ? 20f : 3f;
+        float end = start + dir * deltaAngle;
+        float t = 0f;
+        do
+        {
+            yield return WaitForFixedUpdate.Instance;
+            t += World.Time.FixedDeltaTime * reaction;
+            botController.SetAngle(Mathx.Lerp(start, end, t), true);
+        } while (t < 1f);
+
+        t = 0f;
+        do
+        {
+            yield return WaitForFixedUpdate.Instance;
+            t += World.Time.FixedDeltaTime * reaction;
+            botController.SetAngle(Mathx.Lerp(end, start, t), true);
+        } while (t < 1f);
+
+        Idle();
+    }
+
+    // Steers away from the other racer by its angle plus 60 to 79°, then holds the last target.
+    private IEnumerator AvoidCharRoutine(bool goRight, GameObject CharGo)
+    {
+        var random = GameHost.Random;
+        _reactionWait.Seconds = random.Range(0.1f, 0.3f);
+        yield return _reactionWait;
+
+        float start = OwnAngle;
+        float other = OtherAngle(CharGo, start);
+        float dir = start > other ? 1f : -1f;
+        float deltaAngle = MathF.Abs(other) + random.Range(60, 79);
+        float reaction = random.Range(20, 39);
+        float end = start + dir * deltaAngle;
+        float t = 0f;
+        do
+        {
+            yield return WaitForFixedUpdate.Instance;
+            t += World.Time.FixedDeltaTime * reaction;
+            botController.SetAngle(Mathx.Lerp(start, end, t), false);
+        } while (t < 1f);
+    }
+
+    // Follows the other racer's angle for 10 s, then idles.
+    private IEnumerator PreventCharRoutine(bool goRight, GameObject CharGo)
+    {
+        var random = GameHost.Random;
+        _reactionWait.Seconds = random.Range(0.1f, 0.3f);
+        yield return _reactionWait;
+
+        float startTime = World.Time.Time;
+        float reaction = random.Range(30, 44);
+        while (true)
+        {
+            yield return WaitForFixedUpdate.Instance;
+            if (World.Time.Time - startTime >= PreventDuration)
+            {
+                Idle();
+                yield break;
+            }
+            float own = OwnAngle;
+            botController.SetAngle(Mathx.Lerp(own, OtherAngle(CharGo, own), reaction * World.Time.FixedDeltaTime), false);
+        }
+    }
+
+    // Steers into the free space the frontal fan sees, at the end of each frame, until stopped.
+    private IEnumerator AvoidObstacle()
+    {
+        StopAllRoutines();
+        AvoidingObstacle = true;
+        while (true)
+        {
+            yield return WaitForEndOfFrame.Instance;
+            FindFreeSpace();
+            float own = OwnAngle;
+            botController.SetAngle(Mathx.Lerp(own, FreeSpaceTarget(own), World.Time.DeltaTime * ObstacleReaction), false);
+        }
+    }
+
+    // The reported racer's control angle; a racer that is gone counts as being where this bot is.
+    private static float OtherAngle(GameObject charGO, float fallback)
+    {
+        if (!charGO.Exists()) return fallback;
+        var rigid = charGO.GetComponent<CharRigidController>();
+        return rigid != null ? rigid.charController.GetCurrentRot() : fallback;
+    }
+
+    private static int PlayerRacePos
+    {
+        get
+        {
+            var gm = GameManager.self.Exists() ? GameManager.self : null;
+            var player = gm?.playerController;
+            return player.Exists() ? player!.currentRacePos : -1;
+        }
+    }
+}
