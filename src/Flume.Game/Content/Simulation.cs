@@ -187,7 +187,7 @@ public static class Simulation
         public static RaceFacts Read(GameManager gm) => new()
         {
             Length = gm.sceneManager.Exists() ? gm.sceneManager.SpawnedSceneLength : null,
-            Bots = null,
+            Bots = gm.botManager.Exists() ? gm.botManager.botControllers.Count : null,
             Place = gm.playerController.Exists() && gm.playerController.currentRacePos >= 0 ? gm.playerController.currentRacePos + 1 : null,
             Kills = gm.playerController.Exists() ? gm.playerController.characterController.KilledAmount : null,
             Coins = gm.scoreManager.Exists() ? gm.scoreManager.CreditedCoins : null,

@@ -121,10 +121,12 @@ public sealed partial class GameManager
         GameStarted = false;
         DestroyTagged("BoosterContainer");
         DestroyTagged("obstacleContainer");
+        botManager.DeleteBots();
         sceneManager.StopScene();
         raceManager.StopRaceManager();
         raceManager.GetRaceSettings();
         raceManager.CalculateRaceHardness();
+        charsIteractionManager.Init();
         colorManager.Init();
         // Places the segments, at once or as they arrive; the finish segment calls AllTubesAreLoaded.
         sceneManager.InitScene();
@@ -170,11 +172,17 @@ public sealed partial class GameManager
     /// <summary>Puts every racer at the start, standing, with the player's control off.</summary>
     public void StartGameIntro()
     {
+        botManager.InitBotManager();
         playerController.InitPlayer();
+        botManager.InitBots();
         playerController.StartPlayer();
+        botManager.StartBots();
         sceneManager.StartScene();
+        charsIteractionManager.StartChecking();
         PlayerFollower.StopFollow();
         raceManager.Init();
+        var bots = botManager.botControllers;
+        for (int i = 0; i < bots.Count; i++) bots[i].characterController.pathFollower.StopFollow();
         playerController.DisableControl();
     }
 
@@ -224,6 +232,8 @@ public sealed partial class GameManager
     public void StartGame()
     {
         PlayerFollower.StartFollow();
+        var bots = botManager.botControllers;
+        for (int i = 0; i < bots.Count; i++) bots[i].characterController.pathFollower.StartFollow();
         raceManager.CheckBotsNameVisibility();
         World.Time.TimeScale = startTimescale;
         World.Time.FixedDeltaTime = startFixedTimescale;
