@@ -262,7 +262,14 @@ public sealed partial class CharController : Behaviour
 
     private static GameManager? Game => GameManager.self.Exists() ? GameManager.self : null;
 
-    protected override void Awake() => _player = GetComponent<PlayerController>();
+    // The drivers sit on the racer's own object; links the template left empty are found there.
+    protected override void Awake()
+    {
+        _player = GetComponent<PlayerController>();
+        botController ??= GetComponent<BotController>();
+        charUltrasonicController ??= GetComponent<CharUltrasonicController>();
+        flightUltraSonicContainer ??= GameObject.GetComponentInChildren<FlightUltraSonicContainer>(includeInactive: true);
+    }
 
     // ---- set-up, start, stop, revive, finish ----
 
