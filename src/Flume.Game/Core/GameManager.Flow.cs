@@ -193,7 +193,7 @@ public sealed partial class GameManager
     {
         DataManager.SetNickName(NickInput.Text);
         GameInitialized = true;
-        StopRoutine(ref GameStartTimerC);
+        // The countdown always runs to its end; the menu (and this button) is gone once it starts.
         GameStartTimerC = StartRoutine(GameStartTimer());
         GameStarted = true;
         MenuCanvas.SetActive(false);

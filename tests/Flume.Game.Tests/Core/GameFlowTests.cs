@@ -19,12 +19,21 @@ public class GameFlowTests
         var gm = game.GameManager;
         gm.GameStartBtn();
         var seen = new List<(string text, int frame)>();
+        var follower = gm.playerController.characterController.pathFollower;
+        float distanceAtGo = -1f;
         for (int frame = 0; frame <= 200; frame++)
         {
             string text = gm.GameStartTimerText.Content;
             if (gm.CounterPanel.ActiveSelf && (seen.Count == 0 || seen[^1].text != text)) seen.Add((text, frame));
+            if (text != "GO!")
+            {
+                Assert.False(follower.m_IsFollowing, "the player moved before GO!");
+                Assert.All(gm.botManager.botControllers, b => Assert.False(b.characterController.pathFollower.m_IsFollowing, "a bot moved before GO!"));
+            }
+            else if (distanceAtGo < 0f) distanceAtGo = follower.FollowerDistancePassed;
             game.Step();
         }
+        Assert.True(follower.FollowerDistancePassed > distanceAtGo + 1f, "the player did not move after GO!");
         Assert.Equal(new[] { "3", "2", "1", "GO!" }, seen.Select(s => s.text));
         // 0.6 s is 36 frames; the wait ends in the frame that reaches it.
         Assert.Equal(new[] { 0, 36, 72, 108 }, seen.Select(s => s.frame));
