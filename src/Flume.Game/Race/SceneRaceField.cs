@@ -3,7 +3,10 @@ using Flume.Game.Core;
 
 namespace Flume.Game.Race;
 
-/// <summary>The racers of the scene as the registry holds them: the player controller's racer, and the bots of the race.</summary>
+/// <summary>
+/// The racers of the scene as the registry holds them: the player controller's racer, and the bot manager's bots in
+/// list order (each bot controller is its own race view).
+/// </summary>
 public sealed class SceneRaceField : IRaceField
 {
     private ScenePlayerRacer? _player;
@@ -20,9 +23,16 @@ public sealed class SceneRaceField : IRaceField
         }
     }
 
-    /// <summary>Number of bots in the race.</summary>
-    public int BotCount => 0;
+    /// <summary>Number of bots in the bot manager's list (0 without a bot manager).</summary>
+    public int BotCount
+    {
+        get
+        {
+            var bots = GameManager.self?.botManager;
+            return bots.Exists() ? bots!.botControllers.Count : 0;
+        }
+    }
 
-    /// <summary>Bot <paramref name="index"/>.</summary>
-    public IRaceBot GetBot(int index) => throw new ArgumentOutOfRangeException(nameof(index), "the scene has no bots");
+    /// <summary>Bot <paramref name="index"/> of the bot manager's list.</summary>
+    public IRaceBot GetBot(int index) => GameManager.self.botManager.botControllers[index];
 }

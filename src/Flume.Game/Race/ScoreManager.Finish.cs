@@ -48,13 +48,15 @@ public sealed partial class ScoreManager
             FinishContinueBtn.Interactable = false;
         }
         if (GameManager.TapticEnabled) GameHost.Services.Haptics.LightImpact();
+        var progression = GameManager.self?.environmentManager;
+        if (progression.Exists()) progression!.LevelPassed();
+        // A scene without the map progression has nothing else to make continue usable.
+        else EnableContinueBtn();
         MultipliedCurrentSessionCollectedCoins = _Multiplier * TotalCurrentSessionCollectedCoins;
         DataManager.SetGems(DataManager.GetGems() + MultipliedCurrentSessionCollectedCoins);
         CreditedCoins = MultipliedCurrentSessionCollectedCoins;
-        // Until the flying finish coins count the balance up, the panel shows the new balance at once; and
-        // until the map progression is in the scene nothing else would make continue usable.
+        // Until the flying finish coins count the balance up, the panel shows the new balance at once.
         ShowBalance(FinishedPanelTotalCoinsText, CoinsBeforeSession + MultipliedCurrentSessionCollectedCoins);
-        EnableContinueBtn();
     }
 
     /// <summary>The plain collect control: collects with the multiplier set on it.</summary>
