@@ -1,0 +1,30 @@
+using System.Text.Json;
+using Flume.Game.Content;
+
+namespace Flume.Game.Tests.Race;
+
+public class SimulateCoinsTests
+{
+    [Fact]
+    public void Each_race_line_reports_the_coins_credited_and_the_balance_they_add_up_to()
+    {
+        var output = new StringWriter();
+        Simulation.Run(new SimulateOptions { Races = 3, Seed = 2, StuckAfterSeconds = 300 }, output);
+        var races = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => JsonDocument.Parse(l).RootElement.Clone())
+            .Where(l => !l.TryGetProperty("summary", out _)).ToList();
+        Assert.Equal(3, races.Count);
+
+        int balance = 0;
+        foreach (var line in races)
+        {
+            int coins = line.GetProperty("coins").GetInt32();
+            string result = line.GetProperty("result").GetString()!;
+            // A finish in the first three always earns its place bonus; a game over credits nothing.
+            if (result == "finished" && line.GetProperty("place").GetInt32() <= 3) Assert.True(coins > 0, line.ToString());
+            else if (result != "finished") Assert.Equal(0, coins);
+            balance += coins;
+            Assert.Equal(balance, line.GetProperty("balance").GetInt32());
+        }
+    }
+}
