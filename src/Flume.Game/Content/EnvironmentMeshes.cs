@@ -48,7 +48,7 @@ public sealed class EnvironmentMeshes
     /// <summary>The plain round the pool (pool frame), textured with the theme's ground.</summary>
     public Mesh Ground { get; private set; } = null!;
 
-    /// <summary>The water surface in four chunks (each centred on its own origin) and where each chunk's origin lies.</summary>
+    /// <summary>The water surface in four chunks, each centred on its own origin.</summary>
     public Mesh[] WaterChunks { get; private set; } = Array.Empty<Mesh>();
 
     /// <summary>Origins of <see cref="WaterChunks"/> relative to the water's centre.</summary>
@@ -57,13 +57,13 @@ public sealed class EnvironmentMeshes
     /// <summary>Spectators, one per shirt colour.</summary>
     public Mesh[] Spectators { get; private set; } = Array.Empty<Mesh>();
 
-    /// <summary>The ride's turning part and one of its seats (cup or cabin, hanging from its origin).</summary>
+    /// <summary>The ride's turning part (the carousel's top, or the wheel lying in its local xz plane).</summary>
     public Mesh RideRotor { get; private set; } = null!;
 
-    /// <summary>A seat of the ride.</summary>
+    /// <summary>A seat of the ride (cup or cabin), hanging from its origin.</summary>
     public Mesh RideSeat { get; private set; } = null!;
 
-    /// <summary>The crown (its axis along local z), the sun sign (facing −z) and the spinning gem.</summary>
+    /// <summary>The crown, its axis along local z.</summary>
     public Mesh Crown { get; private set; } = null!;
 
     /// <summary>The sun sign, facing −z.</summary>
@@ -72,7 +72,7 @@ public sealed class EnvironmentMeshes
     /// <summary>A gem that spins on top of a post.</summary>
     public Mesh Gem { get; private set; } = null!;
 
-    /// <summary>A swim ring floating on the water, a fish, and the finish ribbon across the water's near edge.</summary>
+    /// <summary>A swim ring floating on the water.</summary>
     public Mesh Floatie { get; private set; } = null!;
 
     /// <summary>A fish swimming in the pool.</summary>
@@ -84,7 +84,7 @@ public sealed class EnvironmentMeshes
     /// <summary>Where the spectators stand (pool frame) and which way each faces (yaw, degrees).</summary>
     public (Vector3 position, float yaw)[] SpectatorSpots { get; private set; } = Array.Empty<(Vector3, float)>();
 
-    /// <summary>Where the ride stands (pool frame), the posts' gems (start and finish frames) and the crown's top.</summary>
+    /// <summary>Where the ride stands (pool frame).</summary>
     public Vector3 RidePosition { get; private set; }
 
     /// <summary>Gems on the start deck's front posts (start frame).</summary>
@@ -96,17 +96,11 @@ public sealed class EnvironmentMeshes
     /// <summary>Top of the crown's tower (pool frame).</summary>
     public Vector3 CrownPosition { get; private set; }
 
-    /// <summary>Middle of the start and finish arches' banners (start frame, pool frame).</summary>
+    /// <summary>Middle of the start arch's banner (start frame).</summary>
     public Vector3 StartBanner { get; private set; }
 
     /// <summary>Middle of the finish arch's banner (pool frame).</summary>
     public Vector3 FinishBanner { get; private set; }
-
-    /// <summary>Triangles of the whole start scene and of the whole finish scene.</summary>
-    public int StartTriangles { get; private set; }
-
-    /// <summary>Triangles of the whole finish scene.</summary>
-    public int FinishTriangles { get; private set; }
 
     /// <summary>The meshes of every environment of <paramref name="data"/> laid out for <paramref name="track"/>'s tubes; generated on first use.</summary>
     public static EnvironmentMeshes[] For(EnvironmentData data, Flume.Game.Track.TrackData track)
@@ -191,8 +185,7 @@ public sealed class EnvironmentMeshes
             EnvironmentProps.AddLandmark(kit, theme.landmark, theme.cliff, theme.groundAlt, a0, 420f, k);
             kit.ResetPlacement();
         }
-        StartStatic = ToMeshes(kits, theme.environmentName + " start", out int triangles);
-        StartTriangles = triangles;
+        StartStatic = ToMeshes(kits, theme.environmentName + " start");
     }
 
     // ---- the finish scene ----
@@ -287,7 +280,7 @@ public sealed class EnvironmentMeshes
             EnvironmentProps.AddLandmark(kit, theme.landmark, theme.cliff, theme.groundAlt, a0, 6f, k + 3);
         }
         foreach (var kit in kits) kit.ResetPlacement();
-        FinishStatic = ToMeshes(kits, theme.environmentName + " finish", out int triangles);
+        FinishStatic = ToMeshes(kits, theme.environmentName + " finish");
 
         // The plain: one big sheet with a hole where the deck and the water are.
         var ground = new SceneryMeshBuilder();
@@ -311,7 +304,6 @@ public sealed class EnvironmentMeshes
             supports.Cylinder(x, 0.9f, 0.6f, under - plain, 8, Color.White, a1);
         }
         Supports = supports.ToMesh(theme.environmentName + " piers");
-        FinishTriangles = triangles + Ground.TriangleCount + Supports.TriangleCount;
     }
 
     // The fixed part of the ride: the carousel's platform, or the wheel's legs.
@@ -496,16 +488,11 @@ public sealed class EnvironmentMeshes
         return kits[Math.Clamp(sector, 0, Sectors - 1)];
     }
 
-    private static Mesh?[] ToMeshes(SceneryMeshBuilder[] kits, string name, out int triangles)
+    private static Mesh?[] ToMeshes(SceneryMeshBuilder[] kits, string name)
     {
         var meshes = new Mesh?[kits.Length];
-        triangles = 0;
         for (int i = 0; i < kits.Length; i++)
-        {
-            if (kits[i].IsEmpty) continue;
-            meshes[i] = kits[i].ToMesh($"{name} {i}");
-            triangles += meshes[i]!.TriangleCount;
-        }
+            if (!kits[i].IsEmpty) meshes[i] = kits[i].ToMesh($"{name} {i}");
         return meshes;
     }
 }

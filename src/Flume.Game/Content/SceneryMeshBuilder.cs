@@ -21,9 +21,6 @@ public sealed class SceneryMeshBuilder
     /// <summary>Applied to every point added from now on (row-vector matrix: scale, then rotation, then translation).</summary>
     public Matrix4x4 Placement { get; set; } = Matrix4x4.Identity;
 
-    /// <summary>Triangles added so far.</summary>
-    public int TriangleCount => _triangles.Count / 3;
-
     /// <summary>True while nothing was added.</summary>
     public bool IsEmpty => _triangles.Count == 0;
 
@@ -106,21 +103,6 @@ public sealed class SceneryMeshBuilder
             else Quad(b0, b1, t1, t0, color, outward);
             if (capTop && topRadius > 0f) Triangle(top, t0, t1, topColor ?? color, Mathx.Up);
             if (capBottom && bottomRadius > 0f) Triangle(baseCenter, b0, b1, color, -Mathx.Up);
-        }
-    }
-
-    /// <summary>A cylinder lying along local x (a log, a barrel on its side), centred on <paramref name="center"/>.</summary>
-    public void Log(Vector3 center, float radius, float length, int sides, Color color, Color? endColor = null)
-    {
-        Vector3 h = new(length * 0.5f, 0f, 0f);
-        for (int i = 0; i < sides; i++)
-        {
-            float a0 = MathF.Tau * i / sides, a1 = MathF.Tau * (i + 1) / sides;
-            Vector3 d0 = new(0f, MathF.Cos(a0), MathF.Sin(a0)), d1 = new(0f, MathF.Cos(a1), MathF.Sin(a1));
-            Vector3 p0 = center + d0 * radius, p1 = center + d1 * radius;
-            Quad(p0 - h, p1 - h, p1 + h, p0 + h, color, d0 + d1);
-            Triangle(center - h, p0 - h, p1 - h, endColor ?? color, -Mathx.Right);
-            Triangle(center + h, p0 + h, p1 + h, endColor ?? color, Mathx.Right);
         }
     }
 

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Flume.Engine;
+using Flume.Engine.Splines;
+using Flume.Game.Content;
+using Flume.Game.Track;
+using Flume.Game.Tests.Track.Environments;
+
+namespace Flume.Game.Tests.Track.Obstacles;
+
+public class ObstaclesInTheGameTests
+{
+    [Fact]
+    public void ARaceWithObstacles_GetsThemOnItsTubeWalls_AndTheResetClearsThem()
+    {
+        var game = EnvironmentGame.Start(raceNum: 3);
+        Assert.True(game.GameManager.raceManager.obstaclesEnabled);
+        var placed = game.World.FindGameObjectsWithTag(ObstacleContent.ObstacleContainerTag);
+        Assert.NotEmpty(placed);
+
+        var chain = game.GameManager.sceneManager.tubeSceneControllers;
+        float radius = TrackContent.ReadData(game.Context.Data).tube.radius;
+        foreach (var go in placed)
+        {
+            // On the wall of the open segment it was dropped on: the tube's radius from that segment's centre line.
+            var p = go.Transform.Position;
+            float nearest = chain.Where(s => s.ObstaclesAvailable)
+                .Min(s => Vector3.Distance(p, s.splineComputer.Evaluate(s.splineComputer.Project(p, out _)).Position));
+            Assert.InRange(nearest, radius - 0.4f, radius + 0.1f);
+        }
+
+        game.GameManager.OpenMenu();
+        game.Step();
+        Assert.All(placed, go => Assert.True(go.IsDestroyed));
+    }
+
+    [Fact]
+    public void InTheNoObstacleCohort_NoneArePlaced()
+    {
+        var game = EnvironmentGame.Start(raceNum: 3, cohort: "noobstacle");
+        Assert.Empty(game.World.FindGameObjectsWithTag(ObstacleContent.ObstacleContainerTag));
+    }
+
+    [Fact]
+    public void ABoostersInit_PlacesItAheadOfThePlayer_AtThePlayersSpeedLessItsMargin()
+    {
+        var game = EnvironmentGame.Start(raceNum: 3);
+        var player = game.GameManager.playerController.characterController;
+        var track = game.GameManager.sceneManager;
+        var booster = game.World.Instantiate(track.BoosterTemplate!, Vector3.Zero, Quaternion.Identity, track.Transform);
+        var controller = booster.GetComponent<BoosterController>()!;
+
+        controller.Init();
+
+        Assert.Equal(ObstacleContent.BoosterContainerTag, booster.Tag);
+        Assert.Equal(player.pathFollower.FollowerDistancePassed + controller.SpawnDistanceFromPlayer, controller.pathFollower.FollowerDistancePassed, 1);
+        Assert.Equal(player.FollowSpeed - controller.BoosterSpeedLessFromPlayer, controller.pathFollower.splineFollower.FollowSpeed);
+        Assert.True(controller.pathFollower.m_IsFollowing);
+    }
+}
