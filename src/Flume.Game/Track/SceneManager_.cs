@@ -334,7 +334,7 @@ public sealed class SceneManager_ : SingletonMB<SceneManager_>
             _boosterWait.Seconds = GameHost.Random.Range(BoosterSpawnTimerSeconds.X, BoosterSpawnTimerSeconds.Y);
             yield return _boosterWait;
             if (BoosterTemplate != null && !PlayerIsBoosting())
-                World.Instantiate(BoosterTemplate, Vector3.Zero, Quaternion.Identity, Transform);
+                World.Instantiate(BoosterTemplate, Vector3.Zero, Quaternion.Identity, Transform).GetComponent<BoosterController>()?.Init();
         }
     }
 
