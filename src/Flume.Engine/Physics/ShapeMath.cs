@@ -36,11 +36,13 @@ internal static class ShapeMath
         if (det == 0f || !float.IsFinite(det)) return false;
         float inv = 1f / det;
         Vector3 s = origin - v0;
+        // A hair of slack on the barycentric bounds, so a ray through the edge two triangles share hits one of them.
+        const float edgeSlack = 1e-5f;
         float u = Vector3.Dot(s, p) * inv;
-        if (u < 0f || u > 1f) return false;
+        if (u < -edgeSlack || u > 1f + edgeSlack) return false;
         Vector3 q = Vector3.Cross(s, e1);
         float v = Vector3.Dot(dir, q) * inv;
-        if (v < 0f || u + v > 1f) return false;
+        if (v < -edgeSlack || u + v > 1f + edgeSlack) return false;
         t = Vector3.Dot(e2, q) * inv;
         return t >= 0f && t <= tMax;
     }
