@@ -119,9 +119,6 @@ public sealed class SceneManager_ : SingletonMB<SceneManager_>
     // The race manager's planned length, taken when the chain is started.
     private float _sceneLength;
 
-    /// <summary>Number of middle segment types (L).</summary>
-    public int TubeTypeCount => TubeScenes.Length;
-
     /// <summary>Makes the pool a list of empty lists, one per segment type. Called once at start-up.</summary>
     public void InitializePooling()
     {

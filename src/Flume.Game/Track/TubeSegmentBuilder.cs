@@ -51,9 +51,6 @@ public sealed class TubeSegmentBuilder
     public Vector3 BoundsMin { get; private set; }
     public Vector3 BoundsMax { get; private set; }
 
-    /// <summary>Number of trigger volumes an instance carries.</summary>
-    public int VolumeCount => _volumes.Count;
-
     /// <summary>The segment type's template (named after the segment), drawn with the given materials.</summary>
     public Template ToTemplate(Material? tubeMaterial, Material? waterMaterial)
         => new(Shape.Name, world => Build(world, tubeMaterial, waterMaterial));

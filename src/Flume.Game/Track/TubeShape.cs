@@ -61,9 +61,6 @@ public sealed class TubeShape
     /// <summary>Heading at the exit, degrees about the vertical (0 = +z, 90 = +x).</summary>
     public float ExitYaw { get; private set; }
 
-    /// <summary>Lowest height of the centre line (the exit, since every segment descends).</summary>
-    public float MinY { get; private set; }
-
     /// <summary>Tightest plan radius a piece reaches (infinite for a straight piece), metres.</summary>
     public static float TightestRadius(TubePathPiece p)
     {
@@ -116,7 +113,6 @@ public sealed class TubeShape
             }
         }
         shape.ExitYaw = (float)(heading * Mathx.Rad2Deg);
-        shape.MinY = (float)y;
         shape.ControlPoints = shape.MakeControlPoints(settings.controlPointSpacing);
         return shape;
     }
@@ -147,24 +143,6 @@ public sealed class TubeShape
             points[Direction == Spline.Direction.Forward ? i : spans - i] = point;
         }
         return points;
-    }
-
-    /// <summary>
-    /// The frame of sample <paramref name="i"/>: right and up at right angles to the tangent, up as near the
-    /// vertical as the tangent allows, then turned by the sample's roll (as the spline frames them).
-    /// </summary>
-    public void Frame(int i, out Vector3 right, out Vector3 up)
-    {
-        Vector3 t = Tangents[i];
-        right = Vector3.Normalize(Vector3.Cross(Mathx.Up, t));
-        up = Vector3.Cross(t, right);
-        float roll = Rolls[i];
-        if (roll != 0f)
-        {
-            var q = Quaternion.CreateFromAxisAngle(t, roll * Mathx.Deg2Rad);
-            right = Vector3.Transform(right, q);
-            up = Vector3.Transform(up, q);
-        }
     }
 
     /// <summary>Index of the last sample at or before <paramref name="distance"/> metres from the entry, and the fraction to the next.</summary>
