@@ -36,6 +36,7 @@ public sealed partial class CharController
     {
         characterIteractionStatus = CharIteractionStatus.Normal;
         if (boosterTrails.Exists()) boosterTrails!.SetActive(false);
+        PlayerCamera?.StopCamSpeedParticles();
         charRigidController.StopBumpTrail();
     }
 

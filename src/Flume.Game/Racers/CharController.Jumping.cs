@@ -144,6 +144,7 @@ public sealed partial class CharController
 
     private IEnumerator JumpAnimations(bool isGameplayJump)
     {
+        if (isGameplayJump && PlayerCamera is { } camera) camera.StartCameraAirFollow();
         yield return TurnUpright(FirstJumpAnimationTime);
 
         if (isGameplayJump)
@@ -236,6 +237,7 @@ public sealed partial class CharController
     /// </summary>
     public void NearestPositionFound()
     {
+        PlayerCamera?.CharacterLanded();
         CharControlUpdatePos();
 
         Vector3 body = charRigidContainer.Position;
@@ -281,6 +283,9 @@ public sealed partial class CharController
         LandCamFixRoutineC = StartRoutine(LandCamFixRoutine());
     }
 
+    // The race camera follows the player only.
+    private PhysicsAndBots.CameraController? PlayerCamera => IsPlayer && Game?.cameraController is { } c && c.Exists() ? c : null;
+
     // The camera is led back onto the follower frame over 0.7 s (player only; a bot just waits it out).
     private IEnumerator LandCamFixRoutine()
     {
@@ -289,8 +294,10 @@ public sealed partial class CharController
         while (t < 1f)
         {
             t = (World.Time.Time - start) / LandCamFixTime;
+            PlayerCamera?.SmoothRepositionCamera(t);
             yield return WaitForFixedUpdate.Instance;
         }
+        PlayerCamera?.CharacterLandedStartFollow();
     }
 
     // ---- jump timer ----

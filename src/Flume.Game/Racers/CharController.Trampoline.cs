@@ -31,6 +31,8 @@ public sealed partial class CharController : ITrampolineJumper
         TubeCollisionCheckingEnabled = false;
         charRigidController.Jump(new Vector3(along.X, upwardSpeed, along.Z), 1f);
         JumpAnimationsC = StartRoutine(TrampolineJumpAnimations());
+        // The camera's tube follow waits while the player is off the tube: it follows the flight instead.
+        PlayerCamera?.StartCameraAirFollow();
         // A trampoline throw is nobody's knock-out; the driver hears of it as a jump (its flight steering starts).
         jumpedCallback?.Invoke(true, BumperChar, false, true);
         if (IsPlayer) Game?.TrampJumped();

@@ -94,6 +94,8 @@ public sealed class PlayerController : Behaviour
 
     private static bool Taptic => GameManager.TapticEnabled;
 
+    private static PhysicsAndBots.CameraController? Camera => Game?.cameraController is { } c && c.Exists() ? c : null;
+
     private float Now => World.Time.Time;
 
     // The game flow may start the player from its own Start, in the same first frame: the scale must exist by then.
@@ -255,6 +257,7 @@ public sealed class PlayerController : Behaviour
     public void FinishJump()
     {
         if (Taptic) GameHost.Services.Haptics.LightImpact();
+        Camera?.FinishJump();
     }
 
     // ---- race events ----
@@ -283,6 +286,7 @@ public sealed class PlayerController : Behaviour
     {
         float d = distance > 100f ? distance - 10f : distance;
         characterController.ReviveCharacter(d);
+        Camera?.ReviveCamera();
     }
 
     /// <summary>The player touched a coin: one more coin this session, and a light tap.</summary>
@@ -294,8 +298,8 @@ public sealed class PlayerController : Behaviour
         gm.TriggerBtnTaptic();
     }
 
-    /// <summary>A booster boosted the player; nothing more to do here.</summary>
-    public void Boost() { }
+    /// <summary>A booster boosted the player: the camera's speed lines show until the boost ends.</summary>
+    public void Boost() => Camera?.CamSpeedParticles();
 
     /// <summary>Offered to the scene's controls: the game flow's size-up labels.</summary>
     public void SizeUp(int size) => Game?.SizeUp(size);
@@ -313,6 +317,7 @@ public sealed class PlayerController : Behaviour
         characterController.charRigidController.StickToTube();
         isFinishedWithCollider = true;
         Game?.RaceFinished(true);
+        Camera?.FinishJump();
     }
 
     /// <summary>The player fell into a game-over volume.</summary>
