@@ -115,7 +115,16 @@ internal sealed class DesktopPublisherService : IPublisherService
     }
 
     /// <inheritdoc />
-    public void ShowConsentBanner() => _show(new ConsentOverlay(accepted => Consent = accepted));
+    public void ShowConsentBanner()
+    {
+        // The autoplay player answers the banner as a player would, so that it does not cover the race.
+        if (_autoWatch)
+        {
+            Consent = false;
+            return;
+        }
+        _show(new ConsentOverlay(accepted => Consent = accepted));
+    }
 
     /// <inheritdoc />
     public void ShowPrivacySettings() => _show(new PrivacyOverlay(() => Consent, accepted => Consent = accepted));
