@@ -118,7 +118,9 @@ public static class BotContent
             logic.deltaFrontalAngle = data.sensors.frontalDeltaAngle;
 
             BuildSensorRig(world, rig, racer, data.sensors);
-            BuildFlightRig(world, racer, data.sensors);
+            racer.botController = driver;
+            racer.charUltrasonicController = rig;
+            racer.flightUltraSonicContainer = BuildFlightRig(world, racer, data.sensors);
             return driver;
         }
         finally
@@ -185,7 +187,7 @@ public static class BotContent
     }
 
     // The flight rig: solid spheres fanned out ahead of the body; hidden, as the racer's set-up keeps it.
-    private static void BuildFlightRig(World world, CharController racer, SensorData s)
+    private static FlightUltraSonicContainer BuildFlightRig(World world, CharController racer, SensorData s)
     {
         var go = world.CreateObject("FlightSensors", racer.Transform);
         go.Layer = s.flightLayer;
@@ -213,6 +215,7 @@ public static class BotContent
             container.flightUltraSonicControllers[i] = sensor;
         }
         go.SetActive(false);
+        return container;
     }
 
     private static AnimationCurve Curve(List<Vector4> keys)

@@ -12,7 +12,7 @@ public sealed class BotDriverData
 
     /// <summary>Rate of the steering smoothing, per second (× the physics step length per step).</summary>
     [LevelDataRange(0.1, 100)]
-    public float SmoothControlDelay = 10f;
+    public float SmoothControlDelay = 15f;
 
     /// <summary>Rate of the follow-player position blend in flight, per second.</summary>
     [LevelDataRange(0.01, 50)]

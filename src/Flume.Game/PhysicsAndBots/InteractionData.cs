@@ -36,7 +36,7 @@ public sealed class InteractionData
 
     /// <summary>Minimum (x) and maximum (y) force priority.</summary>
     [LevelDataRange(0, 1000)]
-    public Vector2 MinMaxBumpForce = new(30f, 60f);
+    public Vector2 MinMaxBumpForce = new(75f, 150f);
 
     /// <summary>Loss of a running bump's force per second (degrees per step).</summary>
     [LevelDataRange(0.01, 10000)]

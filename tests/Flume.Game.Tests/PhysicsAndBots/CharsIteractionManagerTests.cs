@@ -66,7 +66,7 @@ public class CharsIteractionManagerTests
     }
 
     [Theory]
-    // min 60, max 120 (bots.json): a stronger bot pushes with 60 / 3; a stronger player with 3 × its sideways speed within 60..120.
+    // With min 60 and max 120: a stronger bot pushes with 60 / 3; a stronger player with 3 × its sideways speed within 60..120.
     [InlineData(CharType.Bot, 2f, CharType.Bot, 2f, 20f)] // equal speeds: racer 1 is the stronger
     [InlineData(CharType.Bot, -2f, CharType.Bot, 2f, 20f)] // the speed counts without its sign
     [InlineData(CharType.Bot, 1f, CharType.Bot, 2f, -20f)]
@@ -79,6 +79,7 @@ public class CharsIteractionManagerTests
         CharType t1, float s1, CharType t2, float s2, float expected)
     {
         var scene = new BotScene();
+        scene.Referee.MinMaxBumpForce = new Vector2(60f, 120f);
         var (r1, r2) = Moving(scene, t1, s1, t2, s2);
         Assert.Equal(expected, scene.Referee.GetCollisionForcePriority(r1, r2), 3);
     }
