@@ -274,6 +274,8 @@ public static class CoreContent
 
         // Below the corner strip, so that opening the settings never covers the title.
         Text(root, "Title", texts.title, 130f, Top, new Vector2(0f, -250f), new Vector2(700f, 150f), bold: true, color: AccentColor, pivot: Center);
+        // Soft backdrops keep the white texts readable over a bright sky.
+        Image(root, "RaceNumBack", ShadeColor, Top, new Vector2(0f, -380f), new Vector2(460f, 96f), pivot: Center);
         gm.RaceNumText = Text(root, "RaceNumText", "Race: #1", 70f, Top, new Vector2(0f, -380f), new Vector2(800f, 90f), bold: true, pivot: Center);
 
         var nick = Image(root, "NickInput", new Color(1f, 1f, 1f, 0.16f), Top, new Vector2(0f, -500f), new Vector2(560f, 100f), pivot: Center);
@@ -284,6 +286,7 @@ public static class CoreContent
             color: new Color(1f, 1f, 1f, 0.5f));
         gm.NickInput = field;
 
+        Image(root, "TipBack", ShadeColor, Bottom, new Vector2(0f, 450f), new Vector2(1000f, 90f), pivot: Center);
         gm.TipText = Text(root, "TipText", "", 38f, Bottom, new Vector2(0f, 450f), new Vector2(1000f, 110f), color: SoftTextColor, pivot: Center);
         ui.StartButton = Button(root, "StartBtn", texts.play, Bottom, new Vector2(0f, 270f), new Vector2(560f, 170f), gm.GameStartBtn, AccentColor,
             fontSize: 84f, pivot: Center);
