@@ -35,7 +35,7 @@ public static class RacerContent
         world.BeginBuild();
         try
         {
-            var racer = BuildRacer(world, "Player", data.player, data.playerColor, data, searchStep, parent);
+            var racer = BuildRacer(world, "Player", data.player, data.playerColor, data, searchStep, parent, data.playerRingColor);
             var player = racer.GameObject.AddComponent<PlayerController>();
             player.characterController = racer;
             var control = data.playerControl;
@@ -56,10 +56,12 @@ public static class RacerContent
     /// the root with <see cref="CharController"/>, the follower frame with the spline and path followers, the control
     /// frame, the body (kinematic rigid body, trigger sphere tagged "character", <see cref="CharRigidController"/>,
     /// bump trail, spark and pool effects) and the visual container holding the figure painted in
-    /// <paramref name="color"/>. <paramref name="searchStep"/> is the follower's nearest-point search step, units.
+    /// <paramref name="color"/> on a ring of <paramref name="ringColor"/> (the bots' ring colour when not given).
+    /// <paramref name="searchStep"/> is the follower's nearest-point search step, units.
     /// Add the driver (player or bot controller) to the returned racer's object.
     /// </summary>
-    public static CharController BuildRacer(World world, string name, RacerTuning tuning, Color color, RacerData looks, float searchStep, Transform? parent = null)
+    public static CharController BuildRacer(World world, string name, RacerTuning tuning, Color color, RacerData looks, float searchStep,
+        Transform? parent = null, Color? ringColor = null)
     {
         world.BeginBuild();
         try
@@ -93,7 +95,7 @@ public static class RacerContent
             BuildBodyEffects(world, bodyObject.Transform, rigid);
 
             var visual = world.CreateObject("Visual", bodyObject.Transform);
-            var figure = BuildFigure(world, visual.Transform, color, looks);
+            var figure = BuildFigure(world, visual.Transform, color, ringColor ?? looks.ringColor, looks);
 
             var racer = root.AddComponent<CharController>();
             racer.pathFollower = follower;
@@ -198,7 +200,7 @@ public static class RacerContent
 
     // ---- the figure: a rider sitting on a ring, leaning back a little ----
 
-    private static RacerFigure BuildFigure(World world, Transform visual, Color color, RacerData looks)
+    private static RacerFigure BuildFigure(World world, Transform visual, Color color, Color ringColor, RacerData looks)
     {
         var figureObject = world.CreateObject("Figure", visual);
         var figure = figureObject.AddComponent<RacerFigure>();
@@ -206,9 +208,13 @@ public static class RacerContent
         figure.flightTilt = looks.figureFlightTilt;
 
         var body = Part(world, figureObject.Transform, "Rider", FigureMeshes.Rider, new Material("racer") { Color = color });
-        Part(world, figureObject.Transform, "Ring", FigureMeshes.Ring, new Material("racer ring") { Color = looks.ringColor });
+        Part(world, figureObject.Transform, "Ring", FigureMeshes.Ring, new Material("racer ring") { Color = ringColor });
         var head = Part(world, figureObject.Transform, "Head", FigureMeshes.Head, new Material("racer head") { Color = looks.headColor });
         head.Transform.LocalPosition = FigureMeshes.HeadCentre;
+        // Goggles on the front of the head show which way the rider faces.
+        var goggles = Part(world, head.Transform, "Goggles", FigureMeshes.Head, new Material("racer goggles") { Color = looks.gogglesColor });
+        goggles.Transform.LocalPosition = new Vector3(0f, 0.04f, FigureMeshes.HeadRadius * 0.45f);
+        goggles.Transform.LocalScale = new Vector3(0.95f, 0.38f, 0.62f);
         figure.colouredParts = new[] { body };
         return figure;
     }
@@ -224,10 +230,11 @@ public static class RacerContent
     // Shared by every racer of every world: plain data.
     private static class FigureMeshes
     {
-        private const float LeanBack = 20f * Mathx.Deg2Rad;
+        private const float LeanBack = 12f * Mathx.Deg2Rad;
         private static readonly Vector3 SpineBase = new(0f, 0.3f, 0f);
         private static readonly Vector3 SpineUp = new(0f, MathF.Cos(LeanBack), -MathF.Sin(LeanBack));
-        private const float SpineLength = 0.55f, TorsoRadius = 0.27f, HeadRadius = 0.22f;
+        private const float SpineLength = 0.5f, TorsoRadius = 0.27f;
+        public const float HeadRadius = 0.26f;
 
         public static readonly Vector3 HeadCentre = SpineBase + SpineUp * (SpineLength + TorsoRadius + HeadRadius * 0.8f);
         public static readonly Mesh Rider = Capsule("racer rider", SpineBase, SpineUp, SpineLength, TorsoRadius);

@@ -25,8 +25,14 @@ public sealed class RacerData
     /// <summary>Colour of every figure's head.</summary>
     public Color headColor = new(1f, 0.86f, 0.72f);
 
-    /// <summary>Colour of the ring every figure rides on.</summary>
+    /// <summary>Colour of the ring every bot's figure rides on.</summary>
     public Color ringColor = new(1f, 1f, 1f);
+
+    /// <summary>Colour of the player's ring, so the player reads among the bots.</summary>
+    public Color playerRingColor = new(1f, 0.82f, 0.25f);
+
+    /// <summary>Colour of the goggles that show which way a figure faces.</summary>
+    public Color gogglesColor = new(0.12f, 0.14f, 0.19f);
 
     /// <summary>Largest sideways lean of a figure while it steers, degrees.</summary>
     [LevelDataRange(0, 60)]
