@@ -26,6 +26,7 @@ public static class GameSceneBuilder
             RaceContent.Build(ctx);
             ObstacleContent.Build(ctx);
             EnvironmentContent.Build(ctx);
+            CameraContent.Build(ctx);
             // ---- end of subsystem content ----
 
             CoreContent.BuildLate(ctx);

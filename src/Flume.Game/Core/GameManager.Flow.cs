@@ -174,6 +174,7 @@ public sealed partial class GameManager
     {
         botManager.InitBotManager();
         playerController.InitPlayer();
+        cameraController.InitCamera();
         botManager.InitBots();
         playerController.StartPlayer();
         botManager.StartBots();
@@ -192,6 +193,7 @@ public sealed partial class GameManager
     public void GameStartBtn()
     {
         DataManager.SetNickName(NickInput.Text);
+        cameraController.StartCamera();
         GameInitialized = true;
         // The countdown always runs to its end; the menu (and this button) is gone once it starts.
         GameStartTimerC = StartRoutine(GameStartTimer());
@@ -276,6 +278,7 @@ public sealed partial class GameManager
             StopRoutine(ref ReviveOfferC);
             ReviveOfferC = StartRoutine(ReviveOffer());
         }
+        cameraController.GameOverCamera();
     }
 
     private int PlayerKilledAmount() => playerController.characterController.KilledAmount;

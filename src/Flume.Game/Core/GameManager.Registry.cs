@@ -12,6 +12,7 @@ public sealed partial class GameManager
     public Flume.Game.Track.SceneManager_ sceneManager = null!;
     public Flume.Game.PhysicsAndBots.BotManager botManager = null!;
     public Flume.Game.PhysicsAndBots.CharsIteractionManager charsIteractionManager = null!;
+    public Flume.Game.PhysicsAndBots.CameraController cameraController = null!;
     public Flume.Game.Race.RaceManager raceManager = null!;
     public ColorManager colorManager = null!;
     public Flume.Game.Track.ObstacleTrampManager obstacleTrampManager = null!;

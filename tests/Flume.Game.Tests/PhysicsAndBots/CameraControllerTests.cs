@@ -1,0 +1,126 @@
+using System.Numerics;
+using Flume.Engine;
+using Flume.Game.Racers;
+
+namespace Flume.Game.Tests.PhysicsAndBots;
+
+public sealed class CameraControllerTests
+{
+    [Theory]
+    [InlineData(75f, 1f)]
+    [InlineData(-37.5f, -0.5f)]
+    [InlineData(0f, 0f)]
+    public void The_camera_slides_sideways_one_unit_per_75_degrees_of_steering(float currRot, float expectedX)
+    {
+        var s = new CameraScene();
+        s.Racer.currRot = currRot;
+        s.Camera.StartCamera();
+        s.Step(150, () => s.Advance(0.4f));
+        Near(expectedX, s.Camera.cam.LocalPosition.X, 1e-3f);
+    }
+
+    [Fact]
+    public void On_a_straight_track_the_rig_settles_level_on_the_follower_yaw()
+    {
+        var s = new CameraScene();
+        s.Follower.LocalEulerAngles = new Vector3(3f, 30f, 0f);
+        s.Camera.StartCamera();
+        s.Camera.camSmoothDeltaRot = new Vector3(0f, 5f, 0f); // as if just out of a curve
+        s.Step(250, () => s.Advance(0.4f));
+
+        Assert.True(MathF.Abs(s.Camera.camSmoothDeltaRot.Y) < 0.01f, $"turn rate left: {s.Camera.camSmoothDeltaRot.Y}");
+        Assert.True(MathF.Abs(s.RigLead) < 0.05f, $"rig off the track's yaw by {s.RigLead}°");
+        Vector3 r = s.Rig.LocalEulerAngles;
+        Near(0f, Mathx.NormalizeAngle(r.X), 1e-3f);
+        Near(0f, Mathx.NormalizeAngle(r.Z), 1e-3f);
+        Assert.Equal(s.Follower.Position, s.Rig.Position);
+    }
+
+    // In a steady curve turning at w degrees per second the rig heads for the track's yaw + w / camDriftK; following
+    // at rate k per step it trails that target by w (1 − k) / CameraSmoothFollowRot. With k = 1 it leads by w / camDriftK.
+    [Theory]
+    [InlineData(45f, 4f)]
+    [InlineData(45f, 50f)]
+    [InlineData(-30f, 4f)]
+    public void In_a_steady_curve_the_rig_leads_into_the_turn(float degreesPerSecond, float smoothFollowRot)
+    {
+        var s = new CameraScene();
+        var c = s.Camera;
+        c.CameraSmoothFollowRot = smoothFollowRot;
+        c.StartCamera();
+        float perStep = degreesPerSecond * CameraScene.StepTime;
+        s.Step(300, () =>
+        {
+            Vector3 e = s.Follower.LocalEulerAngles;
+            s.Follower.LocalEulerAngles = new Vector3(e.X, e.Y + perStep, e.Z);
+            s.Advance(0.4f);
+        });
+
+        float k = MathF.Min(1f, smoothFollowRot * CameraScene.StepTime);
+        float expected = degreesPerSecond / c.camDriftK - degreesPerSecond * (1f - k) / smoothFollowRot;
+        Near(perStep, c.camSmoothDeltaRot.Y, 1e-3f);
+        Near(expected, s.RigLead, 0.01f);
+    }
+
+    [Fact]
+    public void While_the_player_is_in_the_air_the_tube_follow_changes_nothing()
+    {
+        var s = new CameraScene();
+        s.Racer.currRot = 30f;
+        s.Camera.StartCamera();
+        s.Step(50, () => s.Advance(0.4f));
+
+        s.Racer.characterStatus = CharController.CharacterStatus.ControlJumped;
+        Vector3 position = s.Rig.Position, camPosition = s.Camera.cam.LocalPosition, prev = s.Camera.camPrevRot;
+        Quaternion rotation = s.Rig.Rotation;
+        s.Racer.currRot = -70f;
+        s.Step(50, () =>
+        {
+            Vector3 e = s.Follower.LocalEulerAngles;
+            s.Follower.LocalEulerAngles = new Vector3(e.X, e.Y + 1f, e.Z);
+            s.Advance(0.4f);
+        });
+
+        Assert.Equal(position, s.Rig.Position);
+        Assert.Equal(rotation, s.Rig.Rotation);
+        Assert.Equal(camPosition, s.Camera.cam.LocalPosition);
+        Assert.Equal(prev, s.Camera.camPrevRot);
+    }
+
+    [Fact]
+    public void Starting_the_camera_again_leaves_one_follow_routine()
+    {
+        var s = new CameraScene();
+        int runs = 0;
+        s.Camera.cameraFollowFunction = () => runs++;
+        s.Camera.StartCamera();
+        s.Step(3);
+        s.Camera.StartCamera();
+        runs = 0;
+        s.Step(10);
+        Assert.Equal(10, runs);
+    }
+
+    [Fact]
+    public void The_finish_circle_turns_at_a_whole_number_of_degrees_per_second_from_20_to_29()
+    {
+        var seen = new HashSet<int>();
+        for (int seed = 1; seed <= 12; seed++)
+        {
+            var s = new CameraScene(seed);
+            s.Body.Position = new Vector3(5f, -3f, 40f);
+            s.Camera.FinishJump();
+            float before = s.Rig.LocalEulerAngles.Y;
+            s.Step();
+            float speed = -Mathx.DeltaAngle(before, s.Rig.LocalEulerAngles.Y) / CameraScene.StepTime;
+            int whole = (int)MathF.Round(speed);
+            Assert.True(MathF.Abs(speed - whole) < 0.01f, $"seed {seed}: {speed}°/s is not whole");
+            Assert.InRange(whole, 20, 29);
+            seen.Add(whole);
+        }
+        Assert.True(seen.Count >= 3, $"the turn speed is not drawn: {string.Join(", ", seen)}");
+    }
+
+    private static void Near(float expected, float actual, float tolerance)
+        => Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected} ± {tolerance}, got {actual}");
+}
