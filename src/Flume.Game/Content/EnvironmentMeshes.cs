@@ -144,13 +144,13 @@ public sealed class EnvironmentMeshes
             for (float z = -23f; z <= 3f; z += 4f) near.Box(new Vector3(side * 7.8f, top + 0.8f, z), new Vector3(0.18f, 1.1f, 0.18f), Color.White);
             near.Box(new Vector3(side * 6.5f, top + 5f, -24f), new Vector3(1.2f, 10f, 1.2f), a1);
             // The arch over the tube ahead.
-            near.Box(new Vector3(side * 7.6f, top + 7f, 16f), new Vector3(1.1f, 14f, 1.1f), a1, a0);
-            near.Cylinder(new Vector3(side * 7.8f, top + 0.4f, 3.6f), 0.12f, 0.12f, 3.2f, 5, Color.White);
+            near.Box(new Vector3(side * 7.6f, top + 5.25f, 16f), new Vector3(1.1f, 10.5f, 1.1f), a1, a0);
         }
         near.Box(new Vector3(0f, top + 10f, -24f), new Vector3(15f, 2.4f, 1f), a0, a2);
-        near.Box(new Vector3(0f, top + 14.5f, 16f), new Vector3(17f, 2.2f, 1.4f), a0, a2);
-        StartBanner = new Vector3(0f, top + 14.5f, 15.1f);
-        StartGems = new[] { new Vector3(-7.8f, top + 4.2f, 3.6f), new Vector3(7.8f, top + 4.2f, 3.6f) };
+        // Low enough to be in view from the start, high above the racers riding under it.
+        near.Box(new Vector3(0f, top + 10.5f, 16f), new Vector3(17f, 2.2f, 1.4f), a0, a2);
+        StartBanner = new Vector3(0f, top + 10.5f, 15.1f);
+        StartGems = new[] { new Vector3(-6.5f, top + 10.2f, -24f), new Vector3(6.5f, top + 10.2f, -24f) };
 
         // Flags round the rim of the hill, clear of the deck and the tube.
         for (int k = 0; k < 14; k++)
@@ -167,7 +167,8 @@ public sealed class EnvironmentMeshes
             {
                 float angle = random.Range(0f, MathF.Tau), radius = random.Range(11f, 23f);
                 var p = hill + new Vector3(MathF.Sin(angle) * radius, 0f, MathF.Cos(angle) * radius);
-                if (MathF.Abs(p.X) < 10.5f) p.X = MathF.CopySign(10.5f + random.Range(0f, 4f), p.X == 0f ? 1f : p.X);
+                // Off the deck and out of the start camera's face.
+                if (MathF.Abs(p.X) < 13f) p.X = MathF.CopySign(13f + random.Range(0f, 4f), p.X == 0f ? 1f : p.X);
                 near.Place(p, random.Range(0f, 360f), random.Range(prop.minScale, prop.maxScale) * 0.8f);
                 EnvironmentProps.Add(near, prop.kind, prop.color, prop.color2, i);
             }
