@@ -94,6 +94,7 @@ public sealed partial class CharController
     /// <summary>Launches the body: stops following, picks the forward and upward speeds and starts the jump animation.</summary>
     public void DoJump(bool isGamePlayJump, bool playerBumpedBot)
     {
+        StopRoutine(ref TrampolineFlightC);
         disableControlCallback?.Invoke();
         if (BumpingRoutineC != default)
         {
@@ -209,6 +210,7 @@ public sealed partial class CharController
     /// <summary>An airborne racer touched a tube volume: the body sticks, the nearest spline point and roll are searched and the racer bounces back onto the track.</summary>
     public void CharacterLanded()
     {
+        StopRoutine(ref TrampolineFlightC);
         characterIteractionStatus = CharIteractionStatus.Normal;
         charRigidController.StickToTube();
         StartRoutine(LandingRoutine());
@@ -323,6 +325,7 @@ public sealed partial class CharController
     /// <summary>Drops a bot onto the track at <paramref name="pos"/> units from the start: from 10 units up and 20 to one side, gliding down over 1 s.</summary>
     public void SetLandAheadPosition(float pos)
     {
+        StopRoutine(ref TrampolineFlightC);
         TubeCollisionCheckingEnabled = true;
         SetFollowOffset(pos);
         disableControlCallback?.Invoke();

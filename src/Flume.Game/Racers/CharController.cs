@@ -302,6 +302,7 @@ public sealed partial class CharController : Behaviour
 
         KilledAmount = 0;
         StopRoutine(ref JumpAnimationsC);
+        StopRoutine(ref TrampolineFlightC);
 
         JumpingEnabled = false;
         if (flightUltraSonicContainer.Exists()) flightUltraSonicContainer!.GameObject.SetActive(false);
@@ -328,6 +329,7 @@ public sealed partial class CharController : Behaviour
     /// <summary>Puts a stopped or fallen racer back on the track at <paramref name="distance"/> units, on the tube and following, jumping enabled at once.</summary>
     public void ReviveCharacter(float distance)
     {
+        StopRoutine(ref TrampolineFlightC);
         characterStatus = CharacterStatus.OnTube;
         SetFollowOffset(distance);
         SetCurrentRot(0f, false);
