@@ -416,6 +416,7 @@ public sealed class BotLogic : Behaviour
 
         float startTime = World.Time.Time;
         float reaction = random.Range(30, 44);
+        var other = CharGo.Exists() ? CharGo.GetComponent<CharRigidController>() : null;
         while (true)
         {
             yield return WaitForFixedUpdate.Instance;
@@ -425,7 +426,8 @@ public sealed class BotLogic : Behaviour
                 yield break;
             }
             float own = OwnAngle;
-            botController.SetAngle(Mathx.Lerp(own, OtherAngle(CharGo, own), reaction * World.Time.FixedDeltaTime), false);
+            float target = other.Exists() ? other!.charController.GetCurrentRot() : own;
+            botController.SetAngle(Mathx.Lerp(own, target, reaction * World.Time.FixedDeltaTime), false);
         }
     }
 

@@ -257,7 +257,10 @@ public sealed class CharsIteractionManager : Behaviour
         => MathF.Abs(Mathx.Project(c.velocity, c.charRigidController.Transform.Right).X);
 
     private static BotController? BotOf(CharRigidController rigid)
-        => rigid.charController.GameObject.GetComponent<BotController>();
+    {
+        var bot = rigid.charController.botController;
+        return bot.Exists() ? bot : null;
+    }
 
     private static GameManager? Game => GameManager.self.Exists() ? GameManager.self : null;
 
