@@ -333,7 +333,7 @@ public sealed class BotController : Behaviour, IRaceBot
     /// <summary>
     /// Racer callback: the bot left the tube. The self jump ends; the jumper bot tells the race manager; the
     /// smoothing stops and the flight is steered: alongside the player when the player threw the bot (or it is the
-    /// jumper bot), on a random curve otherwise; a trampoline flight is not steered.
+    /// jumper bot), on a random curve otherwise.
     /// </summary>
     public void CharacterJumped(bool isSuicide, CharController? killerChar, bool playerBumpedBot, bool isTrampJump)
     {
@@ -348,9 +348,6 @@ public sealed class BotController : Behaviour, IRaceBot
         bool flyToright = characterController.currRot > 0f;
         StopRoutine(ref SmoothControlRoutineC);
         StopRoutine(ref AirControlroutineC);
-        // A trampoline throws the bot along the track; steering in that flight pushes sideways every step and
-        // would carry it off the track, so the bot just flies.
-        if (isTrampJump) return;
         AirControlroutineC = playerBumpedBot || jumperBot
             ? StartRoutine(PlayerBumpedAirControlRoutine(flyToright))
             : StartRoutine(SelfJumpControlRoutine());
