@@ -13,4 +13,7 @@ internal static class ExitCodes
 
     /// <summary>No display or no OpenGL context.</summary>
     public const int NoDisplay = 3;
+
+    /// <summary>The level data in data/ is missing or malformed; the message names the file and the field.</summary>
+    public const int BadLevelData = 4;
 }

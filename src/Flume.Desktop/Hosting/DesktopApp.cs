@@ -80,7 +80,7 @@ internal sealed class DesktopApp : IDisposable
         catch (LevelDataException e)
         {
             error.WriteLine("flume: " + e.Message);
-            return ExitCodes.Failed;
+            return ExitCodes.BadLevelData;
         }
         finally
         {

@@ -60,7 +60,7 @@ internal static class GameHook
         catch (LevelDataException e)
         {
             error.WriteLine("flume: " + e.Message);
-            return ExitCodes.Failed;
+            return ExitCodes.BadLevelData;
         }
     }
 }
