@@ -26,7 +26,7 @@ public static class EnvironmentContent
     public const int PopupSortOrder = 38;
 
     /// <summary>Size of a map entry, canvas units.</summary>
-    public static readonly Vector2 MapEntrySize = new(320f, 330f);
+    public static readonly Vector2 MapEntrySize = new(300f, 300f);
 
     /// <summary>Reads and checks data/environments.json (throws <see cref="LevelDataException"/>).</summary>
     public static EnvironmentData ReadData(LevelData data) => data.Get<EnvironmentData>(FileName);
@@ -77,17 +77,18 @@ public static class EnvironmentContent
 
     // ---- the map ----
 
-    // Three entries in the upper row and two below, so the map fits a 1080 × 1080 canvas too.
+    // Three entries in the upper row and two below, between the map's title and its close button, so the map fits a
+    // 1080 × 1080 canvas too.
     private static void BuildMap(EnvironmentManager manager, Transform mapParent, EnvironmentData data)
     {
-        var grid = Rect(mapParent, "MapEntries", Center, new Vector2(0f, -10f), new Vector2(1040f, 700f));
+        var grid = Rect(mapParent, "MapEntries", Center, new Vector2(0f, 30f), new Vector2(960f, 624f));
         var elements = new EnvironmentMapElement[data.mapEntries];
         for (int i = 0; i < elements.Length; i++)
         {
             int row = i < 3 ? 0 : 1, inRow = row == 0 ? Math.Min(3, elements.Length) : elements.Length - 3;
             int column = row == 0 ? i : i - 3;
             float x = (column - (inRow - 1) * 0.5f) * (MapEntrySize.X + 20f);
-            float y = row == 0 ? 175f : -175f;
+            float y = row == 0 ? 162f : -162f;
             elements[i] = MapEntry(grid.Transform, i, new Vector2(x, y), manager, data.texts);
         }
         manager.EnvironmentMapElements = elements;
@@ -102,19 +103,19 @@ public static class EnvironmentContent
         var button = card.GameObject.AddComponent<Button>();
         button.OnClick.AddListener(() => manager.SelectEnvironment(index));
         var c = card.Transform;
-        var icon = Image(c, "m_MapIcon", Color.White, Top, new Vector2(0f, -18f), new Vector2(284f, 180f), pivot: Top);
-        var name = Text(c, "m_MapName", "", 36f, Center, new Vector2(0f, -70f), new Vector2(300f, 50f), bold: true);
-        var slider = ProgressSlider(c, "m_Slider", Center, new Vector2(0f, -128f), new Vector2(250f, 18f));
+        var icon = Image(c, "m_MapIcon", Color.White, Top, new Vector2(0f, -16f), new Vector2(264f, 150f), pivot: Top);
+        var name = Text(c, "m_MapName", "", 34f, Center, new Vector2(0f, -48f), new Vector2(284f, 50f), bold: true);
+        var slider = ProgressSlider(c, "m_Slider", Center, new Vector2(0f, -105f), new Vector2(230f, 18f));
 
         var inactive = Image(c, "m_InactiveIndicator", new Color(0.02f, 0.05f, 0.12f, 0.62f), Center, Vector2.Zero, MapEntrySize, "rounded").GameObject;
-        var clouds = Rect(c, "m_CloudMask", Top, new Vector2(0f, -18f), new Vector2(284f, 180f), Top).GameObject;
+        var clouds = Rect(c, "m_CloudMask", Top, new Vector2(0f, -16f), new Vector2(264f, 150f), Top).GameObject;
         for (int k = 0; k < 6; k++)
         {
-            float cx = -110f + k * 44f, cy = -50f - (k % 2) * 50f;
-            Image(clouds.Transform, "Cloud" + k, new Color(0.95f, 0.97f, 1f), Top, new Vector2(cx, cy), new Vector2(110f, 80f), "particle");
+            float cx = -100f + k * 40f, cy = -45f - (k % 2) * 45f;
+            Image(clouds.Transform, "Cloud" + k, new Color(0.95f, 0.97f, 1f), Top, new Vector2(cx, cy), new Vector2(100f, 72f), "particle");
         }
-        Image(clouds.Transform, "Cover", new Color(0.92f, 0.95f, 1f, 0.9f), Center, Vector2.Zero, new Vector2(284f, 180f), "rounded");
-        var comingSoon = Text(c, "m_ComingSoonTxt", texts.comingSoon, 38f, Center, new Vector2(0f, 40f), new Vector2(300f, 60f), bold: true, color: PanelColor);
+        Image(clouds.Transform, "Cover", new Color(0.92f, 0.95f, 1f, 0.9f), Center, Vector2.Zero, new Vector2(264f, 150f), "rounded");
+        var comingSoon = Text(c, "m_ComingSoonTxt", texts.comingSoon, 36f, Center, new Vector2(0f, 59f), new Vector2(280f, 60f), bold: true, color: PanelColor);
 
         var check = Image(c, "m_Checkmark", GoodColor, TopRight, new Vector2(14f, 14f), new Vector2(72f, 72f), "rounded", new Vector2(1f, 1f));
         var tick1 = Image(check.Transform, "Tick1", Color.White, Center, new Vector2(-12f, -4f), new Vector2(12f, 30f));
@@ -160,24 +161,25 @@ public static class EnvironmentContent
     private static void BuildProgress(World world, EnvironmentManager manager, EnvironmentTexts texts, GameObject? menu, GameObject? finish)
     {
         var canvas = Canvas(world, "EnvironmentProgress", ProgressSortOrder);
-        var group = Rect(canvas.Transform, "ProgressGroup", Bottom, new Vector2(0f, 20f), new Vector2(600f, 150f));
+        // Between the menu's map button and the opposite corner, even on a 1080-wide canvas.
+        var group = Rect(canvas.Transform, "ProgressGroup", Bottom, new Vector2(0f, 20f), new Vector2(540f, 140f));
         var g = group.Transform;
-        Image(g, "Back", PanelColor, Center, Vector2.Zero, new Vector2(600f, 150f), "rounded");
+        Image(g, "Back", PanelColor, Center, Vector2.Zero, new Vector2(540f, 140f), "rounded");
         Text(g, "Caption", texts.progress, 28f, Top, new Vector2(0f, -8f), new Vector2(300f, 36f), bold: true, color: SoftTextColor, pivot: Top);
 
-        manager.EnvironmentSlider = ProgressSlider(g, "EnvironmentSlider", Center, new Vector2(0f, -10f), new Vector2(330f, 30f));
-        var glow = Image(g, "activeNextEnv", AccentColor, new Vector2(1f, 0.5f), new Vector2(-70f, -4f), new Vector2(136f, 136f), "ring");
+        manager.EnvironmentSlider = ProgressSlider(g, "EnvironmentSlider", Center, new Vector2(0f, -10f), new Vector2(300f, 28f));
+        var glow = Image(g, "activeNextEnv", AccentColor, new Vector2(1f, 0.5f), new Vector2(-64f, -4f), new Vector2(124f, 124f), "ring");
         manager.activeNextEnv = glow.GameObject;
-        manager.currentEnvIcon = Image(g, "currentEnvIcon", Color.White, new Vector2(0f, 0.5f), new Vector2(70f, -4f), new Vector2(108f, 108f));
-        manager.nextEnvIcon = Image(g, "nextEnvIcon", Color.White, new Vector2(1f, 0.5f), new Vector2(-70f, -4f), new Vector2(108f, 108f));
-        var pin = Image(g, "currentMapIcon", GoodColor, new Vector2(0f, 0.5f), new Vector2(70f, 56f), new Vector2(34f, 34f), "rounded");
+        manager.currentEnvIcon = Image(g, "currentEnvIcon", Color.White, new Vector2(0f, 0.5f), new Vector2(64f, -4f), new Vector2(98f, 98f));
+        manager.nextEnvIcon = Image(g, "nextEnvIcon", Color.White, new Vector2(1f, 0.5f), new Vector2(-64f, -4f), new Vector2(98f, 98f));
+        var pin = Image(g, "currentMapIcon", GoodColor, new Vector2(0f, 0.5f), new Vector2(64f, 50f), new Vector2(30f, 30f), "rounded");
         manager.currentMapIcon = pin.GameObject;
 
         // Bursts of stars at each fifth of the bar.
         var effects = new GameObject[5];
         for (int i = 0; i < 5; i++)
         {
-            float x = -165f + 330f * (i + 1) / 5f;
+            float x = -150f + 300f * (i + 1) / 5f;
             var burst = Rect(g, "ReachedCheckpoint" + (i + 1), Center, new Vector2(x, -10f), new Vector2(60f, 60f)).GameObject;
             for (int k = 0; k < 3; k++)
                 Image(burst.Transform, "Star" + k, k == 1 ? Color.White : AccentColor, Center, new Vector2((k - 1) * 16f, (k % 2) * 22f - 6f),
@@ -189,6 +191,7 @@ public static class EnvironmentContent
 
         var placement = canvas.GameObject.AddComponent<EnvironmentProgressPlacement>();
         placement.group = group;
+        placement.manager = manager;
         placement.menu = menu;
         placement.finish = finish;
     }

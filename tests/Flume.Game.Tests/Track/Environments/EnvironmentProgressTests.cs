@@ -93,4 +93,29 @@ public class EnvironmentProgressTests
         Assert.All(em.ReachedCheckpointParticles, p => Assert.False(p.ActiveSelf));
         Assert.True(em.currentMapIcon!.ActiveSelf);
     }
+
+    [Fact]
+    public void TheBarShowsInTheMenu_AndOnTheFinishScreenOnlyOnceItStartsFilling()
+    {
+        var game = EnvironmentGame.Start(raceNum: 2);
+        var gm = game.GameManager;
+        var em = game.Environments();
+        var group = em.EnvironmentSlider.Transform.Parent!.GameObject;
+        game.Step();
+        Assert.True(group.ActiveSelf);
+
+        // The race is on, then its finish screen comes up.
+        gm.MenuCanvas.SetActive(false);
+        gm.GameCanvas.SetActive(true);
+        game.Step();
+        Assert.False(group.ActiveSelf);
+        gm.RaceCompletedPanel.SetActive(true);
+        game.Step();
+        Assert.False(group.ActiveSelf);
+
+        DataManager.GetRaceSettings().RaceNum = 3;
+        em.LevelPassed();
+        game.Step();
+        Assert.True(group.ActiveSelf);
+    }
 }
