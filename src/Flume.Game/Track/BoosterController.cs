@@ -50,6 +50,14 @@ public sealed class BoosterController : Behaviour
     /// <summary>Plays <see cref="BoostState"/>.</summary>
     public Animator? animator;
 
+    private bool _riding;
+
+    /// <summary>Before the first frame: a booster that nobody set riding yet sets itself riding, so none waits at the origin.</summary>
+    protected override void Start()
+    {
+        if (!_riding) Init();
+    }
+
     /// <summary>Right after the booster timer created it: places the booster ahead of the player and sets it riding.</summary>
     public void Init()
     {
@@ -76,6 +84,7 @@ public sealed class BoosterController : Behaviour
         ControlGO.Transform.LocalEulerAngles = new Vector3(0f, 0f, boosterAngle);
         pathFollower.StartFollow();
         pathFollower.SetReachedLastTubeEndCallback(ReachedLastTubeEnd);
+        _riding = true;
     }
 
     /// <summary>

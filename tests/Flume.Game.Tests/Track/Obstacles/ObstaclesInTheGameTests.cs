@@ -56,4 +56,20 @@ public class ObstaclesInTheGameTests
         Assert.Equal(player.FollowSpeed - controller.BoosterSpeedLessFromPlayer, controller.pathFollower.splineFollower.FollowSpeed);
         Assert.True(controller.pathFollower.m_IsFollowing);
     }
+
+    [Fact]
+    public void ABoosterNobodyInitialised_SetsItselfRidingBeforeItsFirstFrame()
+    {
+        var game = EnvironmentGame.Start(raceNum: 3);
+        var player = game.GameManager.playerController.characterController;
+        var track = game.GameManager.sceneManager;
+        var booster = game.World.Instantiate(track.BoosterTemplate!, Vector3.Zero, Quaternion.Identity, track.Transform);
+        var controller = booster.GetComponent<BoosterController>()!;
+        Assert.False(controller.pathFollower.m_IsFollowing);
+
+        game.Step();
+
+        Assert.True(controller.pathFollower.m_IsFollowing);
+        Assert.True(controller.pathFollower.FollowerDistancePassed >= player.pathFollower.FollowerDistancePassed + controller.SpawnDistanceFromPlayer - 0.5f);
+    }
 }
