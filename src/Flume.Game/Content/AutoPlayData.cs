@@ -33,9 +33,17 @@ public sealed class AutoPlayData : ILevelDataChecked
     [LevelDataRange(0, 1)]
     public float flickChancePerSecond;
 
-    /// <summary>Angle a flick swings through in one frame, in degrees of control angle.</summary>
+    /// <summary>Angle a flick swings through in each of its frames, in degrees of control angle (above the racer's jump threshold).</summary>
     [LevelDataRange(1, 360)]
     public float flickDegrees;
+
+    /// <summary>Frames a flick lasts once the racer rides high enough.</summary>
+    [LevelDataRange(1, 60)]
+    public int flickFrames;
+
+    /// <summary>How far up the wall the racer is steered before the flick, in degrees from the bottom.</summary>
+    [LevelDataRange(0, 120)]
+    public float flickFromAngle;
 
     /// <summary>Chance per second of lifting the finger for a moment (the racer then slides back to the bottom).</summary>
     [LevelDataRange(0, 1)]

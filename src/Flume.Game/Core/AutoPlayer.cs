@@ -45,6 +45,10 @@ public sealed class AutoPlayer : Behaviour
     private float _nextRetarget;
     private float _liftUntil;
 
+    // A flick: first ride up the wall on side _flickSide, then swing fast for a few frames.
+    private int _flickSide;
+    private int _flickFramesLeft;
+
     protected override void Update()
     {
         var gm = GameManager.self;
@@ -145,7 +149,9 @@ public sealed class AutoPlayer : Behaviour
         if (now < _liftUntil) return;
         if (!_fingerDown)
         {
-            _finger = new Vector2(width * 0.5f, height * 0.3f);
+            // During a flick the finger goes down at the far edge, so the swing has the whole screen to cross.
+            float x = _flickSide == 0 ? 0.5f : _flickSide > 0 ? 0.04f : 0.96f;
+            _finger = new Vector2(width * x, height * 0.3f);
             ui.QueuePointerDown(_finger);
             _fingerDown = true;
             _phase = Phase.Steering;
@@ -153,7 +159,7 @@ public sealed class AutoPlayer : Behaviour
         }
 
         float dt = World.Time.DeltaTime;
-        if (GameHost.Random.Chance(settings.liftChancePerSecond * dt))
+        if (_flickSide == 0 && GameHost.Random.Chance(settings.liftChancePerSecond * dt))
         {
             LiftFinger();
             _liftUntil = now + settings.liftSeconds;
@@ -161,9 +167,31 @@ public sealed class AutoPlayer : Behaviour
         }
 
         float degrees;
-        if (GameHost.Random.Chance(settings.flickChancePerSecond * dt))
+        if (_flickSide == 0 && GameHost.Random.Chance(settings.flickChancePerSecond * dt))
         {
-            degrees = GameHost.Random.Chance(0.5f) ? settings.flickDegrees : -settings.flickDegrees;
+            _flickSide = GameHost.Random.Chance(0.5f) ? 1 : -1;
+            _flickFramesLeft = settings.flickFrames;
+        }
+        if (_flickSide != 0)
+        {
+            float angle = CurrentAngle();
+            if (_flickFramesLeft < settings.flickFrames || angle * _flickSide >= settings.flickFromAngle)
+            {
+                // High on the wall: swing fast, faster than the racer's jump threshold, to throw it over the rim.
+                // Without room for the whole swing, first put the finger down again at the far edge.
+                float room = _flickSide > 0 ? width - _finger.X : _finger.X;
+                if (_flickFramesLeft == settings.flickFrames && room < settings.flickFrames * settings.flickDegrees * pixelsPerDegree)
+                {
+                    LiftFinger();
+                    return;
+                }
+                degrees = _flickSide * settings.flickDegrees;
+                if (--_flickFramesLeft <= 0) _flickSide = 0;
+            }
+            else
+            {
+                degrees = Math.Clamp(_flickSide * settings.flickFromAngle - angle, -settings.maxDegreesPerFrame, settings.maxDegreesPerFrame);
+            }
         }
         else
         {
@@ -180,7 +208,7 @@ public sealed class AutoPlayer : Behaviour
         var next = _finger + new Vector2(degrees * pixelsPerDegree, 0f);
         if (next.X < 0f || next.X > width)
         {
-            // Out of room: lift and put the finger down again in the middle, as a person would.
+            // Out of room: lift and put the finger down again, as a person would.
             LiftFinger();
             return;
         }
