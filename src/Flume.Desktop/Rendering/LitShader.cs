@@ -60,8 +60,8 @@ internal sealed unsafe class LitShader : IDisposable
             if (!gl_FrontFacing) n = -n;
             vec3 toEye = normalize(cameraPos - fragPos);
             float diffuse = max(dot(n, -lightDir), 0.0);
-            float spec = diffuse > 0.0 ? pow(max(dot(reflect(lightDir, n), toEye), 0.0), 24.0) * specular : 0.0;
-            vec3 lit = base.rgb * (ambient + lightColor * diffuse) + lightColor * spec;
+            float shine = diffuse > 0.0 ? pow(max(dot(reflect(lightDir, n), toEye), 0.0), 24.0) * specular : 0.0;
+            vec3 lit = base.rgb * (ambient + lightColor * diffuse) + lightColor * shine;
             vec3 rgb = mix(lit, base.rgb, unlit) + emission;
             float f = fogColor.a * clamp((distance(fragPos, cameraPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(rgb, fogColor.rgb, f), mix(base.a, 1.0, opaque));
