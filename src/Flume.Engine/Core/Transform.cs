@@ -29,6 +29,11 @@ public sealed class Transform
     /// <summary>Bumped every time this transform's world placement may have changed; lets caches (splines, broad phase) notice a move.</summary>
     public int Version { get; private set; }
 
+    // Colliders registered on this transform, and whether the physics world already has it in its list of moved
+    // transforms (or of moved triggers left for the next step): a sync then visits only what moved.
+    internal int PhysicsColliders;
+    internal bool InPhysicsMoved, InPhysicsWaiting;
+
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
@@ -250,6 +255,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         Version++;
+        if (PhysicsColliders != 0 && !InPhysicsMoved) GameObject.World.Physics.TransformMoved(this);
         // A dirty transform's descendants are dirty too (refreshing a child refreshes its parents first).
         if (_dirty) return;
         _dirty = true;
@@ -264,9 +270,13 @@ public sealed class Transform
     private void Refresh()
     {
         if (!_dirty) return;
-        Matrix4x4 local = Matrix4x4.CreateScale(_localScale)
-                        * Matrix4x4.CreateFromQuaternion(_localRotation)
-                        * Matrix4x4.CreateTranslation(_localPosition);
+        // Scale × rotation × translation, built in place: the rotation's rows scaled, the translation set.
+        Matrix4x4 local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        Vector3 s = _localScale;
+        local.M11 *= s.X; local.M12 *= s.X; local.M13 *= s.X;
+        local.M21 *= s.Y; local.M22 *= s.Y; local.M23 *= s.Y;
+        local.M31 *= s.Z; local.M32 *= s.Z; local.M33 *= s.Z;
+        local.Translation = _localPosition;
         if (_parent == null)
         {
             _localToWorld = local;

@@ -22,6 +22,8 @@ public abstract class Collider : Behaviour
     internal int Id;
     internal int Slot = -1;
     internal int Proxy = AabbTree.Null;
+    internal AabbTree? ProxyTree;
+    internal bool ProxyStale;
 
     /// <summary>Which broad-phase tree holds the proxy: the one of colliders with a body, or the static one.</summary>
     internal bool InBodyTree => BodySlot >= 0;
@@ -45,7 +47,12 @@ public abstract class Collider : Behaviour
     public bool IsTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            Owner?.TriggerChanged(this);
+        }
     }
 
     /// <summary>The physics layer (0 to 31): its object's layer.</summary>

@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld
             {
                 ref SweepEntry o = ref sweep[j];
                 if (Axis(o.Min, axis) > reach) break;
+                if ((e.IgnoredLayers & o.LayerBit) != 0 || ReferenceEquals(e.Body, o.Body)) continue;
                 if (ShapeMath.AabbOverlap(emin, emax, o.Min, o.Max)) Consider(e.Collider, o.Collider);
             }
         }
@@ -98,6 +99,10 @@ public sealed partial class PhysicsWorld
             e.Collider = c;
             e.Min = c.BoundsMin;
             e.Max = c.BoundsMax;
+            e.Body = c.CachedBody!;
+            int layer = c.CachedObject.Layer;
+            e.LayerBit = 1u << layer;
+            e.IgnoredLayers = _ignoredLayers[layer];
             Vector3 center = (e.Min + e.Max) * 0.5f;
             cmin = Vector3.Min(cmin, center);
             cmax = Vector3.Max(cmax, center);

@@ -17,11 +17,13 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         if (!PrepareRay(ref direction, maxDistance)) return false;
-        SyncColliders();
+        SyncForQuery(queryTriggers);
         Vector3 inv = ShapeMath.SafeInverse(direction);
         float best = maxDistance;
         bool found = RaycastTree(_staticTree, origin, direction, inv, ref best, ref hit, layerMask, queryTriggers);
         found |= RaycastTree(_bodyTree, origin, direction, inv, ref best, ref hit, layerMask, queryTriggers);
+        if (queryTriggers == QueryTriggers.Collide)
+            found |= RaycastTree(_bodyTriggerTree, origin, direction, inv, ref best, ref hit, layerMask, queryTriggers);
         return found;
     }
 
@@ -83,12 +85,14 @@ public sealed partial class PhysicsWorld
                           int layerMask = LayerMask.All, QueryTriggers queryTriggers = QueryTriggers.Ignore)
     {
         if (results.Length == 0 || !PrepareRay(ref direction, maxDistance)) return 0;
-        SyncColliders();
+        SyncForQuery(queryTriggers);
         Vector3 inv = ShapeMath.SafeInverse(direction);
         int count = 0;
         float limit = maxDistance;
         RaycastAllTree(_staticTree, origin, direction, inv, results, ref count, ref limit, layerMask, queryTriggers);
         RaycastAllTree(_bodyTree, origin, direction, inv, results, ref count, ref limit, layerMask, queryTriggers);
+        if (queryTriggers == QueryTriggers.Collide)
+            RaycastAllTree(_bodyTriggerTree, origin, direction, inv, results, ref count, ref limit, layerMask, queryTriggers);
         return count;
     }
 
@@ -139,18 +143,22 @@ public sealed partial class PhysicsWorld
                              QueryTriggers queryTriggers = QueryTriggers.Ignore)
     {
         if (results.Length == 0 || !(radius >= 0f)) return 0;
-        SyncColliders();
+        SyncForQuery(queryTriggers);
         int count = SphereTree(_staticTree, center, radius, results, 0, layerMask, queryTriggers);
-        return SphereTree(_bodyTree, center, radius, results, count, layerMask, queryTriggers);
+        count = SphereTree(_bodyTree, center, radius, results, count, layerMask, queryTriggers);
+        if (queryTriggers == QueryTriggers.Collide) count = SphereTree(_bodyTriggerTree, center, radius, results, count, layerMask, queryTriggers);
+        return count;
     }
 
     /// <summary>True when any collider on <paramref name="layerMask"/> touches the sphere.</summary>
     public bool CheckSphere(Vector3 center, float radius, int layerMask = LayerMask.All, QueryTriggers queryTriggers = QueryTriggers.Ignore)
     {
         if (!(radius >= 0f)) return false;
-        SyncColliders();
+        SyncForQuery(queryTriggers);
         return SphereTree(_staticTree, center, radius, Span<Collider>.Empty, 0, layerMask, queryTriggers) > 0
-            || SphereTree(_bodyTree, center, radius, Span<Collider>.Empty, 0, layerMask, queryTriggers) > 0;
+            || SphereTree(_bodyTree, center, radius, Span<Collider>.Empty, 0, layerMask, queryTriggers) > 0
+            || (queryTriggers == QueryTriggers.Collide
+                && SphereTree(_bodyTriggerTree, center, radius, Span<Collider>.Empty, 0, layerMask, queryTriggers) > 0);
     }
 
     /// <summary>Adds the touching colliders of one tree after <paramref name="count"/>; with an empty buffer, returns 1 at the first found.</summary>
@@ -183,6 +191,14 @@ public sealed partial class PhysicsWorld
             if (count == results.Length) break;
         }
         return count;
+    }
+
+    /// <summary>Syncs what a query sees: solid colliders always, triggers (and their tree boxes) when it hits them.</summary>
+    private void SyncForQuery(QueryTriggers queryTriggers)
+    {
+        bool triggers = queryTriggers == QueryTriggers.Collide;
+        SyncColliders(triggers);
+        if (triggers) RefreshTriggerProxies();
     }
 
     private static bool PrepareRay(ref Vector3 direction, float maxDistance)

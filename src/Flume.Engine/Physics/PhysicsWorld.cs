@@ -22,12 +22,20 @@ namespace Flume.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    // Registered colliders by slot, with their transforms and the transform versions last synced side by side,
-    // so that finding what moved is one compact pass.
+    // Registered colliders by slot, with the transform versions last synced side by side.
     private readonly List<Collider> _colliders = new();
-    private Transform[] _syncTransforms = new Transform[256];
     private int[] _syncVersions = new int[256];
     private readonly List<MeshCollider> _meshColliders = new();
+    // Transforms of registered colliders whose version changed since the last sync (each listed once), and those
+    // whose moved triggers a query left for the next full sync.
+    private Transform[] _moved = new Transform[64];
+    private int _movedCount;
+    private Transform[] _waiting = new Transform[64];
+    private int _waitingCount;
+    // Body triggers whose tree box lags behind their shape: only queries that hit triggers read that tree, so it is
+    // brought up to date by them and not at every step.
+    private Collider[] _staleProxies = new Collider[64];
+    private int _staleProxyCount;
     private readonly List<Collider> _bodyColliders = new();
     private readonly List<Rigidbody> _bodies = new();
 
@@ -35,6 +43,9 @@ public sealed partial class PhysicsWorld
     // pair finding queries the static one per body and sweeps the body colliders against each other.
     private readonly AabbTree _staticTree = new(256, displacementMultiplier: 4f);
     private readonly AabbTree _bodyTree = new(64, displacementMultiplier: 6f);
+    // Triggers with a body (sensors riding with racers) live apart, so that rays and overlaps that pass through
+    // triggers (the usual kind) never walk them.
+    private readonly AabbTree _bodyTriggerTree = new(64, displacementMultiplier: 6f);
     private readonly uint[] _ignoredLayers = new uint[32];
     private Rigidbody[] _groupBodies = new Rigidbody[32];
     private int _groupCount;
@@ -81,7 +92,31 @@ public sealed partial class PhysicsWorld
     internal AabbTree StaticTree => _staticTree;
     internal AabbTree BodyTree => _bodyTree;
 
-    private AabbTree TreeOf(Collider c) => c.InBodyTree ? _bodyTree : _staticTree;
+    /// <summary>The tree a new proxy of <paramref name="c"/> goes into; an existing proxy is in <see cref="Collider.ProxyTree"/>.</summary>
+    private AabbTree TreeOf(Collider c) => c.InBodyTree ? (c.IsTrigger ? _bodyTriggerTree : _bodyTree) : _staticTree;
+
+    private static void CreateProxy(AabbTree tree, Collider c)
+    {
+        c.Proxy = tree.CreateProxy(c.BoundsMin, c.BoundsMax, c);
+        c.ProxyTree = tree;
+        c.ProxyStale = false;
+    }
+
+    private static void DestroyProxy(Collider c)
+    {
+        c.ProxyTree!.DestroyProxy(c.Proxy);
+        c.Proxy = AabbTree.Null;
+        c.ProxyTree = null;
+        c.ProxyStale = false;
+    }
+
+    /// <summary>A registered collider became a trigger or stopped being one: its proxy changes trees if it has a body.</summary>
+    internal void TriggerChanged(Collider c)
+    {
+        if (c.Id == 0 || ReferenceEquals(TreeOf(c), c.ProxyTree)) return;
+        DestroyProxy(c);
+        CreateProxy(TreeOf(c), c);
+    }
 
     /// <summary>Makes colliders on layers <paramref name="layer1"/> and <paramref name="layer2"/> ignore each other (triggers and contacts), or not.</summary>
     public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
@@ -126,25 +161,20 @@ public sealed partial class PhysicsWorld
         int slot = _colliders.Count;
         c.Slot = slot;
         _colliders.Add(c);
-        if (slot == _syncTransforms.Length)
-        {
-            Array.Resize(ref _syncTransforms, slot * 2);
-            Array.Resize(ref _syncVersions, slot * 2);
-        }
+        if (slot == _syncVersions.Length) Array.Resize(ref _syncVersions, slot * 2);
         c.RefreshShape();
-        _syncTransforms[slot] = c.CachedTransform;
+        c.CachedTransform.PhysicsColliders++;
         _syncVersions[slot] = c.SyncedVersion;
         if (c is MeshCollider mesh) _meshColliders.Add(mesh);
         c.ResolveBody(BodyEpoch);
         if (c.CachedBody != null) AddBodyCollider(c);
-        c.Proxy = TreeOf(c).CreateProxy(c.BoundsMin, c.BoundsMax, c);
+        CreateProxy(TreeOf(c), c);
     }
 
     internal void Unregister(Collider c)
     {
         if (c.Id == 0) return;
-        TreeOf(c).DestroyProxy(c.Proxy);
-        c.Proxy = AabbTree.Null;
+        DestroyProxy(c);
         if (c.InBodyTree) RemoveBodyCollider(c);
         if (c is MeshCollider mesh) _meshColliders.Remove(mesh);
         int slot = c.Slot, last = _colliders.Count - 1;
@@ -153,11 +183,10 @@ public sealed partial class PhysicsWorld
             Collider moved = _colliders[last];
             _colliders[slot] = moved;
             moved.Slot = slot;
-            _syncTransforms[slot] = _syncTransforms[last];
             _syncVersions[slot] = _syncVersions[last];
         }
         _colliders.RemoveAt(last);
-        _syncTransforms[last] = null!;
+        c.CachedTransform.PhysicsColliders--;
         c.Slot = -1;
         c.Id = 0;
         c.Owner = null;
@@ -166,7 +195,17 @@ public sealed partial class PhysicsWorld
     /// <summary>A shape setter ran: forget the synced version so that the next sync re-reads the collider.</summary>
     internal void Invalidate(Collider c)
     {
-        if (c.Id != 0) _syncVersions[c.Slot] = unchecked(c.CachedTransform.Version - 1);
+        if (c.Id == 0) return;
+        _syncVersions[c.Slot] = unchecked(c.CachedTransform.Version - 1);
+        if (!c.CachedTransform.InPhysicsMoved) TransformMoved(c.CachedTransform);
+    }
+
+    /// <summary>A transform with registered colliders changed its version: the next sync looks at its colliders.</summary>
+    internal void TransformMoved(Transform t)
+    {
+        t.InPhysicsMoved = true;
+        if (_movedCount == _moved.Length) Array.Resize(ref _moved, _movedCount * 2);
+        _moved[_movedCount++] = t;
     }
 
     private void AddBodyCollider(Collider c)
@@ -233,10 +272,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Brings every collider's world shape, body and broad-phase box up to date with its transform. A collider that
-    /// did not move costs one version compare.
+    /// Brings every collider's world shape, body and broad-phase box up to date with its transform; only colliders
+    /// whose transform moved since the last sync are looked at. Without <paramref name="triggers"/> (queries that pass
+    /// through triggers) moved triggers wait for the next full sync.
     /// </summary>
-    private void SyncColliders()
+    private void SyncColliders(bool triggers = true)
     {
         int epoch = BodyEpoch;
         if (epoch != _syncedEpoch)
@@ -253,21 +293,78 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _meshColliders.Count; i++)
             if (_meshColliders[i].SourceChanged) Invalidate(_meshColliders[i]);
 
-        Transform[] transforms = _syncTransforms;
-        int[] versions = _syncVersions;
-        int n = _colliders.Count;
-        for (int i = 0; i < n; i++)
+        for (int m = 0; m < _movedCount; m++)
         {
-            if (transforms[i].Version == versions[i]) continue;
-            Collider c = _colliders[i];
+            Transform t = _moved[m];
+            _moved[m] = null!;
+            t.InPhysicsMoved = false;
+            if (SyncTransform(t, triggers, epoch) && !t.InPhysicsWaiting)
+            {
+                t.InPhysicsWaiting = true;
+                if (_waitingCount == _waiting.Length) Array.Resize(ref _waiting, _waitingCount * 2);
+                _waiting[_waitingCount++] = t;
+            }
+        }
+        _movedCount = 0;
+        if (!triggers) return;
+        for (int m = 0; m < _waitingCount; m++)
+        {
+            Transform t = _waiting[m];
+            _waiting[m] = null!;
+            t.InPhysicsWaiting = false;
+            SyncTransform(t, triggers: true, epoch);
+        }
+        _waitingCount = 0;
+    }
+
+    /// <summary>Syncs the colliders on a moved transform; true when it left moved triggers for later.</summary>
+    private bool SyncTransform(Transform t, bool triggers, int epoch)
+    {
+        if (t.PhysicsColliders == 0) return false;
+        int[] versions = _syncVersions;
+        bool waiting = false;
+        var comps = t.GameObject.Components;
+        for (int k = 0; k < comps.Count; k++)
+        {
+            if (comps[k] is not Collider c || c.Owner != this || !ReferenceEquals(c.CachedTransform, t)) continue;
+            int i = c.Slot;
+            if (t.Version == versions[i]) continue;
+            if (!triggers && c.IsTrigger)
+            {
+                waiting = true;
+                continue;
+            }
             Vector3 oldCenter = (c.BoundsMin + c.BoundsMax) * 0.5f;
             c.RefreshShape();
             versions[i] = c.SyncedVersion;
             Rigidbody? before = c.CachedBody;
             // A move may be a change of parent, and so of body.
             if (!ReferenceEquals(c.ResolveBody(epoch), before) && PlaceInTree(c)) continue;
-            TreeOf(c).MoveProxy(c.Proxy, c.BoundsMin, c.BoundsMax, (c.BoundsMin + c.BoundsMax) * 0.5f - oldCenter);
+            if (ReferenceEquals(c.ProxyTree, _bodyTriggerTree))
+            {
+                if (c.ProxyStale) continue;
+                c.ProxyStale = true;
+                if (_staleProxyCount == _staleProxies.Length) Array.Resize(ref _staleProxies, _staleProxyCount * 2);
+                _staleProxies[_staleProxyCount++] = c;
+                continue;
+            }
+            c.ProxyTree!.MoveProxy(c.Proxy, c.BoundsMin, c.BoundsMax, (c.BoundsMin + c.BoundsMax) * 0.5f - oldCenter);
         }
+        return waiting;
+    }
+
+    /// <summary>Brings the boxes of the body triggers' tree up to date, for a query that hits triggers.</summary>
+    private void RefreshTriggerProxies()
+    {
+        for (int i = 0; i < _staleProxyCount; i++)
+        {
+            Collider c = _staleProxies[i];
+            _staleProxies[i] = null!;
+            if (!c.ProxyStale) continue;
+            c.ProxyStale = false;
+            if (ReferenceEquals(c.ProxyTree, _bodyTriggerTree)) _bodyTriggerTree.MoveProxy(c.Proxy, c.BoundsMin, c.BoundsMax, Vector3.Zero);
+        }
+        _staleProxyCount = 0;
     }
 
     /// <summary>Moves a collider whose body came or went into the other tree; true when it moved.</summary>
@@ -275,10 +372,10 @@ public sealed partial class PhysicsWorld
     {
         bool hasBody = c.CachedBody != null;
         if (hasBody == c.InBodyTree) return false;
-        TreeOf(c).DestroyProxy(c.Proxy);
+        DestroyProxy(c);
         if (hasBody) AddBodyCollider(c);
         else RemoveBodyCollider(c);
-        c.Proxy = TreeOf(c).CreateProxy(c.BoundsMin, c.BoundsMax, c);
+        CreateProxy(TreeOf(c), c);
         return true;
     }
 
