@@ -8,10 +8,15 @@ namespace Flume.Desktop.Rendering;
 
 /// <summary>
 /// Draws every live particle as a soft round square facing the camera, blended over the scene, faded by the
-/// fog and not drawn beyond it. Runs inside the 3D pass, after the meshes; allocates nothing.
+/// fog and not drawn beyond it. A particle that moves more than its own size in <see cref="Exposure"/> is drawn
+/// as a streak along the way it came (a camera's motion blur): fast sparks and speed lines read as lines.
+/// Runs inside the 3D pass, after the meshes; allocates nothing.
 /// </summary>
 internal sealed class ParticlePainter
 {
+    /// <summary>Seconds of motion a particle's streak shows.</summary>
+    public const float Exposure = 1f / 30f;
+
     private readonly TextureCache _textures;
 
     public ParticlePainter(TextureCache textures) => _textures = textures;
@@ -57,12 +62,16 @@ internal sealed class ParticlePainter
                     if (f >= 1f) continue;
                     alpha *= 1f - f;
                 }
-                Vector3 r = right * p.Size, u = up * p.Size;
                 Rlgl.Color4ub(Byte(p.Color.R), Byte(p.Color.G), Byte(p.Color.B), Byte(alpha));
-                Corner(at - r + u, 0f, 0f);
-                Corner(at - r - u, 0f, 1f);
-                Corner(at + r - u, 1f, 1f);
-                Corner(at + r + u, 1f, 0f);
+                Vector3 velocity = local ? Vector3.TransformNormal(p.Velocity, toWorld) : p.Velocity;
+                if (!Streak(at, velocity * Exposure, p.Size, view.Eye))
+                {
+                    Vector3 r = right * p.Size, u = up * p.Size;
+                    Corner(at - r + u, 0f, 0f);
+                    Corner(at - r - u, 0f, 1f);
+                    Corner(at + r - u, 1f, 1f);
+                    Corner(at + r + u, 1f, 0f);
+                }
                 ParticlesDrawn++;
             }
         }
@@ -72,6 +81,23 @@ internal sealed class ParticlePainter
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // A quad from where the particle was a moment ago to where it is, its width across the view ray; false when
+    // the particle moved less than its size (or straight along the view ray), which leaves it a plain square.
+    private static bool Streak(Vector3 at, Vector3 trail, float size, Vector3 eye)
+    {
+        if (trail.LengthSquared() <= size * size) return false;
+        Vector3 across = Vector3.Cross(trail, at - eye);
+        float length = across.Length();
+        if (length < 1e-6f) return false;
+        across *= size * 0.5f / length;
+        Vector3 tail = at - trail;
+        Corner(tail - across, 0f, 0f);
+        Corner(tail + across, 0f, 1f);
+        Corner(at + across, 1f, 1f);
+        Corner(at - across, 1f, 0f);
+        return true;
     }
 
     private static void Corner(Vector3 p, float u, float v)

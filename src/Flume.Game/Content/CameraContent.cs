@@ -9,9 +9,9 @@ using Flume.Game.Racers;
 namespace Flume.Game.Content;
 
 /// <summary>
-/// Builds the race camera from data/camera.json: the rig with its <see cref="CameraController"/>, the main camera as
-/// the rig's child with its lens, and the speed lines in front of it; links the player's racer and puts the
-/// controller in the registry. Runs inside the scene build, after the racers.
+/// Builds the race camera from data/camera.json: the rig with its <see cref="CameraController"/>, the camera node as
+/// the rig's child carrying the lens (the main camera, kept clear of the tube walls) and the speed lines in front of
+/// it; links the player's racer and puts the controller in the registry. Runs inside the scene build, after the racers.
 /// </summary>
 public static class CameraContent
 {
@@ -25,11 +25,15 @@ public static class CameraContent
     public static void Build(GameSceneContext ctx)
     {
         var data = ReadData(ctx.Data);
-        ctx.GameManager.cameraController = BuildCamera(ctx.World, data, ctx.GameManager.playerController.characterController);
+        int tubes = 1 << TrackContent.ReadData(ctx.Data).tube.layer;
+        ctx.GameManager.cameraController = BuildCamera(ctx.World, data, ctx.GameManager.playerController.characterController, tubes);
     }
 
-    /// <summary>The rig at the scene root following <paramref name="player"/> (also for tests): camera, lens and speed lines.</summary>
-    public static CameraController BuildCamera(World world, CameraData data, CharController player)
+    /// <summary>
+    /// The rig at the scene root following <paramref name="player"/> (also for tests): camera node, lens and speed
+    /// lines; <paramref name="wallMask"/> holds the layers whose walls the view is kept clear of.
+    /// </summary>
+    public static CameraController BuildCamera(World world, CameraData data, CharController player, int wallMask = 0)
     {
         world.BeginBuild();
         try
@@ -38,16 +42,17 @@ public static class CameraContent
             rig.Transform.Position = CameraController.MenuRigPosition;
             rig.Transform.LocalEulerAngles = CameraController.MenuRigAngles;
 
-            var camObject = world.CreateObject("Main Camera", rig.Transform);
-            camObject.Tag = Camera.MainCameraTag;
+            var camObject = world.CreateObject("Camera", rig.Transform);
             camObject.Transform.LocalPosition = data.camOffset;
-            camObject.Transform.LocalEulerAngles = CameraController.MenuCamAngles;
-            var camera = camObject.AddComponent<Camera>();
+            camObject.Transform.LocalEulerAngles = CameraController.CamAngles;
+            var lensObject = world.CreateObject("Main Camera", camObject.Transform);
+            lensObject.Tag = Camera.MainCameraTag;
+            var camera = lensObject.AddComponent<Camera>();
             camera.IsMain = true;
             camera.FieldOfView = data.fieldOfView;
             camera.NearClip = data.nearClip;
             camera.FarClip = data.farClip;
-            var lens = camObject.AddComponent<CameraLens>();
+            var lens = lensObject.AddComponent<CameraLens>();
             lens.camera = camera;
             lens.fieldOfView = data.fieldOfView;
             lens.minHorizontalFieldOfView = data.minHorizontalFieldOfView;
@@ -64,6 +69,12 @@ public static class CameraContent
             controller.camDriftK = data.camDriftK;
             controller.FeverCamDistance = data.FeverCamDistance;
             controller.SpeedParticleSystem = BuildSpeedLines(world, camObject.Transform, data.speedLines);
+
+            // After the controller, so that it sees where this frame's follow put the camera node.
+            var clearance = lensObject.AddComponent<CameraClearance>();
+            clearance.target = player.charRigidContainer;
+            clearance.layerMask = wallMask;
+            clearance.margin = data.wallMargin;
             return controller;
         }
         finally

@@ -22,10 +22,12 @@ public sealed class CameraController : Behaviour
     /// <summary>Height above the flying body at which the rig follows it, units.</summary>
     public static readonly Vector3 AirLift = new(0f, 1.4251088f, 0f);
 
-    /// <summary>The menu view of the start: rig position (units) and local angles, and the camera's local angles.</summary>
+    /// <summary>The menu view of the start: rig position (units) and local angles.</summary>
     public static readonly Vector3 MenuRigPosition = new(3.66f, 2.59f, -2.41f);
     public static readonly Vector3 MenuRigAngles = new(-6.774f, -31.279f, 0f);
-    public static readonly Vector3 MenuCamAngles = new(27f, 0f, 0f);
+
+    /// <summary>The camera's local angles on the rig from the set-up on: looking down at the tube ahead.</summary>
+    public static readonly Vector3 CamAngles = new(27f, 0f, 0f);
 
     /// <summary>The camera's local angles after a game over: tilted down at the standing player.</summary>
     public static readonly Vector3 GameOverCamAngles = new(38.79f, 0f, 0f);
@@ -143,7 +145,7 @@ public sealed class CameraController : Behaviour
 
         Transform.Position = MenuRigPosition;
         Transform.LocalEulerAngles = MenuRigAngles;
-        cam.LocalEulerAngles = MenuCamAngles;
+        cam.LocalEulerAngles = CamAngles;
 
         camEnabled = true;
         playerFeverOffset = Vector3.Zero;
@@ -167,8 +169,7 @@ public sealed class CameraController : Behaviour
     public void StartCamera()
     {
         // The follower stands at the start of a new track now; the last race's angles would read as a sharp turn.
-        camPrevRot = new Vector3(PlayerFollowerGO.LocalEulerAngles.X, PlayerFollowerGO.LocalEulerAngles.Y, Transform.LocalEulerAngles.Z);
-        camSmoothDeltaRot = Vector3.Zero;
+        ResetTurn();
         StopRoutine(ref CameraFollowRoutineC);
         CameraFollowRoutineC = StartRoutine(CameraFollowRoutine());
     }
@@ -333,11 +334,29 @@ public sealed class CameraController : Behaviour
         camEnabled = true;
     }
 
-    /// <summary>The player was revived: the air follow stops and the tube follow acts again.</summary>
+    /// <summary>
+    /// The player was revived (its follower already stands at the revive point): the air follow stops and the tube
+    /// follow acts again. The view cuts to the revive point, looking down the tube as in the race rather than at the
+    /// game-over tilt or the way the player faced when it fell.
+    /// </summary>
     public void ReviveCamera()
     {
         StopRoutine(ref CameraAirFollowRoutineC);
         camEnabled = true;
+        cam.LocalEulerAngles = CamAngles;
+        Transform.Position = PlayerFollowerGO.Position + playerFeverOffset;
+        Transform.LocalEulerAngles = new Vector3(0f, PlayerFollowerGO.LocalEulerAngles.Y, 0f);
+        SetCamX(SideTarget());
+        // The angles last seen were where the player fell; against the revive point they would read as a sharp turn.
+        ResetTurn();
+    }
+
+    // The follow starts afresh from the follower frame's current angles: no turn carried over.
+    private void ResetTurn()
+    {
+        Vector3 f = PlayerFollowerGO.LocalEulerAngles;
+        camPrevRot = new Vector3(f.X, f.Y, Transform.LocalEulerAngles.Z);
+        camSmoothDeltaRot = Vector3.Zero;
     }
 
     // ---- finish and game over ----

@@ -50,6 +50,10 @@ public sealed class CameraData : ILevelDataChecked
     [LevelDataRange(10, 10000)]
     public float farClip = 800f;
 
+    /// <summary>How far in front of a tube wall that stands between the player and the camera the view is kept, units.</summary>
+    [LevelDataRange(0, 5)]
+    public float wallMargin = 0.35f;
+
     /// <summary>The speed lines shown while the player boosts.</summary>
     public SpeedLinesData speedLines = new();
 

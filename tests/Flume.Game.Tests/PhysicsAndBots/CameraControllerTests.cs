@@ -102,6 +102,56 @@ public sealed class CameraControllerTests
     }
 
     [Fact]
+    public void The_next_race_starts_without_the_last_races_turn()
+    {
+        var s = new CameraScene();
+        s.Follower.LocalEulerAngles = new Vector3(0f, 137f, 0f);
+        s.Camera.StartCamera();
+        s.Step(50, () => s.Advance(0.4f));
+
+        s.Camera.InitCamera();
+        s.Follower.Position = new Vector3(0f, -1f, 8f);
+        s.Follower.LocalEulerAngles = Vector3.Zero;
+        s.Camera.StartCamera();
+        float worst = 0f;
+        s.Step(100, () =>
+        {
+            s.Advance(0.4f);
+            worst = MathF.Max(worst, MathF.Abs(s.Camera.camSmoothDeltaRot.Y));
+        });
+        Assert.True(worst < 1e-3f, $"a turn of {worst}° per step was carried into the new race");
+    }
+
+    [Fact]
+    public void A_revive_looks_down_the_tube_at_the_revive_point_at_once()
+    {
+        var s = new CameraScene();
+        s.Camera.StartCamera();
+        s.Step(50, () => s.Advance(0.4f));
+        s.Racer.characterStatus = CharController.CharacterStatus.ControlJumped;
+        s.Body.LocalEulerAngles = new Vector3(0f, 170f, 0f);
+        s.Camera.StartCameraAirFollow();
+        s.Step(60);
+        s.Camera.GameOverCamera();
+
+        s.Follower.Position = new Vector3(40f, -6f, 90f);
+        s.Follower.LocalEulerAngles = new Vector3(0f, 90f, 0f);
+        s.Racer.characterStatus = CharController.CharacterStatus.OnTube;
+        s.Camera.ReviveCamera();
+        Assert.Equal(s.Follower.Position, s.Rig.Position);
+        Near(0f, s.RigLead, 1e-3f);
+        Near(27f, s.Camera.cam.LocalEulerAngles.X, 1e-3f);
+
+        float worst = 0f;
+        s.Step(50, () =>
+        {
+            s.Advance(0.4f);
+            worst = MathF.Max(worst, MathF.Abs(s.RigLead));
+        });
+        Assert.True(worst < 0.1f, $"the rig swung {worst}° off the track after the revive");
+    }
+
+    [Fact]
     public void The_finish_circle_turns_at_a_whole_number_of_degrees_per_second_from_20_to_29()
     {
         var seen = new HashSet<int>();
