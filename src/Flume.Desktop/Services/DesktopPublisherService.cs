@@ -117,6 +117,8 @@ internal sealed class DesktopPublisherService : IPublisherService
     /// <inheritdoc />
     public void ShowConsentBanner()
     {
+        // Asked once: an answer already given stands until the player changes it in the privacy settings.
+        if (Consent != null) return;
         // The autoplay player answers the banner as a player would, so that it does not cover the race.
         if (_autoWatch)
         {

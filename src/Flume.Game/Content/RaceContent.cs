@@ -144,15 +144,17 @@ public static class RaceContent
 
     private static void BuildPlace(Transform panel, ScoreManager score)
     {
-        var place = Rect(panel, "PlayerPos", Top, new Vector2(0f, -150f), new Vector2(250f, 120f));
+        // Top right under the settings gear: the centre of the top edge is where the tube ahead meets the horizon.
+        var size = new Vector2(220f, 106f);
+        var place = Rect(panel, "PlayerPos", TopRight, new Vector2(-150f, -200f), size);
         var anim = place.GameObject.AddComponent<Animator>();
         anim.Controller = PopController("PlayerPosAnim", "PlayerPos", 0.35f, 1.45f);
         score.PlayerPosAnim = anim;
 
-        var leading = Image(place.Transform, "Leading", GoldColor, Center, Vector2.Zero, new Vector2(250f, 120f), "rounded");
-        var leadingText = Text(leading.Transform, "Text", "1st", 84f, Center, Vector2.Zero, new Vector2(250f, 120f), bold: true, color: PanelColor);
-        var behind = Image(place.Transform, "Behind", PanelColor, Center, Vector2.Zero, new Vector2(250f, 120f), "rounded");
-        var behindText = Text(behind.Transform, "Text", "1st", 84f, Center, Vector2.Zero, new Vector2(250f, 120f), bold: true);
+        var leading = Image(place.Transform, "Leading", GoldColor, Center, Vector2.Zero, size, "rounded");
+        var leadingText = Text(leading.Transform, "Text", "1st", 74f, Center, Vector2.Zero, size, bold: true, color: PanelColor);
+        var behind = Image(place.Transform, "Behind", PanelColor, Center, Vector2.Zero, size, "rounded");
+        var behindText = Text(behind.Transform, "Text", "1st", 74f, Center, Vector2.Zero, size, bold: true);
         score.PlayerPosContainers = new[] { leading.GameObject, behind.GameObject };
         score.PlayerPosTexts = new[] { leadingText, behindText };
         leading.GameObject.SetActive(false);
