@@ -40,11 +40,6 @@ internal static class GameHook
     /// <summary>Runs <c>flume simulate</c> (the game's own headless runner); returns the exit code.</summary>
     public static int Simulate(SimulateArgs args, TextWriter output, TextWriter error)
     {
-        if (args.Fuzz)
-        {
-            error.WriteLine("flume: --fuzz is not available yet in this build (the game's runner has no input fuzzing).");
-            return ExitCodes.Failed;
-        }
         try
         {
             return Simulation.Run(new SimulateOptions
@@ -55,6 +50,7 @@ internal static class GameHook
                 Cohort = args.Cohort,
                 FromRace = args.FromRace,
                 Dev = args.Dev,
+                Fuzz = args.Fuzz,
             }, output);
         }
         catch (LevelDataException e)

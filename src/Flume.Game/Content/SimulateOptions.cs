@@ -26,4 +26,7 @@ public sealed class SimulateOptions
 
     /// <summary>Simulated seconds one race may take before it counts as stuck.</summary>
     public double StuckAfterSeconds { get; init; } = Simulation.StuckSeconds;
+
+    /// <summary>Rough input on top of the autoplay player (<see cref="InputFuzzer"/>), checking every transform after each frame.</summary>
+    public bool Fuzz { get; init; }
 }

@@ -12,7 +12,10 @@ namespace Flume.Game.Content;
 /// <c>flume simulate</c>: the whole game, headless, driven by the autoplay player through the real game flow
 /// at a fixed frame time of 1/60 s, as fast as the machine allows. Prints one JSON line per race and a summary
 /// line. A race runs from the menu opening to the next menu opening (loading, menu, countdown, race, game over
-/// or finish screen). The same seed prints the same race lines, wallSeconds aside.
+/// or finish screen). The same seed prints the same race lines, wallSeconds aside. The summary also tells the
+/// mean bytes allocated per race frame after the start, the peak working set and the GC heap after the last race.
+/// With <c>Fuzz</c> an <see cref="InputFuzzer"/> roughs up the input; an exception or a position that is not a
+/// finite number ends the run with <see cref="ExitFuzzFault"/> and the fault in the summary.
 /// </summary>
 public static class Simulation
 {
@@ -28,9 +31,13 @@ public static class Simulation
     /// <summary>Exit code: a race was stuck.</summary>
     public const int ExitStuck = 5;
 
+    /// <summary>Exit code: the fuzzed game threw or put an object at a position that is not a finite number.</summary>
+    public const int ExitFuzzFault = 6;
+
     /// <summary>
     /// Plays the races and writes the lines to <paramref name="output"/>; game log lines go to
-    /// <paramref name="log"/> (dropped when null). Returns <see cref="ExitOk"/> or <see cref="ExitStuck"/>.
+    /// <paramref name="log"/> (dropped when null). Returns <see cref="ExitOk"/>, <see cref="ExitStuck"/> or
+    /// (fuzzing) <see cref="ExitFuzzFault"/>.
     /// Throws <see cref="LevelDataException"/> for bad level data.
     /// </summary>
     public static int Run(SimulateOptions options, TextWriter output, TextWriter? log = null)
@@ -59,6 +66,11 @@ public static class Simulation
             FromRace = options.FromRace,
         });
         var gm = ctx.GameManager;
+        var fuzzer = options.Fuzz ? new InputFuzzer(world, options.Seed) : null;
+        string? fault = null;
+        long raceBytes = 0, raceFrames = 0;
+        // Rough frames may take no game time at all (a time scale of 0, a frame time of 0): bound them by count too.
+        long maxFrames = (long)(options.StuckAfterSeconds / FrameTime) * 4;
 
         var total = Stopwatch.StartNew();
         double simTotal = 0;
@@ -77,7 +89,17 @@ public static class Simulation
 
             while (!ended)
             {
-                world.Frame(FrameTime);
+                float frameTime = fuzzer?.NextFrame(gm) ?? FrameTime;
+                bool inRace = RaceRunning(gm);
+                long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                if (fuzzer == null) world.Frame(frameTime);
+                else fault = FuzzedFrame(world, frameTime, fuzzer);
+                if (inRace)
+                {
+                    raceBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                    raceFrames++;
+                }
+                if (fault != null) break;
                 if (!started && gm.GameInitialized)
                 {
                     started = true;
@@ -88,7 +110,7 @@ public static class Simulation
                     if (gm.GameInitialized) facts = RaceFacts.Read(gm);
                     else ended = true;
                 }
-                if (!ended && world.Time.TimeAsDouble - simStart > options.StuckAfterSeconds)
+                if (!ended && (world.Time.TimeAsDouble - simStart > options.StuckAfterSeconds || world.Time.FrameCount - frameStart > maxFrames))
                 {
                     stuck = true;
                     ended = true;
@@ -98,6 +120,11 @@ public static class Simulation
 
             double sim = world.Time.TimeAsDouble - simStart;
             simTotal += sim;
+            if (fault != null)
+            {
+                exitCode = ExitFuzzFault;
+                break;
+            }
             string result = stuck ? "stuck" : gm.FinishedRaces > finishedBefore ? "finished" : "gameover";
             if (result == "finished") finished++;
             else if (result == "gameover") gameOvers++;
@@ -113,7 +140,13 @@ public static class Simulation
         }
 
         double wallTotal = total.Elapsed.TotalSeconds;
-        output.WriteLine(SummaryLine(finished + gameOvers + (exitCode == ExitStuck ? 1 : 0), finished, gameOvers, simTotal, wallTotal));
+        var memory = new MemoryFacts
+        {
+            AllocatedBytesPerFrame = raceFrames > 0 ? (double)raceBytes / raceFrames : 0,
+            PeakWorkingSetMB = PeakWorkingSetMB(),
+            GcHeapMBAfterLastRace = GcHeapMB(),
+        };
+        output.WriteLine(SummaryLine(finished + gameOvers + (exitCode == ExitStuck ? 1 : 0), finished, gameOvers, simTotal, wallTotal, memory, fuzzer, fault));
         output.Flush();
         return exitCode;
     }
@@ -144,7 +177,8 @@ public static class Simulation
         else w.WriteNull(name);
     }
 
-    private static string SummaryLine(int races, int finished, int gameOvers, double sim, double wall)
+    private static string SummaryLine(int races, int finished, int gameOvers, double sim, double wall, MemoryFacts memory,
+                                      InputFuzzer? fuzzer, string? fault)
     {
         return Json(w =>
         {
@@ -155,7 +189,66 @@ public static class Simulation
             w.WriteNumber("simSeconds", Math.Round(sim, 3));
             w.WriteNumber("wallSeconds", Math.Round(wall, 3));
             w.WriteNumber("speed", wall > 0 ? Math.Round(sim / wall, 1) : 0);
+            w.WriteNumber("allocatedBytesPerFrame", Math.Round(memory.AllocatedBytesPerFrame, 1));
+            w.WriteNumber("peakWorkingSetMB", Math.Round(memory.PeakWorkingSetMB, 1));
+            w.WriteNumber("gcHeapMBAfterLastRace", Math.Round(memory.GcHeapMBAfterLastRace, 2));
+            if (fuzzer == null) return;
+            w.WriteNumber("fuzzFrames", fuzzer.Frames);
+            w.WriteNumber("fuzzPointerEvents", fuzzer.PointerEvents);
+            w.WriteNumber("fuzzPresses", fuzzer.Presses);
+            w.WriteNumber("fuzzTimeScaleChanges", fuzzer.TimeScaleChanges);
+            if (fault != null) w.WriteString("fuzzFault", fault);
+            else w.WriteNull("fuzzFault");
         });
+    }
+
+    // The race proper: after GO!, while the player's follower runs and the race is not over.
+    private static bool RaceRunning(GameManager gm) =>
+        gm.GameInitialized && GameManager.GameStarted && gm.playerController.Exists()
+        && gm.playerController.characterController.pathFollower.m_IsFollowing;
+
+    // One fuzzed frame; the fault it caused, if any.
+    private static string? FuzzedFrame(World world, float frameTime, InputFuzzer fuzzer)
+    {
+        try
+        {
+            world.Frame(frameTime);
+        }
+        catch (Exception e)
+        {
+            return $"frame {world.Time.FrameCount}: {e.GetType().Name}: {e.Message} at {FirstFrame(e)}";
+        }
+        string? bad = fuzzer.FindBadTransform();
+        return bad == null ? null : $"frame {world.Time.FrameCount}: {bad}";
+    }
+
+    private static string FirstFrame(Exception e)
+    {
+        string trace = e.StackTrace ?? "";
+        int end = trace.IndexOf('\n');
+        return (end >= 0 ? trace[..end] : trace).Trim();
+    }
+
+    private static double PeakWorkingSetMB()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.PeakWorkingSet64 / (1024.0 * 1024.0);
+    }
+
+    // Live objects only: what the game still holds once the garbage is gone.
+    private static double GcHeapMB()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);
+    }
+
+    private struct MemoryFacts
+    {
+        public double AllocatedBytesPerFrame;
+        public double PeakWorkingSetMB;
+        public double GcHeapMBAfterLastRace;
     }
 
     private static string Json(Action<Utf8JsonWriter> body)

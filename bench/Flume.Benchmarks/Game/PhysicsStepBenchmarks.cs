@@ -1,0 +1,73 @@
+using System.Reflection;
+using BenchmarkDotNet.Attributes;
+using Flume.Engine;
+
+namespace Flume.Benchmarks.Game;
+
+/// <summary>
+/// One physics step (0.02 s) of race number 7 (2000 m, 20 bots) in mid-race: every FixedUpdate (flight, speed
+/// changes, bumps, bot steering, camera follow), the bodies, trigger and contact messages into the game, and the
+/// routines waiting for the step. The steps of one iteration run without the frame's update phase, so the
+/// followers hold still; between iterations the race moves on by a few real frames.
+/// </summary>
+[MemoryDiagnoser]
+[InvocationCount(Steps)]
+public class RacePhysicsStepBenchmarks
+{
+    private const int Steps = 240;
+    private const float AdvanceSeconds = 0.5f;
+
+    private static readonly FieldInfo FixedList =
+        typeof(World).GetField("_fixed", BindingFlags.Instance | BindingFlags.NonPublic)
+        ?? throw new MissingFieldException(nameof(World), "_fixed");
+
+    private RaceBench _bench = null!;
+    private World _world = null!;
+    private BehaviourList _fixed = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _bench = new RaceBench();
+        _bench.StartNewRace();
+        _world = _bench.World;
+        _fixed = (BehaviourList)FixedList.GetValue(_world)!;
+    }
+
+    [IterationSetup]
+    public void MoveOn()
+    {
+        _bench.Run(AdvanceSeconds);
+        _bench.EnsureMidRace();
+    }
+
+    /// <summary>The physics phase of World.Frame for a frame exactly one step long, and nothing else.</summary>
+    [Benchmark]
+    public void Step()
+    {
+        var time = _world.Time;
+        time.BeginFrame(time.FixedDeltaTime / time.TimeScale);
+        while (time.FixedStepDue)
+        {
+            time.BeginFixedStep();
+            try
+            {
+                long step = time.FixedStepCount;
+                for (int i = 0; i < _fixed.Count; i++)
+                {
+                    var b = _fixed[i];
+                    if (b == null || !b.Started || !b.EnableCalled || b.FixedUpdatedStep == step) continue;
+                    b.FixedUpdatedStep = step;
+                    b.FixedUpdate();
+                }
+                _fixed.Compact();
+                _world.Physics.Step(time.FixedDeltaTime);
+                _world.Routines.ResumeFixedStep();
+            }
+            finally
+            {
+                time.EndFixedStep();
+            }
+        }
+    }
+}

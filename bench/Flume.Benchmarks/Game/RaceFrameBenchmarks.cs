@@ -1,0 +1,31 @@
+using BenchmarkDotNet.Attributes;
+
+namespace Flume.Benchmarks.Game;
+
+/// <summary>
+/// One whole frame (1/60 s) of race number 7 (2000 m, 20 bots) in mid-race on the headless host: physics steps
+/// due, input, followers, every racer's update, bots, race manager, UI and routines. Each iteration runs
+/// <see cref="Frames"/> frames of the same race; a race that ended or nears the finish is replaced (from the
+/// pool) between iterations, outside the measurement.
+/// </summary>
+[MemoryDiagnoser]
+[InvocationCount(Frames)]
+public class RaceFrameBenchmarks
+{
+    private const int Frames = 240;
+
+    private RaceBench _bench = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _bench = new RaceBench();
+        _bench.StartNewRace();
+    }
+
+    [IterationSetup]
+    public void KeepRacing() => _bench.EnsureMidRace();
+
+    [Benchmark]
+    public void Frame() => _bench.Frame();
+}
