@@ -110,6 +110,7 @@ public static class RacerContent
             racer.MaxControlRotation = tuning.MaxControlRotation;
             racer.maxdeltaRotForJumping = tuning.maxdeltaRotForJumping;
             racer.ControlDelay = tuning.ControlDelay;
+            racer.TrampolineMaxSideSpeed = tuning.trampolineMaxSideSpeed;
             racer.layerMask = Mask(tuning.layerMask);
             racer.boosterTrails = BuildBoosterTrails(world, bodyObject.Transform);
             rigid.charController = racer;

@@ -249,6 +249,9 @@ public sealed class CharRigidController : Behaviour
             case "booster":
                 c.BoosterTriggered(go);
                 break;
+            case "obstacle":
+                c.ObstacleTriggered(go);
+                break;
             case "gameOver":
                 if (c.charType == CharController.CharType.Player && GameManager.GameStarted)
                 {

@@ -203,7 +203,12 @@ public sealed partial class CharController
 
     private void ControlInAir(float rot) => charRigidController.AirControl(rot);
 
-    private void ControlInTrampAir(float rot) => charRigidController.ControlInTrampAir(rot);
+    // The pushes add up in the body's velocity; a trampoline flight drifts sideways no faster than its limit.
+    private void ControlInTrampAir(float rot)
+    {
+        charRigidController.ControlInTrampAir(rot);
+        if (characterStatus == CharacterStatus.TrampolineJump) ClampTrampolineDrift();
+    }
 
     // ---- landing ----
 

@@ -8,18 +8,19 @@ namespace Flume.Game.Racers;
 // Trampoline launches: the pads on the track throw a riding racer up through this.
 public sealed partial class CharController : ITrampolineJumper
 {
-    /// <summary>How far a trampoline flight may be steered sideways from where it took off, units (stays over the tube).</summary>
-    public const float TrampolineMaxSideways = 3f;
+    /// <summary>Fastest sideways drift that steering can give a trampoline flight, units per second (set in the scene).</summary>
+    public float TrampolineMaxSideSpeed = 6f;
 
     /// <summary>The running trampoline flight.</summary>
     public RoutineHandle TrampolineFlightC;
 
     /// <summary>
     /// A trampoline pad throws the racer up (physics step): it flies in <see cref="CharacterStatus.TrampolineJump"/> with
-    /// <paramref name="upwardSpeed"/> units per second upwards under the extra gravity, carried along the track by its
-    /// follower (whose speed is × <paramref name="forwardSpeedMultiplier"/>), so a throw on a bend comes down on the
-    /// tube too; steering pushes it sideways, at most <see cref="TrampolineMaxSideways"/> units. It lands as after any
-    /// jump when it comes back into the tube. False, doing nothing, unless the racer is active, started and riding the tube.
+    /// <paramref name="upwardSpeed"/> units per second upwards under gravity, carried along the track by its follower
+    /// (whose speed is × <paramref name="forwardSpeedMultiplier"/>), so a throw on a bend comes down on the tube too.
+    /// Steering drifts it round the tube, at most <see cref="TrampolineMaxSideSpeed"/>, never past
+    /// <see cref="MaxControlRotation"/>. It lands as after any jump once it is back at its take-off height, on the wall
+    /// under where it flew. False, doing nothing, unless the racer is active, started and riding the tube.
     /// </summary>
     public bool TrampolineJump(float upwardSpeed, float forwardSpeedMultiplier)
     {
@@ -33,9 +34,11 @@ public sealed partial class CharController : ITrampolineJumper
         if (characterIteractionStatus == CharIteractionStatus.Boosting) ForceStopBoosting();
 
         characterStatus = CharacterStatus.TrampolineJump;
+        // The flight itself brings the racer down at its take-off height: coming back into a tube volume over the
+        // rim must not land it up there first.
         TubeCollisionCheckingEnabled = false;
         pathFollower.SetSpeed(GetCurrentTotalSpeed() * forwardSpeedMultiplier);
-        // The body stays kinematic: the flight moves it. Its velocity keeps the sideways push of the air control.
+        // The body stays kinematic: the flight moves it. Its velocity holds the sideways push of the air control.
         charRigidController.StickToTube();
         StopRoutine(ref TrampolineFlightC);
         TrampolineFlightC = StartRoutine(TrampolineFlight(upwardSpeed));
@@ -47,32 +50,65 @@ public sealed partial class CharController : ITrampolineJumper
         return true;
     }
 
-    // Each physics step: the take-off spot rides on with the follower frame, lifted by the height of a throw under
-    // gravity and pushed sideways by the steering; the body turns upright along the track over the first 0.4 s.
-    // Ends when the racer lands (the volume, or here once it is back at take-off height).
+    // Each physics step: the take-off spot rides on with the follower frame, turned round the tube's axis by the
+    // sideways drift and lifted by the height of a throw under gravity; the body turns upright along the track over
+    // the first 0.4 s. Back at take-off height it lands on the wall at the roll it drifted to.
     private IEnumerator TrampolineFlight(float upwardSpeed)
     {
         Transform f = FollowerGO;
-        Vector3 spot = Vector3.Transform(charRigidContainer.Position - f.Position, Quaternion.Inverse(f.Rotation));
+        float roll = Mathx.NormalizeAngle(CharControlGO.LocalEulerAngles.Z);
+        float radius = Vector3.Distance(charRigidContainer.Position, CharControlGO.Position);
+        if (!(radius > 0.1f)) radius = CharVisualControlR.Length();
         Quaternion startRotation = charRigidContainer.Rotation;
-        float start = World.Time.Time, height = 0f, up = upwardSpeed, sideways = 0f;
+        float start = World.Time.Time, height = 0f, up = upwardSpeed;
         while (true)
         {
             float h = World.Time.FixedDeltaTime;
-            float g = World.Physics.Gravity.Y * rb.Mass;
             height += up * h;
-            up += g * h;
-            if (World.Time.Time - start >= FirstJumpAnimationTime) TubeCollisionCheckingEnabled = true;
+            up += World.Physics.Gravity.Y * h;
+
+            // The air control's pushes add up in the body's velocity: only their sideways part counts, bounded,
+            // and spent against the wall limit.
+            float side = ClampTrampolineDrift();
+            if (radius > 0.1f) roll += side * h / radius * Mathx.Rad2Deg;
+            if (MathF.Abs(roll) >= MaxControlRotation)
+            {
+                roll = Mathx.Clamp(roll, -MaxControlRotation, MaxControlRotation);
+                side = 0f;
+            }
+            rb.Velocity = f.Right * side;
+
             if (height <= 0f && up < 0f)
             {
+                charRigidContainer.Position = WallSpot(roll, radius);
+                currRot = roll;
+                SetControlRoll(roll);
+                TubeCollisionCheckingEnabled = true;
                 CharacterLanded();
+
                 yield break;
             }
-            sideways = Mathx.Clamp(sideways + Vector3.Dot(rb.Velocity, f.Right) * h, -TrampolineMaxSideways, TrampolineMaxSideways);
-            charRigidContainer.Position = f.Position + Vector3.Transform(spot, f.Rotation) + Mathx.Up * height + f.Right * sideways;
+            charRigidContainer.Position = WallSpot(roll, radius) + Mathx.Up * height;
             float t = Mathx.SmoothStep(0f, 1f, (World.Time.Time - start) / FirstJumpAnimationTime);
             charRigidContainer.Rotation = Mathx.Slerp(startRotation, Mathx.Euler(0f, f.EulerAngles.Y, 0f), t);
             yield return WaitForFixedUpdate.Instance;
         }
+    }
+
+    // Keeps only the sideways part of the body's velocity, within the drift limit.
+    private float ClampTrampolineDrift()
+    {
+        float side = Mathx.Clamp(Vector3.Dot(rb.Velocity, FollowerGO.Right), -TrampolineMaxSideSpeed, TrampolineMaxSideSpeed);
+        rb.Velocity = FollowerGO.Right * side;
+        return side;
+    }
+
+    // Where the body rides at control angle roll and that radius, with the control frame on the follower frame.
+    private Vector3 WallSpot(float roll, float radius)
+    {
+        Vector3 e = FollowerGO.LocalEulerAngles;
+        Quaternion parent = CharControlGO.Parent?.Rotation ?? Quaternion.Identity;
+        Vector3 up = Vector3.Transform(Mathx.Up, parent * Mathx.Euler(e.X, e.Y, roll));
+        return FollowerGO.Position - up * radius;
     }
 }

@@ -48,6 +48,10 @@ public sealed class RacerTuning
     [LevelDataRange(0, 10)]
     public float trampJumpSensitivity = 0.3f;
 
+    /// <summary>Fastest sideways drift that steering gives a trampoline flight, units per second.</summary>
+    [LevelDataRange(0, 50)]
+    public float trampolineMaxSideSpeed = 6f;
+
     /// <summary>Vertical acceleration of controlled flight, units per second squared (negative pulls down).</summary>
     [LevelDataRange(-200, 0)]
     public float GravityForce = -22f;

@@ -100,6 +100,50 @@ public class CharRigidControllerTests
         Assert.Equal(listed, racer.TubesThatCharacterIsOn.Count);
     }
 
+    [Theory]
+    [InlineData("obstacle")]
+    [InlineData("booster")]
+    public void A_volume_on_the_way_is_handed_on_by_its_tag_when_the_racer_rides_into_it(string tag)
+    {
+        var (scene, racer) = Riding();
+        scene.World.BeginBuild();
+        var referee = scene.World.CreateObject("Referee").AddComponent<CharsIteractionManager>();
+        referee.BrakingCurve = Engine.Animation.AnimationCurve.Constant(0f, 1f, 1f);
+        referee.BrakingDuration = 1f;
+        referee.MaxBraking = -4f;
+        scene.World.EndBuild();
+        scene.Game.charsIteractionManager = referee;
+        racer.BumperChar = racer;
+
+        // Root (with the obstacle's controller) → holder → volume, 15 units ahead on the racer's line.
+        var root = scene.World.CreateObject("Root");
+        var obstacle = root.AddComponent<ObstacleController>();
+        var holder = scene.World.CreateObject("Holder", root.Transform);
+        var volume = scene.World.CreateObject("Volume", holder.Transform);
+        volume.Tag = tag;
+        var box = volume.AddComponent<Engine.Physics.BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(3f, 3f, 1f);
+        obstacle.boxColliders = new[] { box };
+        volume.Transform.Position = racer.charRigidContainer.Position + new Vector3(0f, 0f, 15f);
+
+        Assert.True(scene.RunUntil(() => racer.deltaIteractionSpeed != 0f, 3f), $"riding through a \"{tag}\" volume changed nothing");
+        if (tag == "obstacle")
+        {
+            // The obstacle breaks, nobody is the bumper any more, and the racer brakes hard (2.5 × the braking).
+            Assert.False(box.Enabled);
+            Assert.Null(racer.BumperChar);
+            Assert.Equal(-10f, racer.deltaIteractionSpeed, 3);
+            Assert.Equal(CharIteractionStatus.Normal, racer.characterIteractionStatus);
+        }
+        else
+        {
+            Assert.True(box.Enabled);
+            Assert.True(racer.deltaIteractionSpeed > 0f);
+            Assert.Equal(CharIteractionStatus.Boosting, racer.characterIteractionStatus);
+        }
+    }
+
     [Fact]
     public void The_game_over_volume_counts_for_the_player_only_while_the_race_is_on()
     {
