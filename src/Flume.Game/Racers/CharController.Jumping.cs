@@ -39,10 +39,16 @@ public sealed partial class CharController
 
     // ---- tube volumes ----
 
-    /// <summary>The body entered a tube volume: an airborne racer with nothing listed lands. Then the volume is listed.</summary>
+    /// <summary>
+    /// The body entered a tube volume: an airborne racer with nothing listed lands (a bot gliding down ahead of the
+    /// player lands at the glide's end instead). Then the volume is listed.
+    /// </summary>
     public void CharacterEnteredTube(GameObject tube)
     {
-        if (TubesThatCharacterIsOn.Count == 0 && TubeCollisionCheckingEnabled && characterStatus != CharacterStatus.OnTube)
+        // The glide passes the volume's edge before it reaches the wall: landing there would put the bot up at the
+        // rim and then, at the glide's end, land it a second time at the bottom.
+        if (TubesThatCharacterIsOn.Count == 0 && TubeCollisionCheckingEnabled && characterStatus != CharacterStatus.OnTube
+            && !LandAheadMovementC.IsRunning)
             CharacterLanded();
         TubesThatCharacterIsOn.Add(tube);
     }

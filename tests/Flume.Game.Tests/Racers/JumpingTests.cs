@@ -232,4 +232,40 @@ public class JumpingTests
         Assert.True(racer.characterStarted);
         Assert.True(racer.pathFollower.m_IsFollowing);
     }
+
+    [Fact]
+    public void A_bot_dropped_ahead_glides_down_for_1_s_and_lands_once_at_the_bottom_of_the_tube()
+    {
+        var scene = Level(400f);
+        var bot = Started(scene, CharType.Bot);
+        var jumps = new Jumps();
+        jumps.Install(bot);
+        int landings = 0;
+        bot.SetLandedCallback(() => landings++);
+        scene.RunSeconds(0.5f);
+
+        bot.SetLandAheadPosition(100f);
+        Assert.Equal(CharacterStatus.ControlJumped, bot.characterStatus);
+        Assert.False(bot.pathFollower.m_IsFollowing);
+        Assert.Single(jumps.Calls);
+        // Put 10 up and 20 to one side; the glide's first step has already run.
+        Vector3 drop = bot.charRigidContainer.Position - bot.FollowerGO.Position;
+        Assert.InRange(drop.Y, 9.5f, 10f);
+        Assert.InRange(MathF.Abs(drop.X), 19.5f, 20f);
+
+        // On its way down the glide passes into the tube's volume long before it reaches the wall: still gliding.
+        scene.RunSeconds(0.9f);
+        Assert.Equal(0, landings);
+        Assert.Equal(CharacterStatus.ControlJumped, bot.characterStatus);
+
+        Assert.True(scene.RunUntil(() => bot.characterStatus == CharacterStatus.OnTube, 0.3f), "the glide never ended");
+        scene.RunSeconds(0.5f);
+        Assert.Equal(1, landings);
+        Assert.True(bot.pathFollower.m_IsFollowing);
+        Assert.Equal(0f, bot.currRot);
+        Vector3 riding = bot.charRigidContainer.Position - bot.FollowerGO.Position;
+        Assert.InRange(riding.Y, -4.1f, -3.8f);
+        Assert.InRange(MathF.Abs(riding.X), 0f, 0.2f);
+        Assert.InRange(bot.pathFollower.FollowerDistancePassed, 100f, 120f);
+    }
 }
