@@ -121,6 +121,12 @@ public sealed class CameraController : Behaviour
     private readonly CameraFollowFunction _cameraFollow;
     private readonly CameraFollowFunction _cameraFollow360;
 
+    // Between physics steps the tube follow's yaw is shown run on at its last rate (LateUpdate); the yaw the follow
+    // itself set at its last step, and the step it did so, are kept here for its next step.
+    private float _stepYaw, _stepYawRate;
+    private long _stepYawCount = -1;
+    private bool _yawShownAhead;
+
     public CameraController()
     {
         _cameraFollow = CameraFollow;
@@ -142,6 +148,7 @@ public sealed class CameraController : Behaviour
     {
         StopRoutine(ref CameraAirFollowRoutineC);
         StopRoutine(ref FinishFollowRoutineC);
+        ForgetStepYaw();
 
         Transform.Position = MenuRigPosition;
         Transform.LocalEulerAngles = MenuRigAngles;
@@ -170,6 +177,7 @@ public sealed class CameraController : Behaviour
     {
         // The follower stands at the start of a new track now; the last race's angles would read as a sharp turn.
         ResetTurn();
+        ForgetStepYaw();
         StopRoutine(ref CameraFollowRoutineC);
         CameraFollowRoutineC = StartRoutine(CameraFollowRoutine());
     }
@@ -205,12 +213,20 @@ public sealed class CameraController : Behaviour
         Transform.Position = f.Position + playerFeverOffset;
         Vector3 fAngles = f.LocalEulerAngles;
         Vector3 rigAngles = Transform.LocalEulerAngles;
+        float rigYaw = _yawShownAhead ? _stepYaw : rigAngles.Y;
         var cur = new Vector3(fAngles.X, fAngles.Y, rigAngles.Z);
         SmoothDelta(cur - camPrevRot, h);
         float target = cur.Y + camSmoothDeltaRot.Y / (camDriftK * h);
-        Transform.LocalEulerAngles = new Vector3(0f, Mathx.LerpAngle(rigAngles.Y, target, CameraSmoothFollowRot * h), 0f);
+        float yaw = Mathx.LerpAngle(rigYaw, target, CameraSmoothFollowRot * h);
+        Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
         FollowSteering(h);
         camPrevRot = cur;
+
+        long step = World.Time.FixedStepCount;
+        _stepYawRate = _stepYawCount == step - 1 ? Mathx.DeltaAngle(_stepYaw, yaw) / h : 0f;
+        _stepYaw = yaw;
+        _stepYawCount = step;
+        _yawShownAhead = false;
     }
 
     /// <summary>
@@ -263,11 +279,31 @@ public sealed class CameraController : Behaviour
 
     /// <summary>
     /// After the frame's updates: while a follow acts, the rig is also put on the follower frame, which moves every
-    /// frame; physics steps and frames do not line up, and without this the world would judder behind the racer.
+    /// frame, and the tube follow's yaw is shown run on from its last step at its last rate. Physics steps and frames
+    /// do not line up (50 against 60 a second); without this the view would judder behind the racer and in curves.
+    /// The follow's own yaw is kept for its next step.
     /// </summary>
     protected override void LateUpdate()
     {
-        if (CameraFollowRoutineC.IsRunning && FollowGate()) Transform.Position = PlayerFollowerGO.Position + playerFeverOffset;
+        if (!CameraFollowRoutineC.IsRunning || !FollowGate())
+        {
+            _yawShownAhead = false;
+            return;
+        }
+        Transform.Position = PlayerFollowerGO.Position + playerFeverOffset;
+        if (cameraFollowFunction == _cameraFollow && _stepYawCount == World.Time.FixedStepCount)
+        {
+            float ahead = (float)(World.Time.TimeAsDouble - World.Time.FixedTimeAsDouble);
+            Transform.LocalEulerAngles = new Vector3(0f, _stepYaw + _stepYawRate * ahead, 0f);
+            _yawShownAhead = true;
+        }
+    }
+
+    // The rig was placed by other means: the follow starts from where it is now.
+    private void ForgetStepYaw()
+    {
+        _yawShownAhead = false;
+        _stepYawCount = -1;
     }
 
     // ---- jumps and landings ----
@@ -346,6 +382,7 @@ public sealed class CameraController : Behaviour
         cam.LocalEulerAngles = CamAngles;
         Transform.Position = PlayerFollowerGO.Position + playerFeverOffset;
         Transform.LocalEulerAngles = new Vector3(0f, PlayerFollowerGO.LocalEulerAngles.Y, 0f);
+        ForgetStepYaw();
         SetCamX(SideTarget());
         // The angles last seen were where the player fell; against the revive point they would read as a sharp turn.
         ResetTurn();

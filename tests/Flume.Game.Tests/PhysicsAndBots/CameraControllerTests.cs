@@ -62,6 +62,30 @@ public sealed class CameraControllerTests
         Near(expected, s.RigLead, 0.01f);
     }
 
+    // Frames (60 a second) and physics steps (50 a second) do not line up; the view must still turn every frame.
+    [Fact]
+    public void Between_physics_steps_the_view_keeps_turning_in_a_curve()
+    {
+        var s = new CameraScene();
+        s.Camera.StartCamera();
+        const float frame = 1f / 60f, degreesPerSecond = 45f;
+        var turns = new List<float>();
+        float last = 0f;
+        for (int i = 0; i < 240; i++)
+        {
+            Vector3 e = s.Follower.LocalEulerAngles;
+            s.Follower.LocalEulerAngles = new Vector3(e.X, e.Y + degreesPerSecond * frame, e.Z);
+            s.Advance(20f * frame);
+            s.World.Frame(frame);
+            float yaw = s.Rig.LocalEulerAngles.Y;
+            if (i > 180) turns.Add(Mathx.DeltaAngle(last, yaw));
+            last = yaw;
+        }
+        float mean = turns.Average();
+        Near(degreesPerSecond * frame, mean, 0.05f);
+        Assert.All(turns, t => Assert.InRange(t, mean * 0.7f, mean * 1.3f));
+    }
+
     [Fact]
     public void While_the_player_is_in_the_air_the_tube_follow_changes_nothing()
     {
