@@ -29,7 +29,7 @@ public class RacePhysicsStepBenchmarks
     public void Setup()
     {
         _bench = new RaceBench();
-        _bench.StartNewRace();
+        _bench.WarmUp();
         _world = _bench.World;
         _fixed = (BehaviourList)FixedList.GetValue(_world)!;
     }

@@ -110,6 +110,21 @@ internal sealed class RaceBench
         for (int i = 0; i < frames; i++) Frame();
     }
 
+    /// <summary>
+    /// Plays <paramref name="seconds"/> of races (new ones as they end), so that the hot code is compiled at its
+    /// final tier before anything is measured.
+    /// </summary>
+    public void WarmUp(float seconds = 60f)
+    {
+        int frames = (int)(seconds / FrameTime);
+        for (int i = 0; i < frames; i++)
+        {
+            EnsureMidRace();
+            Frame();
+        }
+        EnsureMidRace();
+    }
+
     /// <summary>Leaves the game in the middle of a race: keeps the running one or starts another.</summary>
     public void EnsureMidRace()
     {

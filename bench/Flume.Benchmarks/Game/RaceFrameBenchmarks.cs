@@ -20,7 +20,7 @@ public class RaceFrameBenchmarks
     public void Setup()
     {
         _bench = new RaceBench();
-        _bench.StartNewRace();
+        _bench.WarmUp();
     }
 
     [IterationSetup]

@@ -25,11 +25,15 @@ public class RacePreparationBenchmarks
         return _bench.RaceReady;
     }
 
+    // Compiles the code of a race at its final tier; each first race then gets a game of its own.
+    [GlobalSetup(Target = nameof(FirstRace))]
+    public void WarmCode() => new RaceBench().WarmUp();
+
     [GlobalSetup(Target = nameof(PooledRace))]
     public void PlayedGame()
     {
         _bench = new RaceBench();
-        _bench.StartNewRace();
+        _bench.WarmUp();
     }
 
     // A race was played a little before each preparation, as in a real game.

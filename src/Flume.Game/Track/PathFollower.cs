@@ -91,6 +91,8 @@ public sealed class PathFollower : Behaviour
     public void InitFollower(int i)
     {
         AlreadyPassedTubeScenes.Clear();
+        // Room for every segment of the race, so that passing them never grows the list mid-race.
+        if (SceneManager_.Instance is { } track) AlreadyPassedTubeScenes.EnsureCapacity(track.tubeSceneControllers.Count);
         Transform.Position = startPos;
         FollowerDistancePassed = 0f;
         SceneManager_.Instance?.AddFollower(this);
