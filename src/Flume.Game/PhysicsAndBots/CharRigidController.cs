@@ -291,10 +291,15 @@ public sealed class CharRigidController : Behaviour
 
     // ---- the finish pool ----
 
-    /// <summary>The racer touched the pool water: no extra gravity; the dive and surfacing start (again, from here).</summary>
+    /// <summary>
+    /// The racer touched the pool water: the body stops (kinematic, no extra gravity, no flight routine) and the dive
+    /// and surfacing start (again, from here).
+    /// </summary>
     public void PoolWaterEntered()
     {
-        useGravity = false;
+        // A racer that flies into the pool still has its controlled flight running: left on, its fall would go on
+        // piling up under the dive and carry the body out through the pool's floor once the surfacing ends.
+        StickToTube();
         var gm = GameManager.self.Exists() ? GameManager.self : null;
         var pool = gm?.poolController;
         if (!pool.Exists() || !pool!.PoolWater.Exists()) return;

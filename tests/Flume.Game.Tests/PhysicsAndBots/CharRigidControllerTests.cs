@@ -227,4 +227,35 @@ public class CharRigidControllerTests
             Assert.True(rigid.PoolWaterExitEffects!.ActiveSelf);
         }
     }
+
+    [Fact]
+    public void A_racer_that_flies_into_the_pool_dives_surfaces_and_stays_at_the_surface()
+    {
+        var (scene, racer) = Riding();
+        var pool = scene.World.CreateObject("Pool").AddComponent<PoolController>();
+        pool.PoolWater = scene.World.CreateObject("Water");
+        pool.PoolWater.Transform.Position = new Vector3(0f, -30f, 0f);
+        scene.Game.poolController = pool;
+        // Off the tube and into the controlled flight, then down into the water.
+        racer.CharacterExitedTube_();
+        scene.RunSeconds(0.8f);
+        var rigid = racer.charRigidController;
+        Assert.True(rigid.FlyingRoutineC.IsRunning);
+        racer.charRigidContainer.Position = new Vector3(0f, -29.5f, racer.charRigidContainer.Position.Z);
+        racer.PoolWaterEntered();
+        Assert.False(rigid.FlyingRoutineC.IsRunning);
+
+        float deepest = float.MaxValue;
+        Assert.True(scene.RunUntil(() =>
+        {
+            deepest = MathF.Min(deepest, racer.charRigidContainer.Position.Y);
+            return !rigid.PoolWaterEnteredRoutineC.IsRunning;
+        }, 6f), "the surfacing never ended");
+        Assert.InRange(-30f - deepest, 13f - 1e-3f, 14f + 1e-3f);
+        Assert.Equal(-30.1f, racer.charRigidContainer.Position.Y, 3);
+        Vector3 surfaced = racer.charRigidContainer.Position;
+        scene.RunSeconds(2f);
+        Assert.Equal(surfaced, racer.charRigidContainer.Position);
+        Assert.Equal(Vector3.Zero, racer.rb.Velocity);
+    }
 }

@@ -49,4 +49,46 @@ public class RacerInGameTests
             Assert.Equal(pool.PoolWater.Transform.Position.Y - 0.1f, racer.charRigidContainer.Position.Y, 2);
         }
     }
+
+    [Fact]
+    public void Through_the_real_game_a_player_who_falls_into_the_game_over_volume_is_revived_riding_the_tube_before_the_jump()
+    {
+        var game = new TestGame(seed: 5, dev: true);
+        var gm = game.GameManager;
+        Assert.True(game.RunUntil(() => gm.MenuCanvas.ActiveSelf && !gm.LoadingCanvas.ActiveSelf, 30f), "the menu never opened");
+        gm.GameStartBtn();
+        var player = gm.playerController;
+        var racer = player.characterController;
+        Assert.True(game.RunUntil(() => player.ControlEnabled, 5f), "control never came on");
+        game.RunSeconds(3f);
+        Assert.True(game.RunUntil(() =>
+        {
+            if (racer.characterStatus != CharacterStatus.OnTube) return true;
+            TouchManager.DeltaPosition = new Vector2(150f, 0f);
+            player.ControlPlayer();
+            return false;
+        }, 1f), "the swipe never threw the racer out");
+        TouchManager.DeltaPosition = Vector2.Zero;
+        float jumpedAt = racer.pathFollower.FollowerDistancePassed;
+
+        // Down into the void below the track: the game-over volume ends the race.
+        racer.charRigidContainer.Position += new Vector3(0f, -300f, 0f);
+        Assert.True(game.RunUntil(() => gm.GameOverPanel.ActiveSelf, 3f), "the fall never ended in a game over");
+        Assert.True(racer.pathFollower.FollowerDistancePassed < 0f);
+
+        gm.ReviveBtnClicked();
+        game.Step();
+        Assert.Equal(CharacterStatus.OnTube, racer.characterStatus);
+        Assert.True(racer.pathFollower.m_IsFollowing);
+        // Back where it jumped (10 units earlier past the first 100), one frame on.
+        float expected = jumpedAt > 100f ? jumpedAt - 10f : jumpedAt;
+        Assert.InRange(racer.pathFollower.FollowerDistancePassed, expected, expected + 1f);
+        game.RunSeconds(1f);
+        Assert.Equal(CharacterStatus.OnTube, racer.characterStatus);
+        Assert.True(racer.TubeAtBottomExists, "revived away from the tube");
+        Assert.InRange((racer.charRigidContainer.Position - racer.FollowerGO.Position).Length(), 3.5f, 4.2f);
+        Assert.True(racer.pathFollower.FollowerDistancePassed > jumpedAt + 5f);
+        Assert.True(GameManager.GameStarted);
+        Assert.False(gm.GameOverPanel.ActiveSelf);
+    }
 }
