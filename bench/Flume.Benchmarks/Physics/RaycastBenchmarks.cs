@@ -8,7 +8,8 @@ namespace Flume.Benchmarks.Physics;
 /// <summary>
 /// Ray casts like the racers' placement rays, one per operation: from the centre line towards the wall of a
 /// 5000-triangle tube mesh, alone in its world (<see cref="Raycast"/>) and within a race's field of racers,
-/// sensors, volumes, obstacles and 30 such tube meshes (<see cref="RaycastInRace"/>, masked to the tube layer).
+/// sensors, volumes, obstacles and 30 such tube meshes (<see cref="RaycastInRace"/>, masked to the tube layer; in
+/// <see cref="RaycastInRig"/> the field of the bots' sensor rig, its track laid out from a pool as the game does).
 /// </summary>
 [MemoryDiagnoser]
 public class RaycastBenchmarks
@@ -21,6 +22,8 @@ public class RaycastBenchmarks
     private RaceField _race = null!;
     private readonly Vector3[] _raceOrigins = new Vector3[Rays];
     private readonly Vector3[] _raceDirections = new Vector3[Rays];
+    private RaceField _rig = null!;
+    private readonly Vector3[] _rigOrigins = new Vector3[Rays];
 
     [GlobalSetup]
     public void Setup()
@@ -52,6 +55,9 @@ public class RaycastBenchmarks
             _raceOrigins[i] = new Vector3(0f, 0f, racer.Z);
             _raceDirections[i] = new Vector3(MathF.Sin(roll), -MathF.Cos(roll), 0f);
         }
+
+        _rig = new RaceField(trackScale: 1, tubeMeshTriangles: 5000, sensors: SensorSetup.GameRig);
+        for (int i = 0; i < Rays; i++) _rigOrigins[i] = new Vector3(0f, 0f, _rig.Bodies[i % RaceField.Racers].Position.Z);
     }
 
     [Benchmark(OperationsPerInvoke = Rays)]
@@ -71,6 +77,17 @@ public class RaycastBenchmarks
         int mask = LayerMask.Of(RaceField.TubeMeshLayer);
         for (int i = 0; i < Rays; i++)
             if (physics.Raycast(_raceOrigins[i], _raceDirections[i], out RaycastHit hit, 10f, mask)) sum += hit.Distance;
+        return sum;
+    }
+
+    [Benchmark(OperationsPerInvoke = Rays)]
+    public float RaycastInRig()
+    {
+        float sum = 0f;
+        PhysicsWorld physics = _rig.World.Physics;
+        int mask = LayerMask.Of(RaceField.TubeMeshLayer);
+        for (int i = 0; i < Rays; i++)
+            if (physics.Raycast(_rigOrigins[i], _raceDirections[i], out RaycastHit hit, 10f, mask)) sum += hit.Distance;
         return sum;
     }
 }

@@ -1,0 +1,18 @@
+namespace Flume.Benchmarks.Physics;
+
+/// <summary>How the benchmark race field's racers carry their sensors.</summary>
+public enum SensorSetup
+{
+    /// <summary>Ten small trigger spheres on each racer's body, every layer meeting every other.</summary>
+    Open,
+
+    /// <summary>The same spheres on a layer that ignores itself and the tube volumes.</summary>
+    Layered,
+
+    /// <summary>
+    /// The bots' rig: on each of 20 bots, a fan of nine long boxes and four local boxes on two carriers with a body
+    /// of their own, on a layer that ignores itself and the tube's layer (volumes and meshes); the track pieces are
+    /// laid out from a pool far away, and the racers roll as they steer.
+    /// </summary>
+    GameRig,
+}
