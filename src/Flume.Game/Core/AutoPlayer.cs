@@ -110,6 +110,7 @@ public sealed class AutoPlayer : Behaviour
             }
             return Usable(gameOverContinueButton);
         }
+        if (UnlockedPopupButton(gm) is { } great) return great;
         if (gm.RaceCompletedPanel.ActiveInHierarchy) return FinishButton(gm) ?? Usable(raceCompletedContinueButton);
         if (gm.MenuCanvas.ActiveInHierarchy && !gm.GameInitialized && !gm.MapPanel.ActiveInHierarchy) return Usable(startButton);
         return null;
@@ -125,6 +126,18 @@ public sealed class AutoPlayer : Behaviour
             var b = _buttons[i];
             if (b != raceCompletedContinueButton && b.IsInteractable()) return b;
         }
+        return null;
+    }
+
+    // A newly unlocked environment pops up over the finish screen and waits for its button.
+    private Button? UnlockedPopupButton(GameManager gm)
+    {
+        var environments = gm.environmentManager;
+        if (!environments.Exists() || !environments.EnvironmentUnlockedPopupAnimator.Exists()) return null;
+        _buttons.Clear();
+        environments.EnvironmentUnlockedPopupAnimator.GameObject.GetComponentsInChildren(_buttons);
+        for (int i = 0; i < _buttons.Count; i++)
+            if (_buttons[i].IsInteractable()) return _buttons[i];
         return null;
     }
 

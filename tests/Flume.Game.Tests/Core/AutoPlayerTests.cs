@@ -22,4 +22,21 @@ public class AutoPlayerTests
         }
         Assert.True(throws > 0, "the autoplay player never swung the racer over the rim");
     }
+
+    [Fact]
+    public void It_answers_the_unlocked_environment_popup_and_goes_on_to_the_next_race()
+    {
+        // Winning the fifth race unlocks the next environment: its popup stands over the finish screen.
+        var game = new TestGame(seed: 1, autoplay: true, fromRace: 4);
+        var popup = game.GameManager.environmentManager.EnvironmentUnlockedPopupAnimator.GameObject;
+        bool popupSeen = false;
+        bool passed = game.RunUntil(() =>
+        {
+            var buttons = popup.GetComponentsInChildren<Flume.Engine.UI.Button>();
+            popupSeen |= buttons.Count > 0;
+            return popupSeen && DataManager.GetRaceSettings().RaceNum >= 5 && game.GameManager.MenuCanvas.ActiveSelf;
+        }, maxSeconds: 400f);
+        Assert.True(popupSeen, "the race never unlocked an environment");
+        Assert.True(passed, "the autoplay player never got past the unlocked popup");
+    }
 }
