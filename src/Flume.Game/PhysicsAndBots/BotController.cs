@@ -339,6 +339,14 @@ public sealed class BotController : Behaviour, IRaceBot
     {
         StopRoutine(ref SelfJumpingRoutineC);
         characterController.isDoingSelfJump = false;
+        if (isTrampJump)
+        {
+            // A trampoline throw flies its own way along the track: no follow or self-jump flight fights it,
+            // and it is not the jumper bot's jump.
+            StopRoutine(ref SmoothControlRoutineC);
+            StopRoutine(ref AirControlroutineC);
+            return;
+        }
         if (jumperBot)
         {
             var race = Game?.raceManager;

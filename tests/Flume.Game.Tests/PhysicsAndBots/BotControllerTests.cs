@@ -208,6 +208,17 @@ public class BotControllerTests
     }
 
     [Fact]
+    public void A_trampoline_throw_starts_no_flight_routine_and_is_not_the_jumper_bots_jump()
+    {
+        var (scene, _, bot) = Racing(80f, 60f, raceNum: 0);
+        Assert.True(bot.jumperBot);
+        bot.CharacterJumped(false, null, false, true);
+        Assert.False(bot.AirControlroutineC.IsRunning);
+        Assert.False(bot.SmoothControlRoutineC.IsRunning);
+        Assert.False(scene.Race.IsJumperBotJumped);
+    }
+
+    [Fact]
     public void An_impact_during_a_self_jump_ends_it_and_the_bot_weaves_again()
     {
         var (scene, _, bot) = Racing(80f, 40f);
