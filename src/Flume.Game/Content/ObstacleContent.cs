@@ -33,6 +33,9 @@ public static class ObstacleContent
     /// <summary>Tag of the booster's trigger volume.</summary>
     public const string BoosterTag = "booster";
 
+    private const string BoosterArrowsMesh = "BoosterArrows";
+    private static readonly Color BoosterRimColor = new(0.04f, 0.05f, 0.09f);
+
     /// <summary>Name of the booster template.</summary>
     public const string BoosterTemplateName = "Booster";
 
@@ -59,7 +62,9 @@ public static class ObstacleContent
     {
         var meshes = MeshCache.GetValue(data, static d => BuildMeshes(d));
         var material = new Material("obstacle");
-        var glow = new Material("booster") { Emission = new Color(0.35f, 0.3f, 0.05f) };
+        // The pad is lit like the wall; its arrows are unlit so they read the same on every tube colour.
+        var padMaterial = new Material("booster");
+        var arrowMaterial = new Material("boosterArrows") { Unlit = true };
 
         var managerObject = world.CreateObject("ObstacleTrampManager", parent);
         var manager = managerObject.AddComponent<ObstacleTrampManager>();
@@ -87,7 +92,8 @@ public static class ObstacleContent
         manager.CenterObstacles = center.ToArray();
         manager.RightObstacles = right.ToArray();
 
-        booster = new Template(BoosterTemplateName, w => BuildBooster(w, data.booster, meshes[BoosterTemplateName], glow, tubeLayerMask));
+        booster = new Template(BoosterTemplateName, w => BuildBooster(w, data.booster, meshes[BoosterTemplateName], meshes[BoosterArrowsMesh],
+            padMaterial, arrowMaterial, tubeLayerMask));
         world.RegisterTemplate(booster);
         return manager;
     }
@@ -158,7 +164,8 @@ public static class ObstacleContent
 
     // Root (tag "BoosterContainer", controller, path follower) → FollowerGO (spline follower), ControlGO,
     // BoosterVisual (pad, animator) → Volume (tag "booster"): the controller is the volume's grandparent.
-    private static GameObject BuildBooster(World world, BoosterData b, Mesh mesh, Material material, int tubeLayerMask)
+    private static GameObject BuildBooster(World world, BoosterData b, Mesh mesh, Mesh arrowsMesh, Material material, Material arrowMaterial,
+        int tubeLayerMask)
     {
         var root = world.CreateObject(BoosterTemplateName);
         root.Tag = BoosterContainerTag;
@@ -173,6 +180,10 @@ public static class ObstacleContent
         var renderer = pad.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = material;
+        var arrows = world.CreateObject("Arrows", pad.Transform);
+        var arrowsRenderer = arrows.AddComponent<MeshRenderer>();
+        arrowsRenderer.Mesh = arrowsMesh;
+        arrowsRenderer.Material = arrowMaterial;
         var animator = visual.AddComponent<Animator>();
         animator.Controller = BoosterAnimation;
 
@@ -242,6 +253,9 @@ public static class ObstacleContent
         kit.Clear();
         AddBooster(kit, data.booster);
         meshes[BoosterTemplateName] = kit.ToMesh(BoosterTemplateName);
+        kit.Clear();
+        AddBoosterArrows(kit, data.booster);
+        meshes[BoosterArrowsMesh] = kit.ToMesh(BoosterArrowsMesh);
         return meshes;
     }
 
@@ -295,18 +309,32 @@ public static class ObstacleContent
         }
     }
 
-    // A pad lying on the wall with three glowing chevrons pointing along the track (+z).
+    // A flat pad on a curved wall: its edges sink into the wall and the water sheet, so it stands this high
+    // (metres above the seat) to clear the sheet across its whole width.
+    private const float BoosterPadTop = 0.34f;
+    private const float BoosterRim = 0.15f;
+
+    // A dark backing plate a little wider than the pad, so the pad has an outline on light tubes.
     private static void AddBooster(SceneryMeshBuilder kit, BoosterData b)
     {
         float w = b.width, l = b.length;
-        kit.Box(new Vector3(0f, 0.06f, 0f), new Vector3(w, 0.12f, l), b.color);
+        float rimTop = BoosterPadTop - 0.04f;
+        kit.Box(new Vector3(0f, rimTop * 0.5f, 0f), new Vector3(w + 2f * BoosterRim, rimTop, l + 2f * BoosterRim), BoosterRimColor);
+        kit.Box(new Vector3(0f, BoosterPadTop * 0.5f, 0f), new Vector3(w, BoosterPadTop, l), b.color);
+    }
+
+    // Three chevrons pointing along the track (+z), just above the pad (their own unlit mesh).
+    private static void AddBoosterArrows(SceneryMeshBuilder kit, BoosterData b)
+    {
+        float w = b.width, l = b.length;
+        float y = BoosterPadTop + 0.02f;
         for (int i = 0; i < 3; i++)
         {
             float z = -l * 0.32f + i * l * 0.3f;
-            Vector3 tip = new(0f, 0.16f, z + l * 0.14f);
-            Vector3 lw = new(-w * 0.38f, 0.16f, z - l * 0.08f), rw = new(w * 0.38f, 0.16f, z - l * 0.08f);
-            Vector3 lin = new(-w * 0.38f, 0.16f, z - l * 0.18f), rin = new(w * 0.38f, 0.16f, z - l * 0.18f);
-            Vector3 notch = new(0f, 0.16f, z + l * 0.04f);
+            Vector3 tip = new(0f, y, z + l * 0.14f);
+            Vector3 lw = new(-w * 0.38f, y, z - l * 0.08f), rw = new(w * 0.38f, y, z - l * 0.08f);
+            Vector3 lin = new(-w * 0.38f, y, z - l * 0.18f), rin = new(w * 0.38f, y, z - l * 0.18f);
+            Vector3 notch = new(0f, y, z + l * 0.04f);
             kit.Quad(lin, lw, tip, notch, b.arrowColor, Mathx.Up);
             kit.Quad(notch, tip, rw, rin, b.arrowColor, Mathx.Up);
         }
