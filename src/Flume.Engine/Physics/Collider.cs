@@ -23,7 +23,7 @@ public abstract class Collider : Behaviour
     internal int Slot = -1;
     internal int Proxy = AabbTree.Null;
     internal AabbTree? ProxyTree;
-    internal bool ProxyStale;
+    internal int StaleSlot = -1; // place in the world's list of body triggers whose tree box lags, or -1
 
     /// <summary>Which broad-phase tree holds the proxy: the one of colliders with a body, or the static one.</summary>
     internal bool InBodyTree => BodySlot >= 0;

@@ -99,15 +99,21 @@ public sealed partial class PhysicsWorld
     {
         c.Proxy = tree.CreateProxy(c.BoundsMin, c.BoundsMax, c);
         c.ProxyTree = tree;
-        c.ProxyStale = false;
     }
 
-    private static void DestroyProxy(Collider c)
+    private void DestroyProxy(Collider c)
     {
         c.ProxyTree!.DestroyProxy(c.Proxy);
         c.Proxy = AabbTree.Null;
         c.ProxyTree = null;
-        c.ProxyStale = false;
+        // Out of the stale list at once: a collider that leaves must not be held there (with its whole object tree).
+        int slot = c.StaleSlot;
+        if (slot < 0) return;
+        Collider last = _staleProxies[--_staleProxyCount];
+        _staleProxies[slot] = last;
+        last.StaleSlot = slot;
+        _staleProxies[_staleProxyCount] = null!;
+        c.StaleSlot = -1;
     }
 
     /// <summary>A registered collider became a trigger or stopped being one: its proxy changes trees if it has a body.</summary>
@@ -342,9 +348,9 @@ public sealed partial class PhysicsWorld
             if (!ReferenceEquals(c.ResolveBody(epoch), before) && PlaceInTree(c)) continue;
             if (ReferenceEquals(c.ProxyTree, _bodyTriggerTree))
             {
-                if (c.ProxyStale) continue;
-                c.ProxyStale = true;
+                if (c.StaleSlot >= 0) continue;
                 if (_staleProxyCount == _staleProxies.Length) Array.Resize(ref _staleProxies, _staleProxyCount * 2);
+                c.StaleSlot = _staleProxyCount;
                 _staleProxies[_staleProxyCount++] = c;
                 continue;
             }
@@ -360,8 +366,7 @@ public sealed partial class PhysicsWorld
         {
             Collider c = _staleProxies[i];
             _staleProxies[i] = null!;
-            if (!c.ProxyStale) continue;
-            c.ProxyStale = false;
+            c.StaleSlot = -1;
             if (ReferenceEquals(c.ProxyTree, _bodyTriggerTree)) _bodyTriggerTree.MoveProxy(c.Proxy, c.BoundsMin, c.BoundsMax, Vector3.Zero);
         }
         _staleProxyCount = 0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Flume.Engine.Physics;
 
 namespace Flume.Engine.Tests.Physics;
@@ -61,5 +62,32 @@ public class BodyTriggerQueryTests
         scene.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out _);
         scene.Step();
         Assert.Contains("sensor:TriggerExit(wall)", scene.Log);
+    }
+
+    [Fact]
+    public void A_destroyed_body_trigger_that_moved_is_not_held_by_the_physics_world()
+    {
+        var scene = new PhysicsScene();
+        var sensor = MovedSensorThenDestroyed(scene);
+        scene.Step(3);
+        Assert.DoesNotContain(scene.World.Objects, o => o.Name == "sensor"); // also lets the world forget its destroyed objects
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(sensor.TryGetTarget(out _), "the destroyed sensor is still reachable");
+    }
+
+    // Moves a carried trigger (its tree box then lags: nothing asked for triggers) and destroys the carrier.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference<SphereCollider> MovedSensorThenDestroyed(PhysicsScene scene)
+    {
+        var carrier = scene.Object("carrier", Vector3.Zero);
+        carrier.AddComponent<Rigidbody>().IsKinematic = true;
+        var sensor = scene.Sphere("sensor", new Vector3(0f, 0f, 5f), radius: 1f, trigger: true, parent: carrier.Transform);
+        scene.Step();
+        carrier.Transform.Position = new Vector3(50f, 0f, 0f);
+        scene.Step();
+        scene.World.Destroy(carrier);
+        return new WeakReference<SphereCollider>(sensor);
     }
 }
