@@ -25,8 +25,6 @@ internal sealed class RaceField
     /// <summary>Layers of the game's rig: its sensors and the racers' bodies.</summary>
     public const int RigSensorLayer = 10, RigBodyLayer = 11;
 
-    private const float PoolDepth = -5000f;
-
     public readonly World World = new(3);
     public readonly Rigidbody[] Bodies = new Rigidbody[Racers];
     private readonly Transform[] _racers = new Transform[Racers];
@@ -60,8 +58,8 @@ internal sealed class RaceField
             go.Tag = "tube";
             if (rig) go.Layer = TubeMeshLayer;
             var place = new Vector3(0f, 0f, t * SegmentLength);
-            // The game keeps its track pieces in a pool and lays each one out for a race.
-            go.Transform.Position = rig ? new Vector3(0f, PoolDepth, 0f) : place;
+            // The game makes its track pieces at the origin (or takes them from the last race) and lays each one out.
+            go.Transform.Position = rig ? Vector3.Zero : place;
             var volume = go.AddComponent<TubeVolumeCollider>();
             volume.Radius = 4f;
             volume.SpanDegrees = 200f;

@@ -9,7 +9,7 @@ namespace Flume.Benchmarks.Physics;
 /// Ray casts like the racers' placement rays, one per operation: from the centre line towards the wall of a
 /// 5000-triangle tube mesh, alone in its world (<see cref="Raycast"/>) and within a race's field of racers,
 /// sensors, volumes, obstacles and 30 such tube meshes (<see cref="RaycastInRace"/>, masked to the tube layer; in
-/// <see cref="RaycastInRig"/> the field of the bots' sensor rig, its track laid out from a pool as the game does).
+/// <see cref="RaycastInRig"/> the field of the bots' sensor rig, its track pieces laid out after being made, as the game does).
 /// </summary>
 [MemoryDiagnoser]
 public class RaycastBenchmarks

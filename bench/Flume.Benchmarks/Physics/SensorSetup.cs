@@ -12,7 +12,7 @@ public enum SensorSetup
     /// <summary>
     /// The bots' rig: on each of 20 bots, a fan of nine long boxes and four local boxes on two carriers with a body
     /// of their own, on a layer that ignores itself and the tube's layer (volumes and meshes); the track pieces are
-    /// laid out from a pool far away, and the racers roll as they steer.
+    /// made at the origin and then laid out, and the racers roll as they steer.
     /// </summary>
     GameRig,
 }

@@ -81,8 +81,8 @@ internal sealed class AabbTree
     }
 
     /// <summary>
-    /// Updates a proxy to a new tight box; reinserts it only when it left its fat box. A box stretched by a jump
-    /// stays loose until the collider leaves it: the stretch is capped, and a loose box only costs queries a little.
+    /// Updates a proxy to a new tight box; reinserts it only when it left its fat box. A box stretched by steady
+    /// motion stays loose until the collider leaves it; after a teleport the new box is only the margin wider.
     /// </summary>
     public bool MoveProxy(int id, Vector3 min, Vector3 max, Vector3 displacement)
     {
@@ -98,15 +98,15 @@ internal sealed class AabbTree
     private void Fatten(Vector3 min, Vector3 max, Vector3 displacement, out Vector3 fmin, out Vector3 fmax)
     {
         Vector3 size = max - min;
-        float r = MinimumMargin + RelativeMargin * MathF.Max(size.X, MathF.Max(size.Y, size.Z));
-        var margin = new Vector3(r);
+        float extent = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        var margin = new Vector3(MinimumMargin + RelativeMargin * extent);
         fmin = min - margin;
         fmax = max + margin;
-        // Stretch ahead along the motion, but not without bound after a teleport.
+        // Stretch ahead along a steady motion. A jump by more than the box's own size is a teleport (a pooled track
+        // piece laid out, a revive): it predicts nothing, and stretching for it would leave a huge box behind.
+        float jump = extent + 1f;
+        if (displacement.LengthSquared() > jump * jump) return;
         Vector3 d = displacement * _displacementMultiplier;
-        float reach = _displacementMultiplier * (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) + 1f);
-        float dl = d.Length();
-        if (dl > reach) d *= reach / dl;
         fmin += Vector3.Min(d, Vector3.Zero);
         fmax += Vector3.Max(d, Vector3.Zero);
     }

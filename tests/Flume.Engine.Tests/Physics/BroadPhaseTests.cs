@@ -5,16 +5,27 @@ namespace Flume.Engine.Tests.Physics;
 
 public class BroadPhaseTests
 {
-    [Fact]
-    public void Trigger_messages_match_an_all_pairs_check_while_things_move_come_and_go()
+    // Layered: movers on layers 0, 3 and 5 and statics on 0 and 3, with 3 ignoring itself and 5 ignoring 0, so
+    // that layers are swept alone, against each other and not at all.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Trigger_messages_match_an_all_pairs_check_while_things_move_come_and_go(bool layered)
     {
         var scene = new PhysicsScene();
         var random = new Random(5);
         var movers = new List<(SphereCollider s, Rigidbody b, Vector3 v)>();
         var statics = new List<Collider>();
+        int[] moverLayers = layered ? [0, 3, 5] : [0], staticLayers = layered ? [0, 3] : [0];
+        if (layered)
+        {
+            scene.Physics.IgnoreLayerCollision(3, 3);
+            scene.Physics.IgnoreLayerCollision(5, 0);
+        }
         for (int i = 0; i < 40; i++)
         {
             var s = scene.Sphere($"m{i}", RandomPoint(random), 0.3f + (float)random.NextDouble(), trigger: true);
+            s.GameObject.Layer = moverLayers[i % moverLayers.Length];
             movers.Add((s, PhysicsScene.Body(s, kinematic: true), RandomPoint(random) * 0.05f));
         }
         for (int i = 0; i < 40; i++)
@@ -22,9 +33,11 @@ public class BroadPhaseTests
             var size = new Vector3(0.5f + 3f * (float)random.NextDouble(), 0.5f + (float)random.NextDouble(), 0.5f + 6f * (float)random.NextDouble());
             var box = scene.Box($"s{i}", RandomPoint(random), size, trigger: i % 2 == 0);
             box.Transform.Rotation = Quaternion.CreateFromYawPitchRoll((float)random.NextDouble() * 3f, 0.3f, 0f);
+            box.GameObject.Layer = staticLayers[i / 2 % staticLayers.Length];
             statics.Add(box);
         }
         statics.Add(scene.Tube("tube", new Vector3(-5f, 0f, -20f), length: 40f, radius: 4f, span: 200f));
+        bool Meet(Collider a, Collider b) => !scene.Physics.GetIgnoreLayerCollision(a.Layer, b.Layer);
 
         var inside = new HashSet<(string, string)>();
         int enters = 0;
@@ -62,14 +75,38 @@ public class BroadPhaseTests
             {
                 if (!s.Enabled) continue;
                 foreach (var (o, _, _) in movers)
-                    if (o != s && o.Enabled && Touch(s, o)) expected.Add((s.GameObject.Name, o.GameObject.Name));
+                    if (o != s && o.Enabled && Meet(s, o) && Touch(s, o)) expected.Add((s.GameObject.Name, o.GameObject.Name));
                 foreach (var o in statics)
-                    if (Touch(s, o)) expected.Add((s.GameObject.Name, o.GameObject.Name));
+                    if (Meet(s, o) && Touch(s, o)) expected.Add((s.GameObject.Name, o.GameObject.Name));
             }
             Assert.True(expected.SetEquals(inside), $"step {step}: expected {expected.Count} pairs, tracked {inside.Count}");
         }
         Assert.True(enters > 100, $"only {enters} enters: the fixture no longer exercises the broad phase");
         Assert.True(scene.Physics.StaticTree.Height < 12 && scene.Physics.BodyTree.Height < 12, $"tree heights {scene.Physics.StaticTree.Height}, {scene.Physics.BodyTree.Height}");
+    }
+
+    [Fact]
+    public void A_teleported_collider_gets_a_tight_box_and_a_steady_mover_one_stretched_ahead()
+    {
+        var scene = new PhysicsScene();
+        // A track piece laid out from a pool far below, and a body sliding along +z.
+        var piece = scene.Box("piece", new Vector3(0f, -5000f, 0f), new Vector3(10f, 10f, 40f));
+        var mover = scene.Sphere("mover", Vector3.Zero, radius: 0.5f);
+        var body = PhysicsScene.Body(mover, kinematic: true);
+        scene.Step();
+        piece.Transform.Position = new Vector3(0f, 0f, 100f);
+        for (int i = 1; i <= 10; i++)
+        {
+            body.MovePosition(new Vector3(0f, 0f, 0.5f * i));
+            scene.Step();
+        }
+
+        AabbTree.Node pieceBox = scene.Physics.StaticTree.Nodes[piece.Proxy];
+        Vector3 slack = (pieceBox.Max - pieceBox.Min) - (piece.Bounds.Max - piece.Bounds.Min);
+        Assert.True(slack.X < 5f && slack.Y < 5f && slack.Z < 5f, $"the teleported box is {slack} wider than the piece");
+        AabbTree.Node moverBox = scene.Physics.BodyTree.Nodes[mover.Proxy];
+        Vector3 reach = moverBox.Max - moverBox.Min;
+        Assert.True(reach.Z > reach.X + 1f, $"a steady mover's box is stretched along its motion: {reach}");
     }
 
     [Fact]
