@@ -88,6 +88,7 @@ public static class EnvironmentScenes
         var p = poolFrame.Transform;
         Statics(world, p, m.FinishStatic, look.Scenery);
         Renderer(world, p, "Plain", m.Ground, look.Ground);
+        GroundGameOver(world, p, layout);
 
         var water = Water(world, p, layout, m, look.Water);
         var pool = poolFrame.AddComponent<PoolController>();
@@ -148,6 +149,33 @@ public static class EnvironmentScenes
         root.Tag = EnvironmentController.EnvironmentTag;
         root.AddComponent<EnvironmentController>().isStartEnvironment = isStart;
         return root;
+    }
+
+    // The plain has no collider: a racer that falls off the track would drop through it and fall on out of
+    // sight before reaching the track's game-over volume far below. Four "gameOver" triggers under the plain's
+    // four sheets end that fall at the ground; the hole over the deck and the water stays open for the dive.
+    private const float PlainReach = 3000f, GroundGameOverThickness = 60f;
+
+    private static void GroundGameOver(World world, Transform poolFrame, EnvironmentLayout layout)
+    {
+        var pool = layout.Pool;
+        float gx = pool.width * 0.5f + pool.deckWidth, g0 = layout.PoolNear - pool.deckWidth, g1 = layout.PoolFar + pool.deckWidth;
+        float y = layout.DeckTop - 0.02f - GroundGameOverThickness * 0.5f;
+        const float far = PlainReach;
+        GroundGameOverBox(world, poolFrame, new Vector3(0f, y, (g0 - far) * 0.5f), new Vector2(2f * far, far + g0));
+        GroundGameOverBox(world, poolFrame, new Vector3(0f, y, (g1 + far) * 0.5f), new Vector2(2f * far, far - g1));
+        GroundGameOverBox(world, poolFrame, new Vector3(-(gx + far) * 0.5f, y, (g0 + g1) * 0.5f), new Vector2(far - gx, g1 - g0));
+        GroundGameOverBox(world, poolFrame, new Vector3((gx + far) * 0.5f, y, (g0 + g1) * 0.5f), new Vector2(far - gx, g1 - g0));
+    }
+
+    private static void GroundGameOverBox(World world, Transform parent, Vector3 center, Vector2 size)
+    {
+        var go = world.CreateObject("GroundGameOver", parent);
+        go.Tag = TrackContent.GameOverTag;
+        go.Transform.LocalPosition = center;
+        var box = go.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(size.X, GroundGameOverThickness, size.Y);
     }
 
     private static MeshRenderer Renderer(World world, Transform parent, string name, Mesh mesh, Material material)
