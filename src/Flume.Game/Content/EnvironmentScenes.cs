@@ -91,7 +91,11 @@ public static class EnvironmentScenes
         GroundGameOver(world, p, layout);
 
         var water = Water(world, p, layout, m, look.Water);
-        var pool = poolFrame.AddComponent<PoolController>();
+        // A game over stands the player 0.65 below the pool controller: it sits that far above the plain, so the
+        // player stands on the ground beside the track rather than up to its head in it.
+        var controllerObject = world.CreateObject("PoolController", p);
+        controllerObject.Transform.LocalPosition = new Vector3(0f, layout.DeckTop - 0.02f + StandUpDrop, 0f);
+        var pool = controllerObject.AddComponent<PoolController>();
         pool.PoolWater = water;
 
         // The ribbon across the near edge goes when the player dives in; the celebration starts.
@@ -155,6 +159,9 @@ public static class EnvironmentScenes
     // sight before reaching the track's game-over volume far below. Four "gameOver" triggers under the plain's
     // four sheets end that fall at the ground; the hole over the deck and the water stays open for the dive.
     private const float PlainReach = 3000f, GroundGameOverThickness = 60f;
+
+    // How far below the pool controller a game over stands the player (the racer's own rule), metres.
+    private const float StandUpDrop = 0.65f;
 
     private static void GroundGameOver(World world, Transform poolFrame, EnvironmentLayout layout)
     {

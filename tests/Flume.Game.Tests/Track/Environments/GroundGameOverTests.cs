@@ -24,7 +24,7 @@ public class GroundGameOverTests
         var game = EnvironmentGame.Start();
         var gm = game.GameManager;
         var pool = EnvironmentContent.ReadData(game.Context.Data).pool;
-        var frame = gm.poolController.Transform;
+        var frame = gm.poolController.Transform.Parent!;
         Vector3 At(float x, float y, float z) => Vector3.Transform(new Vector3(x, y, z), frame.LocalToWorldMatrix);
         float plain = pool.deckHeight - 0.02f, mid = pool.gap + pool.length * 0.5f, beside = pool.width * 0.5f + pool.deckWidth + 10f;
 
@@ -55,5 +55,8 @@ public class GroundGameOverTests
         racer.charRigidContainer.Position = At(beside, plain + 3f, mid);
         Assert.True(game.RunUntil(() => gm.GameOverPanel.ActiveSelf, 1.5f), "no game over after the fall");
         Assert.True(rb.Transform.Position.Y > frame.Position.Y + plain - 3f, $"fell to {rb.Transform.Position.Y - frame.Position.Y - plain} below the plain");
+
+        // Stood up for the game-over view: on the ground, not sunk into it.
+        Assert.Equal(frame.Position.Y + plain, racer.charRigidContainer.Position.Y, 2);
     }
 }
