@@ -79,6 +79,9 @@ public sealed class PathFollower : Behaviour
 
     protected override void Awake() => startPos = Transform.Position;
 
+    // A booster's follower is destroyed with its booster at the reset: the track manager must not keep it (and all it holds).
+    protected override void OnDestroy() => SceneManager_.Instance?.RemoveFollower(this);
+
     protected override void Update()
     {
         if (m_IsFollowing) FollowLoop();
