@@ -117,6 +117,7 @@ public sealed partial class GameManager
         World.Time.TimeScale = startTimescale;
         World.Time.FixedDeltaTime = startFixedTimescale;
         StopRoutine(ref RaceFinishedDisplayC);
+        PlayerFinishedRace = false;
         NickInput.Text = DataManager.GetNickName();
         GameStarted = false;
         DestroyTagged("BoosterContainer");
@@ -340,6 +341,7 @@ public sealed partial class GameManager
     public void RaceFinished(bool isRaceFinishedWithTrigger)
     {
         FinishedRaces++;
+        PlayerFinishedRace = true;
         GameStarted = false;
         ButtonsCanvas.SetActive(false);
         GamePanel.SetActive(false);
@@ -367,6 +369,19 @@ public sealed partial class GameManager
     }
 
     private bool IsPlayerFirst() => raceManager.isPlayerFirst;
+
+    /// <summary>True from the player's finish until the menu opens again.</summary>
+    public bool PlayerFinishedRace { get; private set; }
+
+    /// <summary>
+    /// The player crossed the finish in the air and fell past the pool into the game-over volume: the race is
+    /// already finished, so show the race-completed screen as the dive would have.
+    /// </summary>
+    public void FinishedOutsidePool()
+    {
+        if (!PlayerFinishedRace || RaceFinishedDisplayC.IsRunning || RaceCompletedPanel.ActiveSelf) return;
+        RaceFinishedDisplayC = StartRoutine(RaceFinishedDisplay());
+    }
 
     /// <summary>The player's racer left the pool water.</summary>
     public void exitedPool() => CameraWaterOverlay.SetActive(false);

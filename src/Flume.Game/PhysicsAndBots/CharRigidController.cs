@@ -258,6 +258,12 @@ public sealed class CharRigidController : Behaviour
                     var player = GetComponentInParent<PlayerController>();
                     if (player != null) player.GameOver();
                 }
+                else if (c.charType == CharController.CharType.Player && GameManager.self.Exists())
+                {
+                    // Flying when the follower crossed the finish, the player missed the pool: stop the fall there.
+                    StickToTube();
+                    GameManager.self.FinishedOutsidePool();
+                }
                 break;
             case "poolWater":
                 c.PoolWaterEntered();

@@ -53,4 +53,26 @@ public class EndToEndTests
         Assert.Equal("Race: #4", gm.RaceNumText.Content);
         Assert.Equal(1, gm.FinishedRaces);
     }
+
+    [Fact]
+    public void A_player_flying_over_the_finish_and_past_the_pool_still_gets_the_race_completed_screen()
+    {
+        var game = new TestGame(seed: 5, fromRace: 2);
+        var gm = game.GameManager;
+        Assert.True(game.RunUntil(() => gm.MenuCanvas.ActiveSelf && !gm.LoadingCanvas.ActiveSelf));
+        Tap(game, game.Context.CoreUi.StartButton);
+        Assert.True(game.RunUntil(() => gm.playerController.ControlEnabled, 3f));
+        game.RunSeconds(1f);
+
+        // The follower crosses the finish while the racer is in the air; the racer then falls into the game-over volume.
+        var racer = gm.playerController.characterController;
+        racer.characterStatus = Flume.Game.Racers.CharController.CharacterStatus.ControlJumped;
+        gm.playerController.ReachedLastTubeEnd();
+        Assert.False(Flume.Game.Core.GameManager.GameStarted);
+        var volume = game.World.FindWithTag("gameOver")!;
+        racer.charRigidContainer.Position = volume.Transform.Position;
+
+        Assert.True(game.RunUntil(() => gm.RaceCompletedPanel.ActiveSelf, 5f), "the race-completed screen never came");
+        Assert.False(gm.GameOverPanel.ActiveSelf);
+    }
 }
