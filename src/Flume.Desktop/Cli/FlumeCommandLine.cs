@@ -48,7 +48,7 @@ internal static class FlumeCommandLine
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the progress store and logs (default $XDG_DATA_HOME/flume or ~/.local/share/flume)", HelpName = "DIR" };
         var cohort = new Option<string>("--cohort") { Description = "A/B cohort name the publisher service reports", HelpName = "NAME", DefaultValueFactory = _ => "" };
         var dev = new Option<bool>("--dev") { Description = "Developer mode: no publisher-service calls, revive without a video" };
-        var marketing = new Option<bool>("--marketing") { Description = "Marketing build: the settings panel for bots, skins and background" };
+        var marketing = new Option<bool>("--marketing") { Description = "Marketing build: no advert or cohort calls to the publisher service" };
         var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source", HelpName = "N" };
         var window = new Option<(int W, int H)?>("--window")
         {
