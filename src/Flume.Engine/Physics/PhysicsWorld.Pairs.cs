@@ -16,29 +16,43 @@ public sealed partial class PhysicsWorld
     private int _enterCount, _exitCount;
     private readonly Collision _collision = new();
 
-    /// <summary>Sweep and prune among the colliders with a body, then each body's colliders against the static tree.</summary>
+    // This step's sweep entries of each layer (places in the sorted list), and the layers that have any.
+    private readonly int[][] _layerLists = CreateLayerLists();
+    private readonly int[] _layerCounts = new int[32];
+    private uint _sweepLayers;
+
+    private static int[][] CreateLayerLists()
+    {
+        var lists = new int[32][];
+        for (int i = 0; i < lists.Length; i++) lists[i] = Array.Empty<int>();
+        return lists;
+    }
+
+    /// <summary>
+    /// Sweep and prune among the colliders with a body, layer by layer: each layer's list against itself and against
+    /// every other layer it meets, so layers that ignore each other cost nothing. Then each body's colliders against
+    /// the static tree, skipping what their layers ignore.
+    /// </summary>
     private void FindPairs()
     {
         UpdateSweep();
-        var margin = new Vector3(_contactOffset);
-        int axis = _sweepAxis;
-        SweepEntry[] sweep = _sweep;
-        int n = _sweepCount;
-        for (int i = 0; i < n; i++)
+        uint present = _sweepLayers;
+        for (uint la = present; la != 0; la &= la - 1)
         {
-            ref SweepEntry e = ref sweep[i];
-            Vector3 emin = e.Min - margin, emax = e.Max + margin;
-            float reach = Axis(emax, axis);
-            for (int j = i + 1; j < n; j++)
+            int a = BitOperations.TrailingZeroCount(la);
+            // Layers from a up that a meets (the matrix is symmetric, so each pair of layers is swept once).
+            uint meets = ~_ignoredLayers[a] & present & ~((1u << a) - 1);
+            for (uint lb = meets; lb != 0; lb &= lb - 1)
             {
-                ref SweepEntry o = ref sweep[j];
-                if (Axis(o.Min, axis) > reach) break;
-                if ((e.IgnoredLayers & o.LayerBit) != 0 || ReferenceEquals(e.Body, o.Body)) continue;
-                if (ShapeMath.AabbOverlap(emin, emax, o.Min, o.Max)) Consider(e.Collider, o.Collider);
+                int b = BitOperations.TrailingZeroCount(lb);
+                if (a == b) SweepLayer(_layerLists[a], _layerCounts[a]);
+                else SweepLayers(_layerLists[a], _layerCounts[a], _layerLists[b], _layerCounts[b]);
             }
         }
 
         if (_staticTree.Root == AabbTree.Null) return;
+        var margin = new Vector3(_contactOffset);
+        SweepEntry[] sweep = _sweep;
         AabbTree.Node[] nodes = _staticTree.Nodes;
         Collider?[] items = _staticTree.Items;
         int[] stack = _staticTree.Stack(_staticTree.Height + 2);
@@ -48,10 +62,12 @@ public sealed partial class PhysicsWorld
             int[] group = body.Group;
             int count = body.GroupCount;
             Vector3 gmin = sweep[group[0]].Min, gmax = sweep[group[0]].Max;
+            uint groupMeets = ~sweep[group[0]].IgnoredLayers;
             for (int k = 1; k < count; k++)
             {
                 gmin = Vector3.Min(gmin, sweep[group[k]].Min);
                 gmax = Vector3.Max(gmax, sweep[group[k]].Max);
+                groupMeets |= ~sweep[group[k]].IgnoredLayers;
             }
             gmin -= margin;
             gmax += margin;
@@ -69,13 +85,63 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
                 Collider c = items[id]!;
+                uint bit = 1u << c.CachedObject.Layer;
+                if ((groupMeets & bit) == 0) continue;
                 Vector3 cmin = c.BoundsMin - margin, cmax = c.BoundsMax + margin;
                 for (int k = 0; k < count; k++)
                 {
                     ref SweepEntry e = ref sweep[group[k]];
-                    if (ShapeMath.AabbOverlap(cmin, cmax, e.Min, e.Max)) Consider(e.Collider, c);
+                    if ((e.IgnoredLayers & bit) == 0 && ShapeMath.AabbOverlap(cmin, cmax, e.Min, e.Max)) Consider(e.Collider, c);
                 }
             }
+        }
+    }
+
+    /// <summary>Every overlapping pair within one layer's sorted list.</summary>
+    private void SweepLayer(int[] list, int n)
+    {
+        SweepEntry[] sweep = _sweep;
+        for (int i = 0; i < n; i++) SweepFrom(ref sweep[list[i]], list, i + 1, n);
+    }
+
+    /// <summary>
+    /// Every overlapping pair between two layers' sorted lists: the lists are walked together in order, and each
+    /// entry is tested against the entries of the other list that start after it and before its end.
+    /// </summary>
+    private void SweepLayers(int[] listA, int na, int[] listB, int nb)
+    {
+        SweepEntry[] sweep = _sweep;
+        int i = 0, j = 0;
+        while (i < na && j < nb)
+        {
+            ref SweepEntry ea = ref sweep[listA[i]];
+            ref SweepEntry eb = ref sweep[listB[j]];
+            if (ea.Lo <= eb.Lo)
+            {
+                SweepFrom(ref ea, listB, j, nb);
+                i++;
+            }
+            else
+            {
+                SweepFrom(ref eb, listA, i, na);
+                j++;
+            }
+        }
+    }
+
+    /// <summary>Tests <paramref name="e"/> against the entries of <paramref name="list"/> from <paramref name="from"/> on that start before it ends.</summary>
+    private void SweepFrom(ref SweepEntry e, int[] list, int from, int n)
+    {
+        SweepEntry[] sweep = _sweep;
+        var margin = new Vector3(_contactOffset);
+        Vector3 emin = e.Min - margin, emax = e.Max + margin;
+        float reach = e.Hi + _contactOffset;
+        for (int k = from; k < n; k++)
+        {
+            ref SweepEntry o = ref sweep[list[k]];
+            if (o.Lo > reach) break;
+            if (ReferenceEquals(e.Body, o.Body)) continue;
+            if (ShapeMath.AabbOverlap(emin, emax, o.Min, o.Max)) Consider(e.Collider, o.Collider);
         }
     }
 
@@ -116,13 +182,18 @@ public sealed partial class PhysicsWorld
 
         int axis = _sweepAxis;
         SweepEntry[] a = _sweep;
+        for (int i = 0; i < w; i++)
+        {
+            a[i].Lo = Axis(a[i].Min, axis);
+            a[i].Hi = Axis(a[i].Max, axis);
+        }
         for (int i = 1; i < w; i++)
         {
-            float key = Axis(a[i].Min, axis);
-            if (Axis(a[i - 1].Min, axis) <= key) continue;
+            float key = a[i].Lo;
+            if (a[i - 1].Lo <= key) continue;
             SweepEntry item = a[i];
             int j = i - 1;
-            while (j >= 0 && Axis(a[j].Min, axis) > key)
+            while (j >= 0 && a[j].Lo > key)
             {
                 a[j + 1] = a[j];
                 j--;
@@ -130,11 +201,22 @@ public sealed partial class PhysicsWorld
             a[j + 1] = item;
         }
 
-        // Each body's colliders, by their places in the sorted list.
+        // Each layer's entries and each body's colliders, by their places in the sorted list.
+        uint present = 0;
         _groupCount = 0;
         for (int i = 0; i < w; i++)
         {
-            Rigidbody body = a[i].Collider.CachedBody!;
+            int layer = BitOperations.TrailingZeroCount(a[i].LayerBit);
+            if ((present & a[i].LayerBit) == 0)
+            {
+                present |= a[i].LayerBit;
+                _layerCounts[layer] = 0;
+            }
+            ref int[] list = ref _layerLists[layer];
+            if (_layerCounts[layer] == list.Length) Array.Resize(ref list, Math.Max(16, list.Length * 2));
+            list[_layerCounts[layer]++] = i;
+
+            Rigidbody body = a[i].Body;
             if (body.GroupStamp != stamp)
             {
                 body.GroupStamp = stamp;
@@ -145,6 +227,7 @@ public sealed partial class PhysicsWorld
             if (body.GroupCount == body.Group.Length) Array.Resize(ref body.Group, body.GroupCount * 2);
             body.Group[body.GroupCount++] = i;
         }
+        _sweepLayers = present;
     }
 
     private static float Axis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
