@@ -14,10 +14,15 @@ public sealed class Transform
     private Transform? _parent;
     private readonly List<Transform> _children = new();
 
-    // World values, valid while _dirty is false.
+    // World values, valid while _dirty is false. Under parents of uniform scale (the usual case) the world placement
+    // is exactly position, rotation and per-axis scale (_trs), composed without matrices; the matrices are then built
+    // only when asked for. Otherwise the chain can skew, and the matrix product is the truth.
     private bool _dirty = true;
     private Vector3 _position;
     private Quaternion _rotation = Quaternion.Identity;
+    private Vector3 _worldScale = Vector3.One;
+    private bool _trs;
+    private bool _matrixValid;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _inverseValid;
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
@@ -31,7 +36,7 @@ public sealed class Transform
 
     // Colliders registered on this transform, and whether the physics world already has it in its list of moved
     // transforms (or of moved triggers left for the next step): a sync then visits only what moved.
-    internal int PhysicsColliders;
+    internal Physics.Collider? FirstCollider;
     internal bool InPhysicsMoved, InPhysicsWaiting;
 
     public Transform? Parent => _parent;
@@ -106,7 +111,16 @@ public sealed class Transform
     /// <summary>Row-vector matrix taking local points to world points (v * M).</summary>
     public Matrix4x4 LocalToWorldMatrix
     {
-        get { Refresh(); return _localToWorld; }
+        get
+        {
+            Refresh();
+            if (!_matrixValid)
+            {
+                _localToWorld = Compose(_worldScale, _rotation, _position);
+                _matrixValid = true;
+            }
+            return _localToWorld;
+        }
     }
 
     /// <summary>Row-vector matrix taking world points to local points; exact under non-uniform scale in the chain.</summary>
@@ -114,10 +128,10 @@ public sealed class Transform
     {
         get
         {
-            Refresh();
+            Matrix4x4 localToWorld = LocalToWorldMatrix;
             if (!_inverseValid)
             {
-                if (!Matrix4x4.Invert(_localToWorld, out _worldToLocal)) _worldToLocal = FlatInverse();
+                if (!Matrix4x4.Invert(localToWorld, out _worldToLocal)) _worldToLocal = FlatInverse();
                 _inverseValid = true;
             }
             return _worldToLocal;
@@ -144,10 +158,34 @@ public sealed class Transform
     public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Rotation));
 
     /// <summary>Local point to world point (position, rotation and scale).</summary>
-    public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorldMatrix);
+    public Vector3 TransformPoint(Vector3 point)
+    {
+        Refresh();
+        return _trs ? _position + Vector3.Transform(point * _worldScale, _rotation) : Vector3.Transform(point, LocalToWorldMatrix);
+    }
 
     /// <summary>World point to local point.</summary>
-    public Vector3 InverseTransformPoint(Vector3 point) => Vector3.Transform(point, WorldToLocalMatrix);
+    public Vector3 InverseTransformPoint(Vector3 point)
+    {
+        Refresh();
+        // A flat axis leaves only the matrix route, which maps it to 0.
+        if (_trs && _worldScale.X != 0f && _worldScale.Y != 0f && _worldScale.Z != 0f)
+            return Vector3.Transform(point - _position, Quaternion.Conjugate(_rotation)) / _worldScale;
+        return Vector3.Transform(point, WorldToLocalMatrix);
+    }
+
+    /// <summary>
+    /// The world placement as position, rotation and per-axis scale, when it is exactly that (no parent of
+    /// non-uniform scale above); false when only the matrix describes it (the scale given is then meaningless).
+    /// </summary>
+    internal bool TryGetWorldPlacement(out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        Refresh();
+        position = _position;
+        rotation = _rotation;
+        scale = _worldScale;
+        return _trs;
+    }
 
     // A zero scale somewhere makes the chain singular: undo rotation and position, and map the flat axes to 0.
     private Matrix4x4 FlatInverse()
@@ -255,7 +293,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         Version++;
-        if (PhysicsColliders != 0 && !InPhysicsMoved) GameObject.World.Physics.TransformMoved(this);
+        if (FirstCollider != null && !InPhysicsMoved) GameObject.World.Physics.TransformMoved(this);
         // A dirty transform's descendants are dirty too (refreshing a child refreshes its parents first).
         if (_dirty) return;
         _dirty = true;
@@ -270,26 +308,47 @@ public sealed class Transform
     private void Refresh()
     {
         if (!_dirty) return;
-        // Scale × rotation × translation, built in place: the rotation's rows scaled, the translation set.
-        Matrix4x4 local = Matrix4x4.CreateFromQuaternion(_localRotation);
-        Vector3 s = _localScale;
-        local.M11 *= s.X; local.M12 *= s.X; local.M13 *= s.X;
-        local.M21 *= s.Y; local.M22 *= s.Y; local.M23 *= s.Y;
-        local.M31 *= s.Z; local.M32 *= s.Z; local.M33 *= s.Z;
-        local.Translation = _localPosition;
-        if (_parent == null)
+        Transform? parent = _parent;
+        if (parent == null)
         {
-            _localToWorld = local;
-            _rotation = _localRotation;
             _position = _localPosition;
+            _rotation = _localRotation;
+            _worldScale = _localScale;
+            _trs = true;
         }
         else
         {
-            _localToWorld = local * _parent.LocalToWorldMatrix;
-            _rotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
-            _position = _localToWorld.Translation;
+            parent.Refresh();
+            Vector3 ps = parent._worldScale;
+            if (parent._trs && ps.X == ps.Y && ps.Y == ps.Z)
+            {
+                // A uniform scale commutes with rotation, so the placement composes exactly without a matrix.
+                _position = parent._position + Vector3.Transform(_localPosition * ps.X, parent._rotation);
+                _rotation = Quaternion.Normalize(parent._rotation * _localRotation);
+                _worldScale = _localScale * ps.X;
+                _trs = true;
+            }
+            else
+            {
+                _localToWorld = Compose(_localScale, _localRotation, _localPosition) * parent.LocalToWorldMatrix;
+                _rotation = Quaternion.Normalize(parent._rotation * _localRotation);
+                _position = _localToWorld.Translation;
+                _trs = false;
+            }
         }
+        _matrixValid = !_trs;
         _inverseValid = false;
         _dirty = false;
+    }
+
+    /// <summary>Scale × rotation × translation as one row-vector matrix, built in place: the rotation's rows scaled, the translation set.</summary>
+    private static Matrix4x4 Compose(Vector3 scale, Quaternion rotation, Vector3 translation)
+    {
+        Matrix4x4 m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.M11 *= scale.X; m.M12 *= scale.X; m.M13 *= scale.X;
+        m.M21 *= scale.Y; m.M22 *= scale.Y; m.M23 *= scale.Y;
+        m.M31 *= scale.Z; m.M32 *= scale.Z; m.M33 *= scale.Z;
+        m.Translation = translation;
+        return m;
     }
 }

@@ -43,6 +43,25 @@ public sealed class BoxCollider : Collider
         AxisY = sy > 0f ? ry / sy : Vector3.UnitY;
         AxisZ = sz > 0f ? rz / sz : Vector3.UnitZ;
         HalfSize = new Vector3(_size.X * sx, _size.Y * sy, _size.Z * sz) * 0.5f;
+        SetBounds();
+    }
+
+    internal override bool UpdateWorldShape(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        // A flat axis has no direction of its own: the matrix route picks one.
+        if (scale.X == 0f || scale.Y == 0f || scale.Z == 0f) return false;
+        WorldCenter = position + Vector3.Transform(_center * scale, rotation);
+        Matrix4x4 r = Matrix4x4.CreateFromQuaternion(rotation);
+        AxisX = new Vector3(r.M11, r.M12, r.M13) * (scale.X < 0f ? -1f : 1f);
+        AxisY = new Vector3(r.M21, r.M22, r.M23) * (scale.Y < 0f ? -1f : 1f);
+        AxisZ = new Vector3(r.M31, r.M32, r.M33) * (scale.Z < 0f ? -1f : 1f);
+        HalfSize = _size * Vector3.Abs(scale) * 0.5f;
+        SetBounds();
+        return true;
+    }
+
+    private void SetBounds()
+    {
         var reach = new Vector3(
             MathF.Abs(AxisX.X) * HalfSize.X + MathF.Abs(AxisY.X) * HalfSize.Y + MathF.Abs(AxisZ.X) * HalfSize.Z,
             MathF.Abs(AxisX.Y) * HalfSize.X + MathF.Abs(AxisY.Y) * HalfSize.Y + MathF.Abs(AxisZ.Y) * HalfSize.Z,

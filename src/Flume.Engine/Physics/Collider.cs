@@ -34,6 +34,9 @@ public abstract class Collider : Behaviour
     internal Transform CachedTransform = null!;
     internal GameObject CachedObject = null!;
 
+    /// <summary>The next collider registered on the same transform (the transform holds the first).</summary>
+    internal Collider? NextOnTransform;
+
     // World-space state, valid as of the last sync.
     internal Vector3 BoundsMin, BoundsMax;
     internal int SyncedVersion;
@@ -91,9 +94,11 @@ public abstract class Collider : Behaviour
     /// <summary>Recomputes the world shape from the transform now, whether or not it moved.</summary>
     internal void RefreshShape()
     {
-        Matrix4x4 m = CachedTransformOrOwn.LocalToWorldMatrix;
-        UpdateWorldShape(m);
-        SyncedVersion = CachedTransformOrOwn.Version;
+        Transform t = CachedTransformOrOwn;
+        if (!t.TryGetWorldPlacement(out Vector3 position, out Quaternion rotation, out Vector3 scale)
+            || !UpdateWorldShape(position, rotation, scale))
+            UpdateWorldShape(t.LocalToWorldMatrix);
+        SyncedVersion = t.Version;
     }
 
     /// <summary>Called by shape setters: the world re-reads the shape at its next sync.</summary>
@@ -103,6 +108,12 @@ public abstract class Collider : Behaviour
 
     /// <summary>Sets the world bounds and the shape's world data from the local-to-world matrix.</summary>
     internal abstract void UpdateWorldShape(in Matrix4x4 localToWorld);
+
+    /// <summary>
+    /// The same from the world placement (position, rotation, per-axis scale) when the transform is exactly that,
+    /// which spares building its matrix; false when this shape (or this scale) needs the matrix.
+    /// </summary>
+    internal virtual bool UpdateWorldShape(Vector3 position, Quaternion rotation, Vector3 scale) => false;
 
     /// <summary>Ray (unit direction) against the world shape; fills the hit when it is nearer than <paramref name="maxDistance"/>.</summary>
     internal abstract bool RaycastShape(Vector3 origin, Vector3 direction, float maxDistance, ref RaycastHit hit);

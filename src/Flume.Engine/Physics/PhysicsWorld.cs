@@ -169,7 +169,7 @@ public sealed partial class PhysicsWorld
         _colliders.Add(c);
         if (slot == _syncVersions.Length) Array.Resize(ref _syncVersions, slot * 2);
         c.RefreshShape();
-        c.CachedTransform.PhysicsColliders++;
+        LinkToTransform(c);
         _syncVersions[slot] = c.SyncedVersion;
         if (c is MeshCollider mesh) _meshColliders.Add(mesh);
         c.ResolveBody(BodyEpoch);
@@ -192,10 +192,41 @@ public sealed partial class PhysicsWorld
             _syncVersions[slot] = _syncVersions[last];
         }
         _colliders.RemoveAt(last);
-        c.CachedTransform.PhysicsColliders--;
+        UnlinkFromTransform(c);
         c.Slot = -1;
         c.Id = 0;
         c.Owner = null;
+    }
+
+    /// <summary>Adds a registering collider at the end of its transform's list, so a sync visits them in registration order.</summary>
+    private static void LinkToTransform(Collider c)
+    {
+        Transform t = c.CachedTransform;
+        c.NextOnTransform = null;
+        if (t.FirstCollider == null)
+        {
+            t.FirstCollider = c;
+            return;
+        }
+        Collider last = t.FirstCollider;
+        while (last.NextOnTransform != null) last = last.NextOnTransform;
+        last.NextOnTransform = c;
+    }
+
+    private static void UnlinkFromTransform(Collider c)
+    {
+        Transform t = c.CachedTransform;
+        if (ReferenceEquals(t.FirstCollider, c)) t.FirstCollider = c.NextOnTransform;
+        else
+        {
+            for (Collider? p = t.FirstCollider; p != null; p = p.NextOnTransform)
+                if (ReferenceEquals(p.NextOnTransform, c))
+                {
+                    p.NextOnTransform = c.NextOnTransform;
+                    break;
+                }
+        }
+        c.NextOnTransform = null;
     }
 
     /// <summary>A shape setter ran: forget the synced version so that the next sync re-reads the collider.</summary>
@@ -326,13 +357,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Syncs the colliders on a moved transform; true when it left moved triggers for later.</summary>
     private bool SyncTransform(Transform t, bool triggers, int epoch)
     {
-        if (t.PhysicsColliders == 0) return false;
         int[] versions = _syncVersions;
         bool waiting = false;
-        var comps = t.GameObject.Components;
-        for (int k = 0; k < comps.Count; k++)
+        for (Collider? c = t.FirstCollider; c != null; c = c.NextOnTransform)
         {
-            if (comps[k] is not Collider c || c.Owner != this || !ReferenceEquals(c.CachedTransform, t)) continue;
             int i = c.Slot;
             if (t.Version == versions[i]) continue;
             if (!triggers && c.IsTrigger)

@@ -34,6 +34,20 @@ public sealed class SphereCollider : Collider
     {
         WorldCenter = Vector3.Transform(_center, localToWorld);
         WorldRadius = _radius * ShapeMath.MaxAxisScale(localToWorld);
+        SetBounds();
+    }
+
+    internal override bool UpdateWorldShape(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        WorldCenter = position + Vector3.Transform(_center * scale, rotation);
+        Vector3 s = Vector3.Abs(scale);
+        WorldRadius = _radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        SetBounds();
+        return true;
+    }
+
+    private void SetBounds()
+    {
         var r = new Vector3(WorldRadius);
         BoundsMin = WorldCenter - r;
         BoundsMax = WorldCenter + r;

@@ -54,6 +54,49 @@ public class TransformTests
         Near.Equal(Vector3.Transform(target + Vector3.One, worldToLocal), c.InverseTransformPoint(target + Vector3.One), 1e-3f);
     }
 
+    // Chains of three, by their scales: uniform all the way (composed without matrices), a non-uniform leaf under
+    // uniform parents, a non-uniform parent (its children skew), a mirrored uniform parent, and a flat parent.
+    public static TheoryData<Vector3, Vector3, Vector3> ScaleChains => new()
+    {
+        { new(2, 2, 2), new(0.5f, 0.5f, 0.5f), Vector3.One },
+        { new(3, 3, 3), Vector3.One, new(1, 2, 0.5f) },
+        { Vector3.One, new(1, 2, 3), new(2, 2, 2) },
+        { new(-2, -2, -2), new(1.5f, 1.5f, 1.5f), new(1, -1, 2) },
+        { new(1, 0, 1), Vector3.One, Vector3.One },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScaleChains))]
+    public void World_placement_points_and_matrices_match_the_matrix_chain(Vector3 scaleA, Vector3 scaleB, Vector3 scaleC)
+    {
+        var a = Node("a", new(5, -1, 2), new(10, 30, -20), scaleA);
+        var b = Node("b", new(0.5f, 1, -2), new(0, 0, 45), scaleB, a);
+        var c = Node("c", new(1, 1, 1), new(-30, 200, 5), scaleC, b);
+        bool flat = scaleA.X * scaleA.Y * scaleA.Z * scaleB.X * scaleB.Y * scaleB.Z * scaleC.X * scaleC.Y * scaleC.Z == 0f;
+        static Matrix4x4 Local(Transform t)
+            => Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+
+        for (int round = 0; round < 2; round++)
+        {
+            Matrix4x4 expected = Local(c) * Local(b) * Local(a);
+            Matrix4x4 actual = c.LocalToWorldMatrix;
+            for (int row = 0; row < 4; row++)
+                for (int col = 0; col < 4; col++)
+                    Near.Equal(expected[row, col], actual[row, col], 1e-3f);
+            Near.Equal(expected.Translation, c.Position, 1e-3f);
+            Near.Rotation(a.LocalRotation * b.LocalRotation * c.LocalRotation, c.Rotation);
+            foreach (var p in new[] { Vector3.Zero, new Vector3(1, -2, 3), new Vector3(-7, 0.25f, 11) })
+            {
+                Near.Equal(Vector3.Transform(p, expected), c.TransformPoint(p), 1e-3f);
+                Near.Equal(Vector3.Transform(p, b.WorldToLocalMatrix), b.InverseTransformPoint(p), 1e-3f);
+                if (!flat) Near.Equal(p, c.InverseTransformPoint(c.TransformPoint(p)), 1e-3f);
+            }
+            // Moving the root must reach the leaf's cached placement.
+            a.LocalPosition += new Vector3(3, 0, -1);
+            a.LocalRotation *= Mathx.Euler(0, 25, 0);
+        }
+    }
+
     [Fact]
     public void Directions_turn_with_rotation_only()
     {
