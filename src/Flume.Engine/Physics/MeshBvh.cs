@@ -167,12 +167,53 @@ internal sealed class MeshBvh
                 }
                 continue;
             }
-            stack[sp++] = node.LeftFirst + 1;
-            stack[sp++] = node.LeftFirst;
+            // Nearer child first, so that its triangles shrink the bound for the other.
+            int left = node.LeftFirst;
+            float dl = ShapeMath.PointAabbDistanceSquared(p, nodes[left].Min, nodes[left].Max);
+            float dr = ShapeMath.PointAabbDistanceSquared(p, nodes[left + 1].Min, nodes[left + 1].Max);
+            if (dl <= dr)
+            {
+                if (dr <= best2) stack[sp++] = left + 1;
+                if (dl <= best2) stack[sp++] = left;
+            }
+            else
+            {
+                if (dl <= best2) stack[sp++] = left;
+                if (dr <= best2) stack[sp++] = left + 1;
+            }
         }
         if (best < 0) return false;
         faceNormal = Vector3.Cross(_e1[best], _e2[best]);
         return true;
+    }
+
+    /// <summary>True when some point of the mesh lies within <paramref name="radius"/> of <paramref name="p"/> (local units); stops at the first.</summary>
+    public bool AnyWithin(Vector3 p, float radius)
+    {
+        if (_index.Length == 0) return false;
+        BvhNode[] nodes = _tree.Nodes;
+        float r2 = radius * radius;
+        Span<int> stack = stackalloc int[Bvh.StackSize];
+        int sp = 0;
+        stack[sp++] = 0;
+        while (sp > 0)
+        {
+            ref BvhNode node = ref nodes[stack[--sp]];
+            if (ShapeMath.PointAabbDistanceSquared(p, node.Min, node.Max) > r2) continue;
+            if (node.IsLeaf)
+            {
+                int end = node.LeftFirst + node.Count;
+                for (int k = node.LeftFirst; k < end; k++)
+                {
+                    Vector3 a = _v0[k];
+                    if (Vector3.DistanceSquared(p, ShapeMath.ClosestPointOnTriangle(p, a, a + _e1[k], a + _e2[k])) <= r2) return true;
+                }
+                continue;
+            }
+            stack[sp++] = node.LeftFirst + 1;
+            stack[sp++] = node.LeftFirst;
+        }
+        return false;
     }
 
     /// <summary>

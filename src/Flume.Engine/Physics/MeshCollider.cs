@@ -64,6 +64,10 @@ public sealed class MeshCollider : Collider
         return true;
     }
 
+    /// <summary>True when the sphere (world centre and radius, plus <paramref name="margin"/>) touches the triangles.</summary>
+    internal bool SphereOverlaps(Vector3 center, float radius, float margin)
+        => _bvh != null && _bvh.AnyWithin(Vector3.Transform(center, WorldToLocal), (radius + margin) / Scale);
+
     /// <summary>Sphere against the triangles: the nearest surface point, the normal towards the centre and the depth.</summary>
     internal bool SphereContact(Vector3 center, float radius, float margin, out Vector3 point, out Vector3 normal, out float depth)
     {

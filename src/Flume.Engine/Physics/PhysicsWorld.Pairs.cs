@@ -511,7 +511,10 @@ public sealed partial class PhysicsWorld
                 return ShapeMath.SphereBox(center, radius, b.WorldCenter, b.AxisX, b.AxisY, b.AxisZ, b.HalfSize, margin, out point, out normal, out depth);
             }
             case ColliderKind.Mesh:
-                return ((MeshCollider)c).SphereContact(center, radius, margin, out point, out normal, out depth);
+                if (wantContact) return ((MeshCollider)c).SphereContact(center, radius, margin, out point, out normal, out depth);
+                point = normal = default;
+                depth = 0f;
+                return ((MeshCollider)c).SphereOverlaps(center, radius, margin);
             default:
             {
                 bool hit = ((TubeVolumeCollider)c).SphereTest(center, radius + margin, wantContact, out point, out normal, out depth);

@@ -147,6 +147,43 @@ public class QueryTests
         Assert.InRange(hits, 100, 400);
     }
 
+    [Fact]
+    public void Mesh_sphere_tests_through_the_tree_match_every_triangle_tried()
+    {
+        var mesh = TestMeshes.Tube(along: 60, around: 20, radius: 3f, length: 40f);
+        var scene = new PhysicsScene();
+        var collider = scene.MeshObject("tube", mesh, new Vector3(-2f, 1f, 4f));
+        collider.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(-0.4f, 0.2f, 0.3f);
+        collider.Transform.LocalScale = new Vector3(1.25f);
+        Matrix4x4 m = collider.Transform.LocalToWorldMatrix;
+        var world = mesh.Vertices.Select(v => Vector3.Transform(v, m)).ToArray();
+        var random = new Random(17);
+
+        int touching = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            // Centres inside the tube near its wall, outside it, and around its open ends.
+            var center = Vector3.Transform(new Vector3(Rand(random, 5f), Rand(random, 5f), 20f + Rand(random, 26f)), m);
+            float radius = 0.2f + (float)random.NextDouble() * 1.5f;
+            float nearest = float.MaxValue;
+            for (int t = 0; t < mesh.Triangles.Length / 3; t++)
+            {
+                Vector3 a = world[mesh.Triangles[3 * t]], b = world[mesh.Triangles[3 * t + 1]], c = world[mesh.Triangles[3 * t + 2]];
+                nearest = MathF.Min(nearest, Vector3.Distance(center, ShapeMath.ClosestPointOnTriangle(center, a, b, c)));
+            }
+            // Skip the knife edge, where float rounding may go either way.
+            if (MathF.Abs(nearest - radius) < 1e-3f) continue;
+            bool expected = nearest <= radius;
+            Assert.Equal(expected, scene.Physics.CheckSphere(center, radius));
+            Assert.Equal(expected, collider.SphereContact(center, radius, 0f, out Vector3 point, out _, out float depth));
+            if (!expected) continue;
+            touching++;
+            Assert.True(MathF.Abs(Vector3.Distance(center, point) - nearest) < 1e-3f, $"sphere {i}: nearest {nearest}, found {Vector3.Distance(center, point)}");
+            Near.Equal(radius - nearest, depth, 1e-3f);
+        }
+        Assert.InRange(touching, 50, 250);
+    }
+
     private static float Rand(Random r, float half) => (float)(r.NextDouble() * 2.0 - 1.0) * half;
 
     private static bool BruteForce(Vector3[] v, int[] tris, Vector3 o, Vector3 d, float max, out float best, out int bestTri)
