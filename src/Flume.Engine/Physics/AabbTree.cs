@@ -35,6 +35,7 @@ internal sealed class AabbTree
     private int _free;
     private int _nodeCount;
     private int[] _stack = new int[64];
+    private float[] _entryStack = new float[64];
 
     /// <param name="capacity">Nodes to start with.</param>
     /// <param name="displacementMultiplier">How many steps of motion a moved box reaches ahead: more means fewer reinserts and looser boxes.</param>
@@ -59,6 +60,13 @@ internal sealed class AabbTree
     {
         if (_stack.Length < size) _stack = new int[Math.Max(size, _stack.Length * 2)];
         return _stack;
+    }
+
+    /// <summary>A second stack beside <see cref="Stack"/>, for what a traversal keeps with each node (a ray's entry distance).</summary>
+    public float[] EntryStack(int size)
+    {
+        if (_entryStack.Length < size) _entryStack = new float[Math.Max(size, _entryStack.Length * 2)];
+        return _entryStack;
     }
 
     public int CreateProxy(Vector3 min, Vector3 max, Collider item)

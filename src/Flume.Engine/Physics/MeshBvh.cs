@@ -92,14 +92,18 @@ internal sealed class MeshBvh
         if (_index.Length == 0) return false;
         BvhNode[] nodes = _tree.Nodes;
         Vector3 inv = ShapeMath.SafeInverse(dir);
+        if (!ShapeMath.RayAabb(origin, inv, nodes[0].Min, nodes[0].Max, tHit, out float rootEntry)) return false;
         Span<int> stack = stackalloc int[Bvh.StackSize];
-        int sp = 0;
-        stack[sp++] = 0;
+        Span<float> entries = stackalloc float[Bvh.StackSize];
+        stack[0] = 0;
+        entries[0] = rootEntry;
+        int sp = 1;
         int best = -1;
         while (sp > 0)
         {
             ref BvhNode node = ref nodes[stack[--sp]];
-            if (!ShapeMath.RayAabb(origin, inv, node.Min, node.Max, tHit, out _)) continue;
+            // Met when pushed; skip it if a hit found since is nearer than where the ray enters it.
+            if (entries[sp] > tHit) continue;
             if (node.IsLeaf)
             {
                 int end = node.LeftFirst + node.Count;
@@ -119,11 +123,31 @@ internal sealed class MeshBvh
             bool hr = ShapeMath.RayAabb(origin, inv, nodes[left + 1].Min, nodes[left + 1].Max, tHit, out float tr);
             if (hl && hr)
             {
-                if (tl <= tr) { stack[sp++] = left + 1; stack[sp++] = left; }
-                else { stack[sp++] = left; stack[sp++] = left + 1; }
+                if (tl <= tr)
+                {
+                    entries[sp] = tr;
+                    stack[sp++] = left + 1;
+                    entries[sp] = tl;
+                    stack[sp++] = left;
+                }
+                else
+                {
+                    entries[sp] = tl;
+                    stack[sp++] = left;
+                    entries[sp] = tr;
+                    stack[sp++] = left + 1;
+                }
             }
-            else if (hl) stack[sp++] = left;
-            else if (hr) stack[sp++] = left + 1;
+            else if (hl)
+            {
+                entries[sp] = tl;
+                stack[sp++] = left;
+            }
+            else if (hr)
+            {
+                entries[sp] = tr;
+                stack[sp++] = left + 1;
+            }
         }
         if (best < 0) return false;
         triangle = _index[best];

@@ -40,15 +40,19 @@ public sealed partial class PhysicsWorld
         AabbTree.Node[] nodes = tree.Nodes;
         Collider?[] items = tree.Items;
         int[] stack = tree.Stack(tree.Height + 2);
+        float[] entries = tree.EntryStack(tree.Height + 2);
         bool found = false;
         RaycastHit candidate = default;
-        int sp = 0;
-        stack[sp++] = tree.Root;
+        int root = tree.Root;
+        if (!ShapeMath.RayAabb(origin, inv, nodes[root].Min, nodes[root].Max, best, out entries[0])) return false;
+        stack[0] = root;
+        int sp = 1;
         while (sp > 0)
         {
             int id = stack[--sp];
+            // The ray met this box when it was pushed; a hit found since may have cut the ray short of it.
+            if (entries[sp] > best) continue;
             ref AabbTree.Node node = ref nodes[id];
-            if (!ShapeMath.RayAabb(origin, inv, node.Min, node.Max, best, out _)) continue;
             if (node.IsLeaf)
             {
                 Collider c = items[id]!;
@@ -67,11 +71,31 @@ public sealed partial class PhysicsWorld
             bool h2 = ShapeMath.RayAabb(origin, inv, nodes[c2].Min, nodes[c2].Max, best, out float t2);
             if (h1 && h2)
             {
-                if (t1 <= t2) { stack[sp++] = c2; stack[sp++] = c1; }
-                else { stack[sp++] = c1; stack[sp++] = c2; }
+                if (t1 <= t2)
+                {
+                    entries[sp] = t2;
+                    stack[sp++] = c2;
+                    entries[sp] = t1;
+                    stack[sp++] = c1;
+                }
+                else
+                {
+                    entries[sp] = t1;
+                    stack[sp++] = c1;
+                    entries[sp] = t2;
+                    stack[sp++] = c2;
+                }
             }
-            else if (h1) stack[sp++] = c1;
-            else if (h2) stack[sp++] = c2;
+            else if (h1)
+            {
+                entries[sp] = t1;
+                stack[sp++] = c1;
+            }
+            else if (h2)
+            {
+                entries[sp] = t2;
+                stack[sp++] = c2;
+            }
         }
         return found;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Flume.Engine.Physics;
 
@@ -13,17 +14,26 @@ internal static class ShapeMath
     public static Vector3 SafeInverse(Vector3 d)
         => new(d.X != 0f ? 1f / d.X : HugeInverse, d.Y != 0f ? 1f / d.Y : HugeInverse, d.Z != 0f ? 1f / d.Z : HugeInverse);
 
-    /// <summary>Slab test: true when the ray enters the box before <paramref name="tMax"/>; <paramref name="tEntry"/> may be negative when the origin is inside.</summary>
+    /// <summary>
+    /// Slab test: true when the ray meets the box between its start and <paramref name="tMax"/> (at least 0);
+    /// <paramref name="tEntry"/> is where it enters, 0 when the origin is inside.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool RayAabb(Vector3 origin, Vector3 invDir, Vector3 min, Vector3 max, float tMax, out float tEntry)
     {
-        Vector3 t1 = (min - origin) * invDir;
-        Vector3 t2 = (max - origin) * invDir;
-        Vector3 lo = Vector3.Min(t1, t2);
-        Vector3 hi = Vector3.Max(t1, t2);
-        tEntry = MathF.Max(MathF.Max(lo.X, lo.Y), lo.Z);
-        float exit = MathF.Min(MathF.Min(hi.X, hi.Y), hi.Z);
-        return exit >= MathF.Max(tEntry, 0f) && tEntry <= tMax;
+        // All three slabs at once. The fourth lane is 0 in both products: it stands for the ray's start among the
+        // entries, and is set to tMax among the exits, so one max and one min across the lanes settle it all.
+        Vector128<float> o = origin.AsVector128(), inv = invDir.AsVector128();
+        Vector128<float> t1 = (min.AsVector128() - o) * inv;
+        Vector128<float> t2 = (max.AsVector128() - o) * inv;
+        Vector128<float> lo = Vector128.MinNative(t1, t2);
+        Vector128<float> hi = Vector128.MaxNative(t1, t2).WithElement(3, tMax);
+        lo = Vector128.MaxNative(lo, Vector128.Shuffle(lo, Vector128.Create(2, 3, 0, 1)));
+        lo = Vector128.MaxNative(lo, Vector128.Shuffle(lo, Vector128.Create(1, 0, 3, 2)));
+        hi = Vector128.MinNative(hi, Vector128.Shuffle(hi, Vector128.Create(2, 3, 0, 1)));
+        hi = Vector128.MinNative(hi, Vector128.Shuffle(hi, Vector128.Create(1, 0, 3, 2)));
+        tEntry = lo.ToScalar();
+        return tEntry <= hi.ToScalar();
     }
 
     /// <summary>Ray against a triangle given as a corner and two edges, both faces; t in units of the ray direction.</summary>
