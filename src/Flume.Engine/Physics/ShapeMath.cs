@@ -88,15 +88,16 @@ internal static class ShapeMath
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float PointAabbDistanceSquared(Vector3 p, Vector3 min, Vector3 max)
     {
-        Vector3 d = Vector3.Max(Vector3.Max(min - p, p - max), Vector3.Zero);
-        return d.LengthSquared();
+        Vector128<float> v = p.AsVector128();
+        Vector128<float> d = Vector128.MaxNative(Vector128.MaxNative(min.AsVector128() - v, v - max.AsVector128()), Vector128<float>.Zero);
+        return Vector128.Dot(d, d);
     }
 
+    /// <summary>True when the boxes overlap or touch; all six comparisons in two vector compares.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool AabbOverlap(Vector3 minA, Vector3 maxA, Vector3 minB, Vector3 maxB)
-        => minA.X <= maxB.X && maxA.X >= minB.X
-        && minA.Y <= maxB.Y && maxA.Y >= minB.Y
-        && minA.Z <= maxB.Z && maxA.Z >= minB.Z;
+        => Vector128.LessThanOrEqualAll(minA.AsVector128(), maxB.AsVector128())
+        && Vector128.LessThanOrEqualAll(minB.AsVector128(), maxA.AsVector128());
 
     /// <summary>World box around a local box carried by a row-vector matrix (v × M).</summary>
     public static void TransformAabb(Vector3 localMin, Vector3 localMax, in Matrix4x4 m, out Vector3 min, out Vector3 max)
