@@ -48,6 +48,9 @@ internal sealed class AabbTree
     }
 
     public int Root => _root;
+
+    /// <summary>Changes whenever a leaf goes in or out (a proxy made, destroyed or reinserted); leaves' boxes stay as they were while it holds.</summary>
+    public int Version { get; private set; }
     public Node[] Nodes => _nodes;
     public Collider?[] Items => _items;
     public int ProxyCount { get; private set; }
@@ -166,6 +169,7 @@ internal sealed class AabbTree
 
     private void InsertLeaf(int leaf)
     {
+        Version++;
         if (_root == Null)
         {
             _root = leaf;
@@ -224,6 +228,7 @@ internal sealed class AabbTree
 
     private void RemoveLeaf(int leaf)
     {
+        Version++;
         if (leaf == _root)
         {
             _root = Null;

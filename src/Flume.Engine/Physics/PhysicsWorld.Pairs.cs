@@ -53,9 +53,7 @@ public sealed partial class PhysicsWorld
         if (_staticTree.Root == AabbTree.Null) return;
         var margin = new Vector3(_contactOffset);
         SweepEntry[] sweep = _sweep;
-        AabbTree.Node[] nodes = _staticTree.Nodes;
-        Collider?[] items = _staticTree.Items;
-        int[] stack = _staticTree.Stack(_staticTree.Height + 2);
+        int version = _staticTree.Version;
         for (int g = 0; g < _groupCount; g++)
         {
             Rigidbody body = _groupBodies[g];
@@ -71,22 +69,13 @@ public sealed partial class PhysicsWorld
             }
             gmin -= margin;
             gmax += margin;
-            int sp = 0;
-            stack[sp++] = _staticTree.Root;
-            while (sp > 0)
+            if (body.NearVersion != version || !ShapeMath.AabbContains(body.NearMin, body.NearMax, gmin, gmax)) FindNear(body, gmin, gmax);
+            Collider[] near = body.Near;
+            for (int n = 0; n < body.NearCount; n++)
             {
-                int id = stack[--sp];
-                ref AabbTree.Node node = ref nodes[id];
-                if (!ShapeMath.AabbOverlap(gmin, gmax, node.Min, node.Max)) continue;
-                if (!node.IsLeaf)
-                {
-                    stack[sp++] = node.Child1;
-                    stack[sp++] = node.Child2;
-                    continue;
-                }
-                Collider c = items[id]!;
+                Collider c = near[n];
                 uint bit = 1u << c.CachedObject.Layer;
-                if ((groupMeets & bit) == 0) continue;
+                if ((groupMeets & bit) == 0 || !ShapeMath.AabbOverlap(gmin, gmax, c.BoundsMin, c.BoundsMax)) continue;
                 Vector3 cmin = c.BoundsMin - margin, cmax = c.BoundsMax + margin;
                 for (int k = 0; k < count; k++)
                 {
@@ -95,6 +84,57 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Lists the static colliders whose tree boxes meet a box around <paramref name="gmin"/> to <paramref name="gmax"/>
+    /// (a body's colliders) grown by some room and stretched along the body's motion for a few steps, so that the
+    /// next steps can reuse the list.
+    /// </summary>
+    private void FindNear(Rigidbody body, Vector3 gmin, Vector3 gmax)
+    {
+        const float Room = 1f, RelativeRoom = 0.1f, StepsAhead = 8f;
+        Vector3 size = gmax - gmin;
+        float extent = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        var room = new Vector3(Room + RelativeRoom * extent);
+        Vector3 qmin = gmin - room, qmax = gmax + room;
+        Vector3 ahead = body.PointVelocity * (_stepLength * StepsAhead);
+        // A body thrown fast (or teleported) would ask for a huge box: beyond a few of its own sizes, just requery.
+        float reach = 4f * (extent + Room);
+        if (ahead.LengthSquared() > reach * reach) ahead = Vector3.Zero;
+        qmin += Vector3.Min(ahead, Vector3.Zero);
+        qmax += Vector3.Max(ahead, Vector3.Zero);
+
+        int previous = body.NearCount, count = 0;
+        Collider[] near = body.Near;
+        AabbTree.Node[] nodes = _staticTree.Nodes;
+        Collider?[] items = _staticTree.Items;
+        int[] stack = _staticTree.Stack(_staticTree.Height + 2);
+        int sp = 0;
+        stack[sp++] = _staticTree.Root;
+        while (sp > 0)
+        {
+            int id = stack[--sp];
+            ref AabbTree.Node node = ref nodes[id];
+            if (!ShapeMath.AabbOverlap(qmin, qmax, node.Min, node.Max)) continue;
+            if (!node.IsLeaf)
+            {
+                stack[sp++] = node.Child1;
+                stack[sp++] = node.Child2;
+                continue;
+            }
+            if (count == near.Length)
+            {
+                Array.Resize(ref body.Near, count * 2);
+                near = body.Near;
+            }
+            near[count++] = items[id]!;
+        }
+        if (count < previous) Array.Clear(near, count, previous - count);
+        body.NearCount = count;
+        body.NearMin = qmin;
+        body.NearMax = qmax;
+        body.NearVersion = _staticTree.Version;
     }
 
     /// <summary>Every overlapping pair within one layer's sorted list.</summary>
@@ -203,6 +243,7 @@ public sealed partial class PhysicsWorld
 
         // Each layer's entries and each body's colliders, by their places in the sorted list.
         uint present = 0;
+        int previousGroups = _groupCount;
         _groupCount = 0;
         for (int i = 0; i < w; i++)
         {
@@ -228,6 +269,8 @@ public sealed partial class PhysicsWorld
             body.Group[body.GroupCount++] = i;
         }
         _sweepLayers = present;
+        // Bodies no longer listed must not be held here.
+        if (_groupCount < previousGroups) Array.Clear(_groupBodies, _groupCount, previousGroups - _groupCount);
     }
 
     private static float Axis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;

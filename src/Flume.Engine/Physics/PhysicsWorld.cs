@@ -54,6 +54,7 @@ public sealed partial class PhysicsWorld
     private int _sweepAxis = 2;
     private int _nextColliderId = 1;
     private int _syncedEpoch = -1;
+    private float _stepLength = 0.02f;
     private float _contactOffset = 0.01f;
 
     internal PhysicsWorld(World world) => World = world;
@@ -273,6 +274,7 @@ public sealed partial class PhysicsWorld
         b.PointVelocity = b.IsKinematic ? Vector3.Zero : b.Velocity;
         b.Slot = _bodies.Count;
         _bodies.Add(b);
+        b.NearVersion = -1;
         BodyEpoch++;
     }
 
@@ -289,6 +291,10 @@ public sealed partial class PhysicsWorld
         _bodies.RemoveAt(last);
         b.Slot = -1;
         b.Registered = false;
+        // Let go of the static colliders it had near it (they may be destroyed while it is away).
+        Array.Clear(b.Near, 0, b.NearCount);
+        b.NearCount = 0;
+        b.NearVersion = -1;
         BodyEpoch++;
     }
 
@@ -299,6 +305,7 @@ public sealed partial class PhysicsWorld
     {
         if (!(dt > 0f)) return;
         _stepStamp++;
+        _stepLength = dt;
         Vector3 g = Gravity;
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].Step(dt, g);
         SyncColliders();

@@ -31,6 +31,16 @@ public sealed class Rigidbody : Behaviour
     internal int GroupCount;
     internal int GroupStamp;
 
+    /// <summary>
+    /// Static colliders whose tree boxes met the box <see cref="NearMin"/> to <see cref="NearMax"/> (around this body's
+    /// colliders, with room to move on) when the static tree was at version <see cref="NearVersion"/>. While the
+    /// colliders stay inside that box and the tree keeps its version, the step tests these instead of walking the tree.
+    /// </summary>
+    internal Collider[] Near = new Collider[8];
+    internal int NearCount;
+    internal Vector3 NearMin, NearMax;
+    internal int NearVersion = -1;
+
     /// <summary>Where the body stood after the last step: kinematic bodies' velocity is measured from it.</summary>
     internal Vector3 LastStepPosition;
     internal bool HasLastStepPosition;

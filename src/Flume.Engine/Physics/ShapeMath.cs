@@ -99,6 +99,12 @@ internal static class ShapeMath
         => Vector128.LessThanOrEqualAll(minA.AsVector128(), maxB.AsVector128())
         && Vector128.LessThanOrEqualAll(minB.AsVector128(), maxA.AsVector128());
 
+    /// <summary>True when the box <paramref name="min"/> to <paramref name="max"/> lies within the box <paramref name="outerMin"/> to <paramref name="outerMax"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool AabbContains(Vector3 outerMin, Vector3 outerMax, Vector3 min, Vector3 max)
+        => Vector128.LessThanOrEqualAll(outerMin.AsVector128(), min.AsVector128())
+        && Vector128.LessThanOrEqualAll(max.AsVector128(), outerMax.AsVector128());
+
     /// <summary>World box around a local box carried by a row-vector matrix (v × M).</summary>
     public static void TransformAabb(Vector3 localMin, Vector3 localMax, in Matrix4x4 m, out Vector3 min, out Vector3 max)
     {

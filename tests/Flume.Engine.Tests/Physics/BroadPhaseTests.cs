@@ -54,6 +54,12 @@ public class BroadPhaseTests
                 movers[i] = (s, b, v);
                 if (random.Next(300) == 0) s.Enabled = !s.Enabled;
             }
+            // A few static boxes drift, now and then jump (their tree boxes change under the bodies' cached lists).
+            for (int i = 0; i < statics.Count; i += 5)
+            {
+                var t = statics[i].Transform;
+                t.Position = (step + i) % 97 == 0 ? -t.Position : t.Position + new Vector3(0.05f, 0f, -0.03f);
+            }
             scene.Log.Clear();
             scene.Step();
 
