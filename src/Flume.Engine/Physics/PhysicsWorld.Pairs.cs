@@ -578,6 +578,7 @@ public sealed partial class PhysicsWorld
                 var o = (BoxCollider)b;
                 if (!ShapeMath.BoxBox(a.WorldCenter, a.AxisX, a.AxisY, a.AxisZ, a.HalfSize, o.WorldCenter, o.AxisX, o.AxisY, o.AxisZ, o.HalfSize, margin))
                     return false;
+                if (!wantContact) return true;
                 // Approximate contact: the point of b nearest a's centre.
                 ShapeMath.SphereBox(a.WorldCenter, 0f, o.WorldCenter, o.AxisX, o.AxisY, o.AxisZ, o.HalfSize, float.MaxValue, out point, out normal, out _);
                 return true;

@@ -224,45 +224,34 @@ internal static class ShapeMath
                               Vector3 cb, Vector3 b0, Vector3 b1, Vector3 b2, Vector3 hb, float margin)
     {
         const float eps = 1e-6f;
-        Span<float> r = stackalloc float[9];
-        Span<float> ar = stackalloc float[9];
         Vector3 d = cb - ca;
-        var t = new Vector3(Vector3.Dot(d, a0), Vector3.Dot(d, a1), Vector3.Dot(d, a2));
+        float t0 = Vector3.Dot(d, a0), t1 = Vector3.Dot(d, a1), t2 = Vector3.Dot(d, a2);
         Vector3 ea = ha + new Vector3(margin), eb = hb;
-        ReadOnlySpan<Vector3> av = [a0, a1, a2];
-        ReadOnlySpan<Vector3> bv = [b0, b1, b2];
-        for (int i = 0; i < 3; i++)
-            for (int j = 0; j < 3; j++)
-            {
-                r[i * 3 + j] = Vector3.Dot(av[i], bv[j]);
-                ar[i * 3 + j] = MathF.Abs(r[i * 3 + j]) + eps;
-            }
+        float r00 = Vector3.Dot(a0, b0), r01 = Vector3.Dot(a0, b1), r02 = Vector3.Dot(a0, b2);
+        float r10 = Vector3.Dot(a1, b0), r11 = Vector3.Dot(a1, b1), r12 = Vector3.Dot(a1, b2);
+        float r20 = Vector3.Dot(a2, b0), r21 = Vector3.Dot(a2, b1), r22 = Vector3.Dot(a2, b2);
+        float ar00 = MathF.Abs(r00) + eps, ar01 = MathF.Abs(r01) + eps, ar02 = MathF.Abs(r02) + eps;
+        float ar10 = MathF.Abs(r10) + eps, ar11 = MathF.Abs(r11) + eps, ar12 = MathF.Abs(r12) + eps;
+        float ar20 = MathF.Abs(r20) + eps, ar21 = MathF.Abs(r21) + eps, ar22 = MathF.Abs(r22) + eps;
 
-        for (int i = 0; i < 3; i++)
-        {
-            float ra = Get(ea, i);
-            float rb = eb.X * ar[i * 3] + eb.Y * ar[i * 3 + 1] + eb.Z * ar[i * 3 + 2];
-            if (MathF.Abs(Get(t, i)) > ra + rb) return false;
-        }
-        for (int j = 0; j < 3; j++)
-        {
-            float ra = ea.X * ar[j] + ea.Y * ar[3 + j] + ea.Z * ar[6 + j];
-            float rb = Get(eb, j);
-            float tj = t.X * r[j] + t.Y * r[3 + j] + t.Z * r[6 + j];
-            if (MathF.Abs(tj) > ra + rb) return false;
-        }
-        for (int i = 0; i < 3; i++)
-        {
-            int i1 = (i + 1) % 3, i2 = (i + 2) % 3;
-            for (int j = 0; j < 3; j++)
-            {
-                int j1 = (j + 1) % 3, j2 = (j + 2) % 3;
-                float ra = Get(ea, i1) * ar[i2 * 3 + j] + Get(ea, i2) * ar[i1 * 3 + j];
-                float rb = Get(eb, j1) * ar[i * 3 + j2] + Get(eb, j2) * ar[i * 3 + j1];
-                float tl = Get(t, i2) * r[i1 * 3 + j] - Get(t, i1) * r[i2 * 3 + j];
-                if (MathF.Abs(tl) > ra + rb) return false;
-            }
-        }
+        // A's face axes.
+        if (MathF.Abs(t0) > ea.X + (eb.X * ar00 + eb.Y * ar01 + eb.Z * ar02)) return false;
+        if (MathF.Abs(t1) > ea.Y + (eb.X * ar10 + eb.Y * ar11 + eb.Z * ar12)) return false;
+        if (MathF.Abs(t2) > ea.Z + (eb.X * ar20 + eb.Y * ar21 + eb.Z * ar22)) return false;
+        // B's face axes.
+        if (MathF.Abs(t0 * r00 + t1 * r10 + t2 * r20) > (ea.X * ar00 + ea.Y * ar10 + ea.Z * ar20) + eb.X) return false;
+        if (MathF.Abs(t0 * r01 + t1 * r11 + t2 * r21) > (ea.X * ar01 + ea.Y * ar11 + ea.Z * ar21) + eb.Y) return false;
+        if (MathF.Abs(t0 * r02 + t1 * r12 + t2 * r22) > (ea.X * ar02 + ea.Y * ar12 + ea.Z * ar22) + eb.Z) return false;
+        // Edge-edge axes.
+        if (MathF.Abs(t2 * r10 - t1 * r20) > (ea.Y * ar20 + ea.Z * ar10) + (eb.Y * ar02 + eb.Z * ar01)) return false;
+        if (MathF.Abs(t2 * r11 - t1 * r21) > (ea.Y * ar21 + ea.Z * ar11) + (eb.Z * ar00 + eb.X * ar02)) return false;
+        if (MathF.Abs(t2 * r12 - t1 * r22) > (ea.Y * ar22 + ea.Z * ar12) + (eb.X * ar01 + eb.Y * ar00)) return false;
+        if (MathF.Abs(t0 * r20 - t2 * r00) > (ea.Z * ar00 + ea.X * ar20) + (eb.Y * ar12 + eb.Z * ar11)) return false;
+        if (MathF.Abs(t0 * r21 - t2 * r01) > (ea.Z * ar01 + ea.X * ar21) + (eb.Z * ar10 + eb.X * ar12)) return false;
+        if (MathF.Abs(t0 * r22 - t2 * r02) > (ea.Z * ar02 + ea.X * ar22) + (eb.X * ar11 + eb.Y * ar10)) return false;
+        if (MathF.Abs(t1 * r00 - t0 * r10) > (ea.X * ar10 + ea.Y * ar00) + (eb.Y * ar22 + eb.Z * ar21)) return false;
+        if (MathF.Abs(t1 * r01 - t0 * r11) > (ea.X * ar11 + ea.Y * ar01) + (eb.Z * ar20 + eb.X * ar22)) return false;
+        if (MathF.Abs(t1 * r02 - t0 * r12) > (ea.X * ar12 + ea.Y * ar02) + (eb.X * ar21 + eb.Y * ar20)) return false;
         return true;
     }
 
@@ -299,7 +288,4 @@ internal static class ShapeMath
         float r = h.X * MathF.Abs(a.X) + h.Y * MathF.Abs(a.Y) + h.Z * MathF.Abs(a.Z);
         return !(MathF.Min(p0, MathF.Min(p1, p2)) > r || MathF.Max(p0, MathF.Max(p1, p2)) < -r);
     }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Get(Vector3 v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;
 }
