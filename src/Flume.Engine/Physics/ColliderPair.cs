@@ -20,6 +20,9 @@ internal struct ColliderPair
 
     public bool IsTrigger;
 
+    /// <summary>Where the last narrow-phase search of the pair ended (centre-line segment or triangle), -1 for none: the next one starts there.</summary>
+    public int Hint;
+
     /// <summary>Last measured contact: point, normal from B towards A, separation, velocity of B minus velocity of A.</summary>
     public Vector3 Point, Normal, RelativeVelocity;
     public float Separation;

@@ -84,6 +84,7 @@ internal sealed class MeshBvh
     /// Nearest triangle hit along a local ray (both faces). Distances are in units of <paramref name="dir"/>, so a
     /// world ray carried into local space without normalising keeps world distances.
     /// </summary>
+    [SkipLocalsInit] // traversal stacks are written before they are read
     public bool Raycast(Vector3 origin, Vector3 dir, float tMax, out float tHit, out int triangle, out Vector3 faceNormal)
     {
         tHit = tMax;
@@ -159,6 +160,7 @@ internal sealed class MeshBvh
     /// The point of the mesh nearest <paramref name="p"/> if it lies within <paramref name="radius"/> (local units),
     /// with the face normal of its triangle (not normalised; front side).
     /// </summary>
+    [SkipLocalsInit] // traversal stacks are written before they are read
     public bool ClosestPointWithin(Vector3 p, float radius, out Vector3 closest, out Vector3 faceNormal)
     {
         closest = default;
@@ -211,12 +213,22 @@ internal sealed class MeshBvh
         return true;
     }
 
-    /// <summary>True when some point of the mesh lies within <paramref name="radius"/> of <paramref name="p"/> (local units); stops at the first.</summary>
-    public bool AnyWithin(Vector3 p, float radius)
+    /// <summary>
+    /// True when some point of the mesh lies within <paramref name="radius"/> of <paramref name="p"/> (local units);
+    /// stops at the first. Triangle <paramref name="hint"/> (a place in leaf order, -1 for none: where the last
+    /// such test of this sphere succeeded) is tried first, and the one found is left in it.
+    /// </summary>
+    [SkipLocalsInit] // traversal stacks are written before they are read
+    public bool AnyWithin(Vector3 p, float radius, ref int hint)
     {
         if (_index.Length == 0) return false;
         BvhNode[] nodes = _tree.Nodes;
         float r2 = radius * radius;
+        if ((uint)hint < (uint)_index.Length)
+        {
+            Vector3 h = _v0[hint];
+            if (Vector3.DistanceSquared(p, ShapeMath.ClosestPointOnTriangle(p, h, h + _e1[hint], h + _e2[hint])) <= r2) return true;
+        }
         Span<int> stack = stackalloc int[Bvh.StackSize];
         int sp = 0;
         stack[sp++] = 0;
@@ -230,7 +242,9 @@ internal sealed class MeshBvh
                 for (int k = node.LeftFirst; k < end; k++)
                 {
                     Vector3 a = _v0[k];
-                    if (Vector3.DistanceSquared(p, ShapeMath.ClosestPointOnTriangle(p, a, a + _e1[k], a + _e2[k])) <= r2) return true;
+                    if (Vector3.DistanceSquared(p, ShapeMath.ClosestPointOnTriangle(p, a, a + _e1[k], a + _e2[k])) > r2) continue;
+                    hint = k;
+                    return true;
                 }
                 continue;
             }
@@ -244,6 +258,7 @@ internal sealed class MeshBvh
     /// True when an oriented box (local centre, unit local axes, half sizes in local units) touches a triangle; gives
     /// the touched point nearest the box centre and that triangle's face normal.
     /// </summary>
+    [SkipLocalsInit] // traversal stacks are written before they are read
     public bool OverlapsBox(Vector3 center, Vector3 ax, Vector3 ay, Vector3 az, Vector3 half, out Vector3 point, out Vector3 faceNormal)
     {
         point = default;

@@ -64,9 +64,12 @@ public sealed class MeshCollider : Collider
         return true;
     }
 
-    /// <summary>True when the sphere (world centre and radius, plus <paramref name="margin"/>) touches the triangles.</summary>
-    internal bool SphereOverlaps(Vector3 center, float radius, float margin)
-        => _bvh != null && _bvh.AnyWithin(Vector3.Transform(center, WorldToLocal), (radius + margin) / Scale);
+    /// <summary>
+    /// True when the sphere (world centre and radius, plus <paramref name="margin"/>) touches the triangles;
+    /// <paramref name="hint"/> is the triangle to try first (-1 for none), left at the one found.
+    /// </summary>
+    internal bool SphereOverlaps(Vector3 center, float radius, float margin, ref int hint)
+        => _bvh != null && _bvh.AnyWithin(Vector3.Transform(center, WorldToLocal), (radius + margin) / Scale, ref hint);
 
     /// <summary>Sphere against the triangles: the nearest surface point, the normal towards the centre and the depth.</summary>
     internal bool SphereContact(Vector3 center, float radius, float margin, out Vector3 point, out Vector3 normal, out float depth)

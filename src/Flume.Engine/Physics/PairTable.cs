@@ -53,6 +53,27 @@ internal sealed class PairTable
         }
     }
 
+    /// <summary>The value stored under <paramref name="key"/>, if any.</summary>
+    public bool TryGet(ulong key, out int value)
+    {
+        int i = Slot(key);
+        while (true)
+        {
+            ulong k = _keys[i];
+            if (k == key)
+            {
+                value = _values[i];
+                return true;
+            }
+            if (k == 0)
+            {
+                value = 0;
+                return false;
+            }
+            i = (i + 1) & _mask;
+        }
+    }
+
     /// <summary>Stores <paramref name="value"/> under an existing key.</summary>
     public void Set(ulong key, int value)
     {

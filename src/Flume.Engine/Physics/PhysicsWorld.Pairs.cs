@@ -289,6 +289,11 @@ public sealed partial class PhysicsWorld
         if (q.IsTrigger || c.IsTrigger)
         {
             // Trigger messages carry no contact, so the narrow phase only answers yes or no.
+            if (q.Kind == ColliderKind.Sphere && c.Kind >= ColliderKind.Mesh)
+            {
+                ConsiderSphereTrigger((SphereCollider)q, c, vc - vq);
+                return;
+            }
             if (Overlap(q, c, 0f, out _, out _, out _, wantContact: false))
                 Touch(q, c, true, default, default, 0f, vc - vq);
             return;
@@ -302,6 +307,24 @@ public sealed partial class PhysicsWorld
         // The point found is on c's surface: report the one midway to q's, the same for both sides.
         Touch(q, c, false, point - normal * (depth * 0.5f), normal, -depth, vc - vq);
     }
+
+    /// <summary>
+    /// A trigger pair of a sphere and a mesh or tube volume: the search starts where the pair's last one ended
+    /// (the triangle or centre-line segment found then), which is usually where the answer is again.
+    /// </summary>
+    private void ConsiderSphereTrigger(SphereCollider q, Collider c, Vector3 velocityOfCMinusQ)
+    {
+        int hint = _pairIndex.TryGet(TriggerKey(q, c), out int known) ? _pairs[known].Hint : -1;
+        bool hit = c.Kind == ColliderKind.Mesh
+            ? ((MeshCollider)c).SphereOverlaps(q.WorldCenter, q.WorldRadius, 0f, ref hint)
+            : ((TubeVolumeCollider)c).SphereTest(q.WorldCenter, q.WorldRadius, wantContact: false, out _, out _, out _, ref hint);
+        if (!hit) return;
+        int index = Touch(q, c, true, default, default, 0f, velocityOfCMinusQ);
+        _pairs[index].Hint = hint;
+    }
+
+    private static ulong TriggerKey(Collider q, Collider c)
+        => q.Id < c.Id ? ((ulong)(uint)q.Id << 32) | (uint)c.Id : ((ulong)(uint)c.Id << 32) | (uint)q.Id;
 
     /// <summary>
     /// Pushes dynamic spheres out of what they touch and takes away the approaching part of their velocity
@@ -355,8 +378,8 @@ public sealed partial class PhysicsWorld
         body.PointVelocity = body.Velocity;
     }
 
-    /// <summary>Records that q and c overlap this step; the pair is stored with the earlier-registered collider as A.</summary>
-    private void Touch(Collider q, Collider c, bool trigger, Vector3 point, Vector3 normalToQ, float separation, Vector3 velocityOfCMinusQ)
+    /// <summary>Records that q and c overlap this step; the pair is stored with the earlier-registered collider as A. Returns its place in the pair list.</summary>
+    private int Touch(Collider q, Collider c, bool trigger, Vector3 point, Vector3 normalToQ, float separation, Vector3 velocityOfCMinusQ)
     {
         Collider a = q, b = c;
         Vector3 normal = normalToQ, rel = velocityOfCMinusQ;
@@ -376,7 +399,7 @@ public sealed partial class PhysicsWorld
             index = _pairCount++;
             _pairs[index] = new ColliderPair
             {
-                Key = key, A = a, B = b, IdA = a.Id, IdB = b.Id, IsNew = true, IsTrigger = trigger,
+                Key = key, A = a, B = b, IdA = a.Id, IdB = b.Id, IsNew = true, IsTrigger = trigger, Hint = -1,
             };
         }
         ref ColliderPair p = ref _pairs[index];
@@ -385,6 +408,7 @@ public sealed partial class PhysicsWorld
         p.Normal = normal;
         p.Separation = separation;
         p.RelativeVelocity = rel;
+        return index;
     }
 
     /// <summary>Compares this step's pairs with the last step's: new pairs enter, unseen ones exit, dead ones vanish.</summary>
@@ -557,7 +581,8 @@ public sealed partial class PhysicsWorld
                 if (wantContact) return ((MeshCollider)c).SphereContact(center, radius, margin, out point, out normal, out depth);
                 point = normal = default;
                 depth = 0f;
-                return ((MeshCollider)c).SphereOverlaps(center, radius, margin);
+                int none = -1;
+                return ((MeshCollider)c).SphereOverlaps(center, radius, margin, ref none);
             default:
             {
                 bool hit = ((TubeVolumeCollider)c).SphereTest(center, radius + margin, wantContact, out point, out normal, out depth);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Flume.Engine.Physics;
 
@@ -138,6 +139,17 @@ public sealed class TubeVolumeCollider : Collider
     internal bool SphereTest(Vector3 center, float radius, bool wantContact,
                              out Vector3 linePoint, out Vector3 normal, out float depth)
     {
+        int hint = -1;
+        return SphereTest(center, radius, wantContact, out linePoint, out normal, out depth, ref hint);
+    }
+
+    /// <summary>
+    /// <see cref="SphereTest(Vector3, float, bool, out Vector3, out Vector3, out float)"/> starting the centre-line
+    /// search at segment <paramref name="hint"/> (where this sphere's last test ended; -1 for none), which it updates.
+    /// </summary>
+    internal bool SphereTest(Vector3 center, float radius, bool wantContact,
+                             out Vector3 linePoint, out Vector3 normal, out float depth, ref int hint)
+    {
         linePoint = default;
         normal = default;
         depth = 0f;
@@ -146,7 +158,8 @@ public sealed class TubeVolumeCollider : Collider
         float r = radius / Scale;
         float reach = _radius + r;
 
-        if (!Nearest(p, reach * reach, out int seg, out float t)) return false;
+        if (!Nearest(p, reach * reach, hint, out int seg, out float t)) return false;
+        hint = seg;
 
         Vector3 a = _points[seg];
         Vector3 c = a + _spans[seg] * t;
@@ -215,14 +228,29 @@ public sealed class TubeVolumeCollider : Collider
     }
 
     /// <summary>
-    /// The nearest centre-line segment and the parameter on it, if within sqrt(<paramref name="limit2"/>). Nearer
-    /// children are searched first, so the bound tightens early.
+    /// The nearest centre-line segment and the parameter on it, if within sqrt(<paramref name="limit2"/>). Segment
+    /// <paramref name="hint"/> (if any) is tried first and nearer children are searched first, so the bound tightens early.
     /// </summary>
-    private bool Nearest(Vector3 p, float limit2, out int segment, out float param)
+    [SkipLocalsInit] // the search stack is written before it is read: clearing it would cost more than the search
+    private bool Nearest(Vector3 p, float limit2, int hint, out int segment, out float param)
     {
         segment = -1;
         param = 0f;
         float best2 = limit2;
+        // A sphere moves little between steps: the segment nearest it last time bounds the search tightly at once.
+        if ((uint)hint < (uint)(_count - 1))
+        {
+            Vector3 ap = p - _points[hint];
+            Vector3 ab = _spans[hint];
+            float t = Math.Clamp(Vector3.Dot(ap, ab) * _inverseLength2[hint], 0f, 1f);
+            float d2 = (ap - ab * t).LengthSquared();
+            if (d2 <= best2)
+            {
+                best2 = d2;
+                segment = hint;
+                param = t;
+            }
+        }
         BvhNode[] nodes = _segments.Nodes;
         int[] order = _segments.Order;
         Span<int> stack = stackalloc int[Bvh.StackSize];

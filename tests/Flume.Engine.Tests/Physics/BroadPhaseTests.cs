@@ -37,6 +37,8 @@ public class BroadPhaseTests
             statics.Add(box);
         }
         statics.Add(scene.Tube("tube", new Vector3(-5f, 0f, -20f), length: 40f, radius: 4f, span: 200f));
+        // A tube wall the movers slide through: its triangle searches resume where the last step's ended.
+        statics.Add(scene.MeshObject("wall", TestMeshes.Tube(along: 30, around: 16, radius: 5f, length: 30f), new Vector3(4f, -3f, -15f)));
         bool Meet(Collider a, Collider b) => !scene.Physics.GetIgnoreLayerCollision(a.Layer, b.Layer);
 
         var inside = new HashSet<(string, string)>();
