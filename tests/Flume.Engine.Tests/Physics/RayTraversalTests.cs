@@ -71,7 +71,7 @@ public class RayTraversalTests
             Assert.Equal(expected != null, got);
             if (!got) continue;
             hits++;
-            Assert.True(MathF.Abs(best - hit.Distance) < 1e-4f, $"ray {i}: expected {expected!.GameObject.Name} at {best}, got {hit.Collider.GameObject.Name} at {hit.Distance}");
+            Assert.True(MathF.Abs(best - hit.Distance) < 1e-4f, $"ray {i}: expected {expected!.GameObject.Name} at {best}, got {hit.Collider!.GameObject.Name} at {hit.Distance}");
         }
         Assert.True(hits is > 100 and < 450, $"{hits} of 500 rays hit: the fixture no longer tells hits from misses");
     }

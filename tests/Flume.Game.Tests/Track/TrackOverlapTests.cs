@@ -130,7 +130,7 @@ public class TrackOverlapTests
                     if (MathF.Abs(s - t) < MinArcSeparation) continue;
                     float d = Vector3.Distance(p, q);
                     if (d < _minDistance)
-                        Assert.True(false, $"{what}, {(segment < 0 ? "the finish" : $"segment {segment}")}: tubes {d:0.00} m apart (need {_minDistance:0.00}) at {p} and {q}, {MathF.Abs(s - t):0} m apart along the track");
+                        Assert.Fail($"{what}, {(segment < 0 ? "the finish" : $"segment {segment}")}: tubes {d:0.00} m apart (need {_minDistance:0.00}) at {p} and {q}, {MathF.Abs(s - t):0} m apart along the track");
                 }
             }
         }
