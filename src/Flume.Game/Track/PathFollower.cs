@@ -75,12 +75,18 @@ public sealed class PathFollower : Behaviour
     private float _findNearestStartPassedLength;
     private int _findNearestStartPassedCount;
 
-    private List<TubeSceneController> Chain => SceneManager_.Instance!.tubeSceneControllers;
+    // The track manager, kept between frames: the lookup takes a lock, and every follower reads the chain
+    // several times a frame. Looked up again only when the kept one was destroyed.
+    private SceneManager_? _track;
+
+    private SceneManager_? Track => _track.Exists() ? _track : (_track = SceneManager_.Instance);
+
+    private List<TubeSceneController> Chain => Track!.tubeSceneControllers;
 
     protected override void Awake() => startPos = Transform.Position;
 
     // A booster's follower is destroyed with its booster at the reset: the track manager must not keep it (and all it holds).
-    protected override void OnDestroy() => SceneManager_.Instance?.RemoveFollower(this);
+    protected override void OnDestroy() => Track?.RemoveFollower(this);
 
     protected override void Update()
     {
@@ -95,10 +101,11 @@ public sealed class PathFollower : Behaviour
     {
         AlreadyPassedTubeScenes.Clear();
         // Room for every segment of the race, so that passing them never grows the list mid-race.
-        if (SceneManager_.Instance is { } track) AlreadyPassedTubeScenes.EnsureCapacity(track.tubeSceneControllers.Count);
+        var track = Track;
+        if (track != null) AlreadyPassedTubeScenes.EnsureCapacity(track.tubeSceneControllers.Count);
         Transform.Position = startPos;
         FollowerDistancePassed = 0f;
-        SceneManager_.Instance?.AddFollower(this);
+        track?.AddFollower(this);
         CurrentSplineIndex = i;
     }
 

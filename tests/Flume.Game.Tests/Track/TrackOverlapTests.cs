@@ -60,7 +60,7 @@ public class TrackOverlapTests
         var scene = new TrackScene(data: data);
         scene.Manager.FirstLevelScene = new List<int> { 0, 2 };
         scene.BuildRace(raceNum: 0, sceneLength: 1000f);
-        Assert.Throws<Xunit.Sdk.TrueException>(() => new OverlapCheck(scene.Data).Run(scene, "flat spiral"));
+        Assert.Throws<Xunit.Sdk.FailException>(() => new OverlapCheck(scene.Data).Run(scene, "flat spiral"));
     }
 
     private sealed class OverlapCheck
