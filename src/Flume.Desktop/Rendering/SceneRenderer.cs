@@ -11,8 +11,8 @@ using RColor = Raylib_cs.Color;
 namespace Flume.Desktop.Rendering;
 
 /// <summary>
-/// Draws a world's 3D scene through its main camera: the clear (sky or colour), opaque meshes, then
-/// transparent ones far to near, culling what the view or the fog hides. Keeps no game state; reuses its
+/// Draws a world's 3D scene through its main camera: the clear (sky or colour), opaque meshes near to far,
+/// then transparent ones far to near, culling what the view or the fog hides. Keeps no game state; reuses its
 /// buffers so a frame allocates nothing once every mesh and texture is loaded.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -22,8 +22,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly TextureCache _textures;
     private Raylib_cs.Material _material;
-    private TransparentDraw[] _transparent = new TransparentDraw[256];
-    private int _transparentCount;
+    private QueuedDraw[] _opaque = new QueuedDraw[256];
+    private QueuedDraw[] _transparent = new QueuedDraw[256];
+    private int _opaqueCount, _transparentCount;
 
     public SceneRenderer(Action<string> warn)
     {
@@ -94,7 +95,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             settings.FogEnabled, settings.FogStart, settings.FogEnd);
 
         Begin3D(view, projection);
-        _transparentCount = 0;
+        _opaqueCount = _transparentCount = 0;
         var renderers = scene.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -104,16 +105,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (mesh == null || mat == null || mesh.TriangleCount == 0) continue;
             GpuMesh gpu = _meshes.Get(mesh);
             Matrix4x4 model = r.Transform.LocalToWorldMatrix;
+            if (r.FarMesh is { TriangleCount: > 0 } farMesh && gpu.ChunkCount == 1)
+            {
+                var (lc, lr) = gpu.ChunkBounds(0);
+                var (centre, radius) = CullVolume.Transform(lc, lr, model);
+                if (Vector3.Distance(centre, eye) - radius > r.FarDistance) gpu = _meshes.Get(farMesh);
+            }
             for (int c = 0; c < gpu.ChunkCount; c++)
             {
                 var (lc, lr) = gpu.ChunkBounds(c);
                 var (centre, radius) = CullVolume.Transform(lc, lr, model);
                 if (!cull.Visible(centre, radius, out _)) continue;
-                if (mat.Transparent)
-                    AddTransparent(new TransparentDraw(gpu, c, mat, model, Vector3.DistanceSquared(centre, eye)));
-                else
-                    DrawChunk(scene, gpu, c, mat, model);
+                var draw = new QueuedDraw(gpu, c, mat, model, Vector3.DistanceSquared(centre, eye));
+                if (mat.Transparent) Add(ref _transparent, ref _transparentCount, draw);
+                else Add(ref _opaque, ref _opaqueCount, draw);
             }
+        }
+
+        if (_opaqueCount > 0)
+        {
+            // Near to far: the tube round the eye fills most of the screen, and what it hides then fails the
+            // depth test before it is shaded, which is most of a software renderer's frame.
+            _opaque.AsSpan(0, _opaqueCount).Sort(static (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared));
+            for (int i = 0; i < _opaqueCount; i++)
+            {
+                ref QueuedDraw d = ref _opaque[i];
+                DrawChunk(scene, d.Mesh, d.Chunk, d.Material, d.Model);
+            }
+            Array.Clear(_opaque, 0, _opaqueCount); // drop references to materials
         }
 
         if (_transparentCount > 0)
@@ -125,7 +144,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.BeginBlendMode(BlendMode.Alpha);
             for (int i = 0; i < _transparentCount; i++)
             {
-                ref TransparentDraw d = ref _transparent[i];
+                ref QueuedDraw d = ref _transparent[i];
                 DrawChunk(scene, d.Mesh, d.Chunk, d.Material, d.Model);
             }
             Raylib.EndBlendMode();
@@ -164,10 +183,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
-    private void AddTransparent(in TransparentDraw d)
+    private static void Add(ref QueuedDraw[] queue, ref int count, in QueuedDraw d)
     {
-        if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
-        _transparent[_transparentCount++] = d;
+        if (count == queue.Length) Array.Resize(ref queue, queue.Length * 2);
+        queue[count++] = d;
     }
 
     public static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
@@ -186,5 +205,5 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _sky.Dispose();
     }
 
-    private readonly record struct TransparentDraw(GpuMesh Mesh, int Chunk, EMaterial Material, Matrix4x4 Model, float DistanceSquared);
+    private readonly record struct QueuedDraw(GpuMesh Mesh, int Chunk, EMaterial Material, Matrix4x4 Model, float DistanceSquared);
 }

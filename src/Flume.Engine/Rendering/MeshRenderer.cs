@@ -12,6 +12,15 @@ public sealed class MeshRenderer : Behaviour
 
     public Mesh? Mesh { get; set; }
 
+    /// <summary>
+    /// A coarser stand-in for <see cref="Mesh"/>, drawn instead when the mesh's bounds are farther than
+    /// <see cref="FarDistance"/> from the eye; none keeps <see cref="Mesh"/> at every distance.
+    /// </summary>
+    public Mesh? FarMesh { get; set; }
+
+    /// <summary>Distance from the eye to the nearest point of the mesh's bounding sphere beyond which <see cref="FarMesh"/> is drawn, world units.</summary>
+    public float FarDistance { get; set; } = float.PositiveInfinity;
+
     /// <summary>The material, usually shared with other renderers: changing it changes them all.</summary>
     public Material? Material
     {

@@ -243,7 +243,7 @@ public static class RacerContent
         public static readonly Mesh Ring = Torus("racer ring", 0.5f, 0.17f, 0.17f);
 
         private static Mesh Sphere(string name, float r)
-            => Grid(name, 14, 8, (u, v) =>
+            => Grid(name, 10, 6, (u, v) =>
             {
                 float lon = u * MathF.Tau, lat = (v - 0.5f) * MathF.PI;
                 var n = new Vector3(MathF.Cos(lat) * MathF.Cos(lon), MathF.Sin(lat), MathF.Cos(lat) * MathF.Sin(lon));
@@ -254,7 +254,7 @@ public static class RacerContent
         private static Mesh Capsule(string name, Vector3 basePoint, Vector3 axis, float length, float r)
         {
             Vector3 side = Vector3.UnitX, front = Vector3.Normalize(Vector3.Cross(side, axis));
-            return Grid(name, 14, 12, (u, v) =>
+            return Grid(name, 10, 8, (u, v) =>
             {
                 float lon = u * MathF.Tau, lat = (v - 0.5f) * MathF.PI;
                 Vector3 n = side * (MathF.Cos(lat) * MathF.Cos(lon)) + front * (MathF.Cos(lat) * MathF.Sin(lon)) + axis * MathF.Sin(lat);
@@ -264,7 +264,7 @@ public static class RacerContent
         }
 
         private static Mesh Torus(string name, float major, float minor, float height)
-            => Grid(name, 20, 8, (u, v) =>
+            => Grid(name, 14, 6, (u, v) =>
             {
                 float a = u * MathF.Tau, b = v * MathF.Tau;
                 var radial = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));

@@ -46,6 +46,19 @@ public static class TubeMeshBuilder
         return Build(shape, profile, strips, shape.Name + " tube", maxVertices);
     }
 
+    /// <summary>
+    /// The profile of the coarse stand-in drawn for far tubes: facets about three times as wide (a closed tube spreads
+    /// its sides round the whole circle, so it keeps half of them) and rings three times as far apart. Only the look
+    /// changes; the collider keeps the full profile.
+    /// </summary>
+    public static TubeProfileData FarProfile(TubeProfileData profile, bool closed)
+    {
+        var far = profile.Copy();
+        far.sides = closed ? Math.Max(6, profile.sides / 2) : Math.Max(4, profile.sides / 3);
+        far.ringSpacing = profile.ringSpacing * 3f;
+        return far;
+    }
+
     /// <summary>The water strip of an open channel; empty for a 360 tube or when the profile has none.</summary>
     public static List<Mesh> BuildWater(TubeShape shape, TubeProfileData profile, int maxVertices = MaxVerticesPerMesh)
     {

@@ -60,4 +60,7 @@ public sealed class TubeProfileData
     /// <summary>Physics layer of the collider and the volumes: the racers' placement rays test this layer.</summary>
     [LevelDataRange(0, 31)]
     public int layer = 8;
+
+    /// <summary>A field-by-field copy.</summary>
+    public TubeProfileData Copy() => (TubeProfileData)MemberwiseClone();
 }

@@ -37,6 +37,9 @@ public sealed class TubeSegmentBuilder
         Shape = TubeShape.Build(data, settings);
         Visual = TubeMeshBuilder.BuildVisual(Shape, profile);
         Water = TubeMeshBuilder.BuildWater(Shape, profile);
+        var far = TubeMeshBuilder.FarProfile(profile, Shape.Is360);
+        FarVisual = TubeMeshBuilder.BuildVisual(Shape, far);
+        FarWater = TubeMeshBuilder.BuildWater(Shape, far);
         Collider = TubeMeshBuilder.BuildCollider(Shape, profile);
         ComputeBounds();
         ComputeVolumes();
@@ -45,7 +48,22 @@ public sealed class TubeSegmentBuilder
     public TubeShape Shape { get; }
     public List<Mesh> Visual { get; }
     public List<Mesh> Water { get; }
+
+    /// <summary>Coarse stand-ins for <see cref="Visual"/> and <see cref="Water"/>, drawn beyond <see cref="FarMeshDistance"/>.</summary>
+    public List<Mesh> FarVisual { get; }
+    public List<Mesh> FarWater { get; }
+
+    /// <summary>Beyond this distance from the eye a tube is drawn coarse, world units: far enough that its facets are a few pixels.</summary>
+    public const float FarMeshDistance = 120f;
     public Mesh Collider { get; }
+
+    // A stand-in only where both forms are one mesh: pieces of a split mesh do not line up with the coarse ones.
+    private static void SetFarMesh(MeshRenderer r, List<Mesh> near, List<Mesh> far)
+    {
+        if (near.Count != 1 || far.Count != 1) return;
+        r.FarMesh = far[0];
+        r.FarDistance = FarMeshDistance;
+    }
 
     /// <summary>Local box around the whole tube, walls included.</summary>
     public Vector3 BoundsMin { get; private set; }
@@ -72,6 +90,7 @@ public sealed class TubeSegmentBuilder
             var r = world.CreateObject(Visual.Count == 1 ? "Tube" : $"Tube {i}", root.Transform).AddComponent<MeshRenderer>();
             r.Mesh = Visual[i];
             r.Material = tubeMaterial;
+            SetFarMesh(r, Visual, FarVisual);
             renderers[i] = r;
         }
         for (int i = 0; i < Water.Count; i++)
@@ -79,6 +98,7 @@ public sealed class TubeSegmentBuilder
             var r = world.CreateObject(Water.Count == 1 ? "Water" : $"Water {i}", root.Transform).AddComponent<MeshRenderer>();
             r.Mesh = Water[i];
             r.Material = waterMaterial;
+            SetFarMesh(r, Water, FarWater);
         }
 
         var colliderObject = world.CreateObject("Collider", root.Transform);

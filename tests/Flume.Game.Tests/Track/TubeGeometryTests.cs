@@ -106,6 +106,29 @@ public class TubeGeometryTests
         Assert.Equal(closed, segment.Water.Count == 0);
     }
 
+    [Theory]
+    [MemberData(nameof(SegmentNames))]
+    public void FarTubes_HaveACoarseStandInOverTheSameLength_AndTheColliderKeepsTheFullProfile(string name)
+    {
+        var segment = Segment(name);
+        var world = new World(seed: 1);
+        var root = segment.Build(world, new Material(), new Material());
+        var renderers = new List<MeshRenderer>();
+        root.GetComponentsInChildren(renderers);
+
+        Assert.NotEmpty(renderers);
+        foreach (var r in renderers)
+        {
+            Assert.NotNull(r.FarMesh);
+            Assert.Equal(TubeSegmentBuilder.FarMeshDistance, r.FarDistance);
+            Assert.True(r.FarMesh!.TriangleCount * 2 < r.Mesh!.TriangleCount, $"{r.GameObject.Name}: {r.FarMesh.TriangleCount} against {r.Mesh.TriangleCount} triangles");
+            // Both forms start and end on the same rings, so a tube does not change length when it turns coarse.
+            Assert.True(Vector3.Distance(r.Mesh.Vertices[0], r.FarMesh.Vertices[0]) < 1e-3f);
+            Assert.True(Vector3.Distance(r.Mesh.Vertices[^1], r.FarMesh.Vertices[^1]) < 1e-3f);
+        }
+        Assert.Same(segment.Collider, root.GetComponentInChildren<MeshCollider>()!.Mesh);
+    }
+
     [Fact]
     public void LongMeshesAreSplit_IntoPiecesThatShareTheirJoiningRing()
     {
