@@ -37,6 +37,17 @@ internal sealed class AabbTree
     private int[] _stack = new int[64];
     private float[] _entryStack = new float[64];
 
+    // Each leaf's place in the order a query walks the tree (the second child's subtree before the first's), as of
+    // version _rankedVersion; and the latest leaf inserts (node and the version each left), so that a query result
+    // kept from an earlier version can be checked against what changed since instead of being run again.
+    private int[] _rank;
+    private int _rankedVersion = -1;
+    private const int InsertLogSize = 64;
+    private readonly int[] _logNode = new int[InsertLogSize];
+    private readonly int[] _logVersion = new int[InsertLogSize];
+    private int[] _insertVersion;
+    private int _logHead, _logFilled;
+
     /// <param name="capacity">Nodes to start with.</param>
     /// <param name="displacementMultiplier">How many steps of motion a moved box reaches ahead: more means fewer reinserts and looser boxes.</param>
     public AabbTree(int capacity, float displacementMultiplier)
@@ -44,6 +55,8 @@ internal sealed class AabbTree
         _displacementMultiplier = displacementMultiplier;
         _nodes = new Node[capacity];
         _items = new Collider?[capacity];
+        _rank = new int[capacity];
+        _insertVersion = new int[capacity];
         LinkFree(0, capacity);
     }
 
@@ -106,6 +119,62 @@ internal sealed class AabbTree
         return true;
     }
 
+    /// <summary>
+    /// Where leaf <paramref name="id"/> comes in the order every query walks the tree: of two leaves a query meets,
+    /// the one of lower rank is met first. Valid until the tree next changes.
+    /// </summary>
+    public int Rank(int id)
+    {
+        if (_rankedVersion != Version) RankLeaves();
+        return _rank[id];
+    }
+
+    private void RankLeaves()
+    {
+        _rankedVersion = Version;
+        if (_root == Null) return;
+        int[] stack = Stack(Height + 2);
+        int sp = 0, next = 0;
+        stack[sp++] = _root;
+        while (sp > 0)
+        {
+            int id = stack[--sp];
+            ref Node node = ref _nodes[id];
+            if (node.IsLeaf)
+            {
+                _rank[id] = next++;
+                continue;
+            }
+            stack[sp++] = node.Child1;
+            stack[sp++] = node.Child2;
+        }
+    }
+
+    /// <summary>
+    /// True when every leaf inserted (made or moved) since <paramref name="version"/> leaves the set of leaves whose
+    /// boxes meet <paramref name="qmin"/> to <paramref name="qmax"/> as it was: the box misses the leaf, and the leaf
+    /// is not among <paramref name="listed"/>, or meets it and is. False when that many inserts are no longer known.
+    /// </summary>
+    public bool InsertsKeep(int version, Vector3 qmin, Vector3 qmax, Collider[] listed, int listedCount)
+    {
+        for (int k = 1; k <= _logFilled; k++)
+        {
+            int slot = (_logHead - k) & (InsertLogSize - 1);
+            if (_logVersion[slot] - version <= 0) return true;
+            int id = _logNode[slot];
+            // A node freed or inserted again since then is told of by a later entry (or by its absence from the tree).
+            ref Node node = ref _nodes[id];
+            if (node.Height != 0 || _insertVersion[id] != _logVersion[slot]) continue;
+            bool meets = ShapeMath.AabbOverlap(qmin, qmax, node.Min, node.Max);
+            Collider? item = _items[id];
+            bool isListed = false;
+            for (int i = 0; i < listedCount && !isListed; i++) isListed = ReferenceEquals(listed[i], item);
+            if (meets != isListed) return false;
+        }
+        // Older inserts than the log holds may have come after the version.
+        return _logFilled < InsertLogSize;
+    }
+
     private void Fatten(Vector3 min, Vector3 max, Vector3 displacement, out Vector3 fmin, out Vector3 fmax)
     {
         Vector3 size = max - min;
@@ -129,6 +198,8 @@ internal sealed class AabbTree
             int old = _nodes.Length;
             Array.Resize(ref _nodes, old * 2);
             Array.Resize(ref _items, old * 2);
+            Array.Resize(ref _rank, old * 2);
+            Array.Resize(ref _insertVersion, old * 2);
             LinkFree(old, _nodes.Length);
         }
         int id = _free;
@@ -170,6 +241,11 @@ internal sealed class AabbTree
     private void InsertLeaf(int leaf)
     {
         Version++;
+        _insertVersion[leaf] = Version;
+        _logNode[_logHead] = leaf;
+        _logVersion[_logHead] = Version;
+        _logHead = (_logHead + 1) & (InsertLogSize - 1);
+        if (_logFilled < InsertLogSize) _logFilled++;
         if (_root == Null)
         {
             _root = leaf;

@@ -69,7 +69,8 @@ public sealed partial class PhysicsWorld
             }
             gmin -= margin;
             gmax += margin;
-            if (body.NearVersion != version || !ShapeMath.AabbContains(body.NearMin, body.NearMax, gmin, gmax)) FindNear(body, gmin, gmax);
+            if (!ShapeMath.AabbContains(body.NearMin, body.NearMax, gmin, gmax) || (body.NearVersion != version && !NearStillExact(body)))
+                FindNear(body, gmin, gmax);
             Collider[] near = body.Near;
             for (int n = 0; n < body.NearCount; n++)
             {
@@ -84,6 +85,30 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Whether the body's list of static colliders near it is still what querying the static tree with its box would
+    /// give now, in the same order, after the tree changed: the listed colliders are still in the tree and in the
+    /// order a query meets them, and no collider inserted since the list was made came into or went out of the box.
+    /// Moving static colliders (animated pads) change the tree at most steps, mostly far from any given body.
+    /// </summary>
+    private bool NearStillExact(Rigidbody body)
+    {
+        if (body.NearVersion == -1) return false;
+        Collider[] near = body.Near;
+        int previous = -1;
+        for (int n = 0; n < body.NearCount; n++)
+        {
+            Collider c = near[n];
+            if (!ReferenceEquals(c.ProxyTree, _staticTree)) return false;
+            int rank = _staticTree.Rank(c.Proxy);
+            if (rank <= previous) return false;
+            previous = rank;
+        }
+        if (!_staticTree.InsertsKeep(body.NearVersion, body.NearMin, body.NearMax, near, body.NearCount)) return false;
+        body.NearVersion = _staticTree.Version;
+        return true;
     }
 
     /// <summary>

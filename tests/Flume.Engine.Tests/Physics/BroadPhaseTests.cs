@@ -93,6 +93,72 @@ public class BroadPhaseTests
         Assert.True(scene.Physics.StaticTree.Height < 12 && scene.Physics.BodyTree.Height < 12, $"tree heights {scene.Physics.StaticTree.Height}, {scene.Physics.BodyTree.Height}");
     }
 
+    // Bodies keep their lists of nearby static colliders across steps in which the static tree changes elsewhere.
+    // Pair order (and so message order) follows those lists, so each must stay exactly what a fresh walk of the tree
+    // over its box gives: the same colliders, met in the same order, while statics drift, jump, come and go.
+    [Fact]
+    public void Kept_near_lists_match_a_fresh_tree_walk_while_static_colliders_move()
+    {
+        var scene = new PhysicsScene();
+        var random = new Random(11);
+        var bodies = new List<(Rigidbody b, Vector3 v)>();
+        for (int i = 0; i < 12; i++)
+        {
+            var s = scene.Sphere($"m{i}", RandomPoint(random), 0.5f + (float)random.NextDouble(), trigger: true);
+            bodies.Add((PhysicsScene.Body(s, kinematic: true), RandomPoint(random) * 0.01f));
+        }
+        var statics = new List<BoxCollider>();
+        for (int i = 0; i < 80; i++)
+            statics.Add(scene.Box($"s{i}", RandomPoint(random), new Vector3(0.5f + 2f * (float)random.NextDouble()), trigger: i % 3 == 0));
+
+        int kept = 0;
+        for (int step = 0; step < 400; step++)
+        {
+            foreach (var (b, v) in bodies) b.MovePosition(b.Position + v);
+            // Pads wobbling in place (reinserted now and then), one jumping, one switched off and on.
+            for (int i = 0; i < statics.Count; i += 4)
+                statics[i].Transform.Position += new Vector3(MathF.Sin(step * 0.7f + i), 0f, MathF.Cos(step * 0.5f)) * 0.08f;
+            if (step % 7 == 0) statics[random.Next(statics.Count)].Transform.Position = RandomPoint(random);
+            if (step % 11 == 0) statics[random.Next(statics.Count)].Enabled ^= true;
+            int versionBefore = scene.Physics.StaticTree.Version;
+            var listsBefore = bodies.Select(x => (x.b.NearMin, x.b.NearMax)).ToList();
+            scene.Step();
+
+            AabbTree tree = scene.Physics.StaticTree;
+            for (int k = 0; k < bodies.Count; k++)
+            {
+                Rigidbody b = bodies[k].b;
+                Assert.Equal(tree.Version, b.NearVersion);
+                if (tree.Version != versionBefore && (b.NearMin, b.NearMax) == listsBefore[k]) kept++;
+                var fresh = Walk(tree, b.NearMin, b.NearMax);
+                Assert.Equal(fresh, b.Near.Take(b.NearCount).Select(c => c.GameObject.Name).ToList());
+            }
+        }
+        Assert.True(kept > 500, $"only {kept} lists kept across a tree change: the fixture no longer exercises keeping them");
+    }
+
+    // The static tree's leaves meeting a box, in the order every query meets them (the second child first).
+    private static List<string> Walk(AabbTree tree, Vector3 min, Vector3 max)
+    {
+        var found = new List<string>();
+        if (tree.Root == AabbTree.Null) return found;
+        var stack = new Stack<int>();
+        stack.Push(tree.Root);
+        while (stack.Count > 0)
+        {
+            AabbTree.Node node = tree.Nodes[stack.Peek()];
+            int id = stack.Pop();
+            if (!ShapeMath.AabbOverlap(min, max, node.Min, node.Max)) continue;
+            if (node.IsLeaf) found.Add(tree.Items[id]!.GameObject.Name);
+            else
+            {
+                stack.Push(node.Child1);
+                stack.Push(node.Child2);
+            }
+        }
+        return found;
+    }
+
     [Fact]
     public void A_teleported_collider_gets_a_tight_box_and_a_steady_mover_one_stretched_ahead()
     {
