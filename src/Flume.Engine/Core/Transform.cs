@@ -10,6 +10,10 @@ public sealed class Transform
 {
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
+    // Local Euler angles as last read back, valid until the local rotation is next written: game code reads them
+    // several times a frame between turns, and each read costs three arctangents.
+    private Vector3 _localEuler;
+    private bool _localEulerValid;
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
     private readonly List<Transform> _children = new();
@@ -64,7 +68,12 @@ public sealed class Transform
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            _localEulerValid = false;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
@@ -76,7 +85,15 @@ public sealed class Transform
     /// <summary>Local Euler angles (pitch, yaw, roll) in degrees, read back in [0, 360).</summary>
     public Vector3 LocalEulerAngles
     {
-        get => Mathx.ToEuler(_localRotation);
+        get
+        {
+            if (!_localEulerValid)
+            {
+                _localEuler = Mathx.ToEuler(_localRotation);
+                _localEulerValid = true;
+            }
+            return _localEuler;
+        }
         set => LocalRotation = Mathx.Euler(value);
     }
 
@@ -255,6 +272,7 @@ public sealed class Transform
         {
             _localPosition = parent == null ? pos : parent.InverseTransformPoint(pos);
             _localRotation = parent == null ? rot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rot);
+            _localEulerValid = false;
             Vector3 ps = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(SafeDiv(scale.X, ps.X), SafeDiv(scale.Y, ps.Y), SafeDiv(scale.Z, ps.Z));
         }

@@ -189,6 +189,31 @@ public class TransformTests
         Near.Rotation(Mathx.Euler(-10, 10, -0.5f) * Mathx.Euler(0, 90, 0), t.LocalRotation);
     }
 
+    // The angles read back are kept between reads; every way of turning the transform must make the next read
+    // see the new rotation, exactly as converting it afresh would.
+    public static TheoryData<string> Turns => new() { "LocalRotation", "LocalEulerAngles", "Rotation", "Rotate", "LookAt", "Forward", "SetParent" };
+
+    [Theory]
+    [MemberData(nameof(Turns))]
+    public void LocalEulerAngles_follow_every_turn(string turn)
+    {
+        var parent = Node("parent", new(1, 2, 3), new(20, 40, 0), Vector3.One);
+        var t = Node("t", new(0, 1, 0), new(10, 30, 5), Vector3.One);
+        Vector3 before = t.LocalEulerAngles;
+        switch (turn)
+        {
+            case "LocalRotation": t.LocalRotation = Mathx.Euler(50, -20, 15); break;
+            case "LocalEulerAngles": t.LocalEulerAngles = new Vector3(before.X, before.Y, 80); break;
+            case "Rotation": t.Rotation = Mathx.Euler(0, 90, 0); break;
+            case "Rotate": t.Rotate(Vector3.UnitZ, 25f); break;
+            case "LookAt": t.LookAt(new Vector3(-4, 0, 2)); break;
+            case "Forward": t.Forward = new Vector3(1, 1, 0); break;
+            case "SetParent": t.SetParent(parent); break;
+        }
+        Assert.Equal(Mathx.ToEuler(t.LocalRotation), t.LocalEulerAngles);
+        Assert.NotEqual(before, t.LocalEulerAngles);
+    }
+
     [Fact]
     public void LookAt_points_forward_at_the_target()
     {
