@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Flume.Engine;
 
@@ -311,7 +312,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         Version++;
-        if (FirstCollider != null && !InPhysicsMoved) GameObject.World.Physics.TransformMoved(this);
+        if (FirstCollider != null && !InPhysicsMoved) FirstCollider.Owner!.TransformMoved(this);
         // A dirty transform's descendants are dirty too (refreshing a child refreshes its parents first).
         if (_dirty) return;
         _dirty = true;
@@ -320,7 +321,8 @@ public sealed class Transform
 
     private void MarkChildrenDirty()
     {
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        // Marking touches no hierarchy, so the list cannot change under the loop.
+        foreach (Transform child in CollectionsMarshal.AsSpan(_children)) child.MarkDirty();
     }
 
     private void Refresh()

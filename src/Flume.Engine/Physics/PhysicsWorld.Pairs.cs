@@ -226,11 +226,14 @@ public sealed partial class PhysicsWorld
                 c.InSweep = false;
                 continue;
             }
-            ref SweepEntry e = ref _sweep[w++];
-            e.Collider = c;
+            // Entries mostly stay where they were: skip rewriting references (each store costs a GC write barrier).
+            ref SweepEntry e = ref _sweep[w];
+            if (w != i) e.Collider = c;
+            w++;
             e.Min = c.BoundsMin;
             e.Max = c.BoundsMax;
-            e.Body = c.CachedBody!;
+            Rigidbody body = c.CachedBody!;
+            if (!ReferenceEquals(e.Body, body)) e.Body = body;
             int layer = c.CachedObject.Layer;
             e.LayerBit = 1u << layer;
             e.IgnoredLayers = _ignoredLayers[layer];
@@ -339,12 +342,13 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void ConsiderSphereTrigger(SphereCollider q, Collider c, Vector3 velocityOfCMinusQ)
     {
-        int hint = _pairIndex.TryGet(TriggerKey(q, c), out int known) ? _pairs[known].Hint : -1;
+        if (!_pairIndex.TryGet(TriggerKey(q, c), out int known)) known = -1;
+        int hint = known >= 0 ? _pairs[known].Hint : -1;
         bool hit = c.Kind == ColliderKind.Mesh
             ? ((MeshCollider)c).SphereOverlaps(q.WorldCenter, q.WorldRadius, 0f, ref hint)
             : ((TubeVolumeCollider)c).SphereTest(q.WorldCenter, q.WorldRadius, wantContact: false, out _, out _, out _, ref hint);
         if (!hit) return;
-        int index = Touch(q, c, true, default, default, 0f, velocityOfCMinusQ);
+        int index = Touch(q, c, true, default, default, 0f, velocityOfCMinusQ, known);
         _pairs[index].Hint = hint;
     }
 
@@ -403,8 +407,12 @@ public sealed partial class PhysicsWorld
         body.PointVelocity = body.Velocity;
     }
 
-    /// <summary>Records that q and c overlap this step; the pair is stored with the earlier-registered collider as A. Returns its place in the pair list.</summary>
-    private int Touch(Collider q, Collider c, bool trigger, Vector3 point, Vector3 normalToQ, float separation, Vector3 velocityOfCMinusQ)
+    /// <summary>
+    /// Records that q and c overlap this step; the pair is stored with the earlier-registered collider as A. Returns its
+    /// place in the pair list; <paramref name="known"/> is that place when the caller already looked it up (-1: look).
+    /// </summary>
+    private int Touch(Collider q, Collider c, bool trigger, Vector3 point, Vector3 normalToQ, float separation, Vector3 velocityOfCMinusQ,
+                      int known = -1)
     {
         Collider a = q, b = c;
         Vector3 normal = normalToQ, rel = velocityOfCMinusQ;
@@ -415,24 +423,28 @@ public sealed partial class PhysicsWorld
             normal = -normal;
             rel = -rel;
         }
-        ulong key = ((ulong)(uint)a.Id << 32) | (uint)b.Id;
-        if (!trigger) key |= ContactKeyBit;
-        ref int index = ref _pairIndex.GetOrAdd(key, out bool exists);
-        if (!exists)
-        {
-            if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairCount * 2);
-            index = _pairCount++;
-            _pairs[index] = new ColliderPair
-            {
-                Key = key, A = a, B = b, IdA = a.Id, IdB = b.Id, IsNew = true, IsTrigger = trigger, Hint = -1,
-            };
-        }
+        int index = known >= 0 ? known : FindOrAddPair(a, b, trigger);
         ref ColliderPair p = ref _pairs[index];
         p.Stamp = _stepStamp;
         p.Point = point;
         p.Normal = normal;
         p.Separation = separation;
         p.RelativeVelocity = rel;
+        return index;
+    }
+
+    private int FindOrAddPair(Collider a, Collider b, bool trigger)
+    {
+        ulong key = ((ulong)(uint)a.Id << 32) | (uint)b.Id;
+        if (!trigger) key |= ContactKeyBit;
+        ref int index = ref _pairIndex.GetOrAdd(key, out bool exists);
+        if (exists) return index;
+        if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairCount * 2);
+        index = _pairCount++;
+        _pairs[index] = new ColliderPair
+        {
+            Key = key, A = a, B = b, IdA = a.Id, IdB = b.Id, IsNew = true, IsTrigger = trigger, Hint = -1,
+        };
         return index;
     }
 

@@ -375,7 +375,7 @@ public sealed partial class PhysicsWorld
                 waiting = true;
                 continue;
             }
-            Vector3 oldCenter = (c.BoundsMin + c.BoundsMax) * 0.5f;
+            Vector3 oldMin = c.BoundsMin, oldMax = c.BoundsMax;
             c.RefreshShape();
             versions[i] = c.SyncedVersion;
             Rigidbody? before = c.CachedBody;
@@ -389,7 +389,7 @@ public sealed partial class PhysicsWorld
                 _staleProxies[_staleProxyCount++] = c;
                 continue;
             }
-            c.ProxyTree!.MoveProxy(c.Proxy, c.BoundsMin, c.BoundsMax, (c.BoundsMin + c.BoundsMax) * 0.5f - oldCenter);
+            c.ProxyTree!.MoveProxy(c.Proxy, c.BoundsMin, c.BoundsMax, (c.BoundsMin + c.BoundsMax) * 0.5f - (oldMin + oldMax) * 0.5f);
         }
         return waiting;
     }
