@@ -303,14 +303,16 @@ public sealed partial class PhysicsWorld
 
     private static float Axis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
-    /// <summary>Tests a candidate pair whose boxes (with the contact offset) overlap; <paramref name="q"/> has a body.</summary>
+    /// <summary>
+    /// Tests a candidate pair whose boxes (with the contact offset) overlap; <paramref name="q"/> has a body. The callers
+    /// only pass pairs whose layers meet (the sweep by its per-layer lists, the static pass by the entries' masks).
+    /// </summary>
     private void Consider(Collider q, Collider c)
     {
         Rigidbody qb = q.CachedBody!;
         Rigidbody? cb = c.CachedBody;
         // Colliders of one body never meet.
         if (ReferenceEquals(cb, qb)) return;
-        if ((_ignoredLayers[q.CachedObject.Layer] & (1u << c.CachedObject.Layer)) != 0) return;
 
         Vector3 vq = qb.PointVelocity;
         Vector3 vc = cb?.PointVelocity ?? Vector3.Zero;
@@ -322,8 +324,11 @@ public sealed partial class PhysicsWorld
                 ConsiderSphereTrigger((SphereCollider)q, c, vc - vq);
                 return;
             }
-            if (Overlap(q, c, 0f, out _, out _, out _, wantContact: false))
-                Touch(q, c, true, default, default, 0f, vc - vq);
+            // Boxes and spheres (sensors and racers) are the commonest pairs: straight to the yes-or-no test.
+            bool hit = q.Kind == ColliderKind.Box && c.Kind == ColliderKind.Sphere ? SphereMeetsBox((SphereCollider)c, (BoxCollider)q)
+                : q.Kind == ColliderKind.Sphere && c.Kind == ColliderKind.Box ? SphereMeetsBox((SphereCollider)q, (BoxCollider)c)
+                : Overlap(q, c, 0f, out _, out _, out _, wantContact: false);
+            if (hit) Touch(q, c, true, default, default, 0f, vc - vq);
             return;
         }
 
@@ -351,6 +356,9 @@ public sealed partial class PhysicsWorld
         int index = Touch(q, c, true, default, default, 0f, velocityOfCMinusQ, known);
         _pairs[index].Hint = hint;
     }
+
+    private static bool SphereMeetsBox(SphereCollider s, BoxCollider b)
+        => ShapeMath.SphereBoxOverlaps(s.WorldCenter, s.WorldRadius, b.WorldCenter, b.AxisX, b.AxisY, b.AxisZ, b.HalfSize, 0f);
 
     private static ulong TriggerKey(Collider q, Collider c)
         => q.Id < c.Id ? ((ulong)(uint)q.Id << 32) | (uint)c.Id : ((ulong)(uint)c.Id << 32) | (uint)q.Id;

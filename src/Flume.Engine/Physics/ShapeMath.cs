@@ -128,6 +128,22 @@ internal static class ShapeMath
     }
 
     /// <summary>
+    /// Whether <see cref="SphereBox"/> finds the sphere touching the box, by the same arithmetic, without working out
+    /// the contact (for triggers).
+    /// </summary>
+    public static bool SphereBoxOverlaps(Vector3 center, float radius, Vector3 boxCenter, Vector3 ax, Vector3 ay, Vector3 az, Vector3 half, float margin)
+    {
+        Vector3 d = center - boxCenter;
+        float lx = Vector3.Dot(d, ax), ly = Vector3.Dot(d, ay), lz = Vector3.Dot(d, az);
+        float cx = Math.Clamp(lx, -half.X, half.X), cy = Math.Clamp(ly, -half.Y, half.Y), cz = Math.Clamp(lz, -half.Z, half.Z);
+        if (cx == lx && cy == ly && cz == lz) return true;
+        Vector3 point = boxCenter + ax * cx + ay * cy + az * cz;
+        float dist2 = (center - point).LengthSquared();
+        float reach = radius + margin;
+        return !(dist2 > reach * reach);
+    }
+
+    /// <summary>
     /// Sphere against an oriented box. On overlap: the point on the box's surface nearest the centre,
     /// the normal from the box towards the sphere and the penetration depth (negative: the gap).
     /// </summary>

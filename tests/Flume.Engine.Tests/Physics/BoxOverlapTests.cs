@@ -27,6 +27,32 @@ public class BoxOverlapTests
         Assert.True(overlaps > tried / 5 && overlaps < tried * 4 / 5, $"{overlaps} of {tried} overlap: the fixture no longer tells the cases apart");
     }
 
+    // Trigger pairs of a sphere and a box ask only whether they touch; the answer must be the contact test's, exactly,
+    // including spheres that just graze an edge or a corner and centres inside the box.
+    [Fact]
+    public void Sphere_against_box_yes_or_no_agrees_exactly_with_the_contact_test()
+    {
+        var random = new Random(17);
+        int hits = 0;
+        for (int i = 0; i < 5000; i++)
+        {
+            var box = RandomBox(random, new Vector3(Rand(random, 2f), Rand(random, 2f), Rand(random, 2f)));
+            var center = new Vector3(Rand(random, 4f), Rand(random, 4f), Rand(random, 4f));
+            float radius = 0.1f + 1.5f * (float)random.NextDouble();
+            float margin = i % 4 == 0 ? 0.3f : 0f;
+            if (i % 5 == 0)
+            {
+                // Exactly grazing: the sphere's surface on a corner of the box.
+                Vector3 corner = box.Corners().ElementAt(random.Next(8));
+                center = corner + Vector3.Normalize(corner - box.Center) * radius;
+            }
+            bool contact = ShapeMath.SphereBox(center, radius, box.Center, box.X, box.Y, box.Z, box.Half, margin, out _, out _, out _);
+            if (contact) hits++;
+            Assert.Equal(contact, ShapeMath.SphereBoxOverlaps(center, radius, box.Center, box.X, box.Y, box.Z, box.Half, margin));
+        }
+        Assert.True(hits > 1000 && hits < 4000, $"{hits} of 5000 touch: the fixture no longer tells the cases apart");
+    }
+
     private readonly record struct Box(Vector3 Center, Vector3 X, Vector3 Y, Vector3 Z, Vector3 Half)
     {
         public IEnumerable<Vector3> Corners()
