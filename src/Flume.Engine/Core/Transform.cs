@@ -268,6 +268,7 @@ public sealed class Transform
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        GameObject.World.Physics.HierarchyChanged();
 
         if (worldPositionStays)
         {
@@ -307,6 +308,7 @@ public sealed class Transform
     {
         _parent?._children.Remove(this);
         _parent = null;
+        GameObject.World.Physics.HierarchyChanged();
     }
 
     private void MarkDirty()
@@ -325,9 +327,14 @@ public sealed class Transform
         foreach (Transform child in CollectionsMarshal.AsSpan(_children)) child.MarkDirty();
     }
 
+    // Most reads find the transform clean: the check stays small enough to inline at every getter.
     private void Refresh()
     {
-        if (!_dirty) return;
+        if (_dirty) Recompute();
+    }
+
+    private void Recompute()
+    {
         Transform? parent = _parent;
         if (parent == null)
         {

@@ -13,6 +13,7 @@ public abstract class Collider : Behaviour
     private Transform[] _chain = Array.Empty<Transform>();
     private int _chainCount;
     private int _bodyEpoch = -1;
+    private int _hierarchyEpoch = -1;
 
     private protected Collider(ColliderKind kind) => Kind = kind;
 
@@ -62,7 +63,7 @@ public abstract class Collider : Behaviour
     public int Layer => GameObject.Layer;
 
     /// <summary>The rigid body on this object or on the nearest ancestor that has an enabled one, or null for static geometry.</summary>
-    public Rigidbody? AttachedRigidbody => ResolveBody(World.Physics.BodyEpoch);
+    public Rigidbody? AttachedRigidbody => ResolveBody(World.Physics.BodyEpoch, World.Physics.HierarchyEpoch);
 
     /// <summary>World-space bounds of the shape, from the current transform.</summary>
     public Bounds Bounds
@@ -120,11 +121,17 @@ public abstract class Collider : Behaviour
 
     /// <summary>
     /// The nearest body up the hierarchy. Cached: the ancestor chain up to the body (or the root) is remembered and
-    /// the answer holds while the chain and the world's body epoch are unchanged.
+    /// the answer holds while the chain and the world's body epoch are unchanged; while no transform changed parent
+    /// (the <paramref name="hierarchy"/> epoch) the chain is not even looked at.
     /// </summary>
-    internal Rigidbody? ResolveBody(int epoch)
+    internal Rigidbody? ResolveBody(int epoch, int hierarchy)
     {
-        if (epoch == _bodyEpoch && ChainUnchanged()) return CachedBody;
+        if (epoch == _bodyEpoch && (hierarchy == _hierarchyEpoch || ChainUnchanged()))
+        {
+            _hierarchyEpoch = hierarchy;
+            return CachedBody;
+        }
+        _hierarchyEpoch = hierarchy;
         Rigidbody? body = null;
         int count = 0;
         for (Transform? t = Transform; t != null; t = t.Parent)

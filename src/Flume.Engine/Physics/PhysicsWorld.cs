@@ -90,6 +90,11 @@ public sealed partial class PhysicsWorld
     /// <summary>Changes whenever a body joins or leaves, so colliders know to look for their body again.</summary>
     internal int BodyEpoch { get; private set; }
 
+    /// <summary>Changes whenever a transform of this world changes parent (or leaves it to be destroyed).</summary>
+    internal int HierarchyEpoch { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyEpoch++;
+
     internal AabbTree StaticTree => _staticTree;
     internal AabbTree BodyTree => _bodyTree;
 
@@ -173,7 +178,7 @@ public sealed partial class PhysicsWorld
         LinkToTransform(c);
         _syncVersions[slot] = c.SyncedVersion;
         if (c is MeshCollider mesh) _meshColliders.Add(mesh);
-        c.ResolveBody(BodyEpoch);
+        c.ResolveBody(BodyEpoch, HierarchyEpoch);
         if (c.CachedBody != null) AddBodyCollider(c);
         CreateProxy(TreeOf(c), c);
     }
@@ -330,7 +335,7 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < _colliders.Count; i++)
             {
                 Collider c = _colliders[i];
-                c.ResolveBody(epoch);
+                c.ResolveBody(epoch, HierarchyEpoch);
                 PlaceInTree(c);
             }
         }
@@ -380,7 +385,7 @@ public sealed partial class PhysicsWorld
             versions[i] = c.SyncedVersion;
             Rigidbody? before = c.CachedBody;
             // A move may be a change of parent, and so of body.
-            if (!ReferenceEquals(c.ResolveBody(epoch), before) && PlaceInTree(c)) continue;
+            if (!ReferenceEquals(c.ResolveBody(epoch, HierarchyEpoch), before) && PlaceInTree(c)) continue;
             if (ReferenceEquals(c.ProxyTree, _bodyTriggerTree))
             {
                 if (c.StaleSlot >= 0) continue;

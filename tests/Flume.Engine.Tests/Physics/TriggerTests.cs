@@ -173,4 +173,41 @@ public class TriggerTests
         scene.Step();
         Assert.Contains("s:TriggerEnter(t)", scene.Log);
     }
+
+    // A collider finds its body through its ancestors, and keeps the answer until the hierarchy changes: moving it
+    // (or an ancestor) under a body makes it part of that body, moving it out makes it static again.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collider_moved_under_a_body_or_out_of_it_follows_its_new_ancestors(bool viaAncestor)
+    {
+        var scene = new PhysicsScene();
+        scene.Sphere("zone", Vector3.Zero, 2f, trigger: true);
+        var carrier = scene.Object("carrier", new Vector3(0f, 0f, 0.5f));
+        carrier.AddComponent<MessageLog>().Log = scene.Log;
+        var body = carrier.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        var holder = scene.Object("holder", Vector3.Zero);
+        var probe = scene.Sphere("probe", new Vector3(0.5f, 0f, 0f), 0.5f, trigger: true, parent: holder.Transform);
+        Transform moved = viaAncestor ? holder.Transform : probe.Transform;
+        scene.Step();
+        Assert.Null(probe.AttachedRigidbody);
+        Assert.DoesNotContain("probe:TriggerEnter(zone)", scene.Log);
+
+        moved.SetParent(carrier.Transform);
+        scene.Step();
+        Assert.Same(body, probe.AttachedRigidbody);
+        Assert.Contains("probe:TriggerEnter(zone)", scene.Log);
+        Assert.Contains("carrier:TriggerEnter(zone)", scene.Log);
+
+        scene.Log.Clear();
+        moved.SetParent(null);
+        scene.Step();
+        Assert.Null(probe.AttachedRigidbody);
+        // Static again: two static triggers do not meet, so the pair ends.
+        Assert.Contains("probe:TriggerExit(zone)", scene.Log);
+        scene.Log.Clear();
+        scene.Step();
+        Assert.Empty(scene.Log);
+    }
 }
