@@ -150,12 +150,15 @@ internal sealed class AabbTree
         }
     }
 
+    /// <summary>True when leaf <paramref name="id"/> was last inserted (made or moved) after <paramref name="version"/>.</summary>
+    public bool InsertedSince(int id, int version) => _insertVersion[id] - version > 0;
+
     /// <summary>
-    /// True when every leaf inserted (made or moved) since <paramref name="version"/> leaves the set of leaves whose
-    /// boxes meet <paramref name="qmin"/> to <paramref name="qmax"/> as it was: the box misses the leaf, and the leaf
-    /// is not among <paramref name="listed"/>, or meets it and is. False when that many inserts are no longer known.
+    /// True when no leaf inserted (made or moved) since <paramref name="version"/> has a box meeting
+    /// <paramref name="qmin"/> to <paramref name="qmax"/> unless it is among <paramref name="listed"/>. False also when
+    /// that many inserts are no longer known.
     /// </summary>
-    public bool InsertsKeep(int version, Vector3 qmin, Vector3 qmax, Collider[] listed, int listedCount)
+    public bool InsertsOutsideOrListed(int version, Vector3 qmin, Vector3 qmax, Collider[] listed, int listedCount)
     {
         for (int k = 1; k <= _logFilled; k++)
         {
@@ -164,12 +167,11 @@ internal sealed class AabbTree
             int id = _logNode[slot];
             // A node freed or inserted again since then is told of by a later entry (or by its absence from the tree).
             ref Node node = ref _nodes[id];
-            if (node.Height != 0 || _insertVersion[id] != _logVersion[slot]) continue;
-            bool meets = ShapeMath.AabbOverlap(qmin, qmax, node.Min, node.Max);
+            if (node.Height != 0 || _insertVersion[id] != _logVersion[slot] || !ShapeMath.AabbOverlap(qmin, qmax, node.Min, node.Max)) continue;
             Collider? item = _items[id];
             bool isListed = false;
             for (int i = 0; i < listedCount && !isListed; i++) isListed = ReferenceEquals(listed[i], item);
-            if (meets != isListed) return false;
+            if (!isListed) return false;
         }
         // Older inserts than the log holds may have come after the version.
         return _logFilled < InsertLogSize;

@@ -89,24 +89,28 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Whether the body's list of static colliders near it is still what querying the static tree with its box would
-    /// give now, in the same order, after the tree changed: the listed colliders are still in the tree and in the
-    /// order a query meets them, and no collider inserted since the list was made came into or went out of the box.
-    /// Moving static colliders (animated pads) change the tree at most steps, mostly far from any given body.
+    /// give now, in the same order, after the tree changed: the listed colliders are still in the tree, in the order a
+    /// query meets them, and those inserted again since still meet the box; and no other collider inserted since meets
+    /// it. Moving static colliders (animated pads) change the tree at most steps, mostly far from any given body.
     /// </summary>
     private bool NearStillExact(Rigidbody body)
     {
-        if (body.NearVersion == -1) return false;
+        int since = body.NearVersion;
+        if (since == -1) return false;
         Collider[] near = body.Near;
+        AabbTree.Node[] nodes = _staticTree.Nodes;
         int previous = -1;
         for (int n = 0; n < body.NearCount; n++)
         {
             Collider c = near[n];
             if (!ReferenceEquals(c.ProxyTree, _staticTree)) return false;
-            int rank = _staticTree.Rank(c.Proxy);
+            int id = c.Proxy;
+            int rank = _staticTree.Rank(id);
             if (rank <= previous) return false;
             previous = rank;
+            if (_staticTree.InsertedSince(id, since) && !ShapeMath.AabbOverlap(body.NearMin, body.NearMax, nodes[id].Min, nodes[id].Max)) return false;
         }
-        if (!_staticTree.InsertsKeep(body.NearVersion, body.NearMin, body.NearMax, near, body.NearCount)) return false;
+        if (!_staticTree.InsertsOutsideOrListed(since, body.NearMin, body.NearMax, near, body.NearCount)) return false;
         body.NearVersion = _staticTree.Version;
         return true;
     }
