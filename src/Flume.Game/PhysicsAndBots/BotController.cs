@@ -403,6 +403,23 @@ public sealed class BotController : Behaviour, IRaceBot
     }
 
     /// <summary>
+    /// The bot's flight ended in the finish pool (its racer dives there instead of landing): the flight steering
+    /// and the self-jump stop, and the flight sensor rig is stopped and hidden, so nothing pulls the body away from
+    /// the dive and the surfacing.
+    /// </summary>
+    public void PoolWaterEntered()
+    {
+        StopRoutine(ref AirControlroutineC);
+        StopRoutine(ref SelfJumpingRoutineC);
+        var flightRig = characterController.flightUltraSonicContainer;
+        if (flightRig.Exists())
+        {
+            flightRig!.StopChecking();
+            flightRig.GameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>
     /// Racer callback: the bot touched a tube again. Flight steering stops, the smoothing restarts, the flight
     /// sensor rig is stopped and hidden. A bot that was dropped ahead of the player never interacts with racers
     /// again in this race.

@@ -412,7 +412,7 @@ public sealed partial class CharController : Behaviour
         CurrentRacePos = NewPos;
     }
 
-    /// <summary>The body touched the pool water: the player reports the finish, then the body dives.</summary>
+    /// <summary>The body touched the pool water: the player reports the finish, a bot drops its flight steering, then the body dives.</summary>
     public void PoolWaterEntered()
     {
         if (IsPlayer)
@@ -420,6 +420,8 @@ public sealed partial class CharController : Behaviour
             if (_player != null) _player.TriggeredFinishCollider();
             Game?.enteredPool();
         }
+        else if (botController.Exists())
+            botController!.PoolWaterEntered();
         charRigidController.PoolWaterEntered();
     }
 

@@ -253,6 +253,27 @@ public class BotControllerTests
     }
 
     [Fact]
+    public void A_bot_whose_flight_ends_in_the_pool_drops_its_flight_steering()
+    {
+        var (scene, _, bot) = Racing(80f, 40f);
+        var racer = bot.characterController;
+        bot.DoSelfJump(true, true);
+        Assert.True(scene.RunUntil(() => racer.characterStatus != CharacterStatus.OnTube, 3f));
+        Assert.True(bot.AirControlroutineC.IsRunning);
+
+        racer.PoolWaterEntered();
+        Assert.False(bot.AirControlroutineC.IsRunning);
+        Assert.False(bot.SelfJumpingRoutineC.IsRunning);
+        Assert.False(racer.flightUltraSonicContainer!.GameObject.ActiveSelf);
+        // Nothing steers the stopped body any more.
+        var body = racer.charRigidController.Transform;
+        Vector3 at = body.Position;
+        scene.RunSeconds(0.5f);
+        Assert.Equal(at.X, body.Position.X, 3);
+        Assert.Equal(at.Z, body.Position.Z, 3);
+    }
+
+    [Fact]
     public void A_bump_moving_the_bot_makes_its_new_angle_the_target()
     {
         var scene = new BotScene();
