@@ -2,7 +2,9 @@ using Flume.Engine;
 using Flume.Engine.Services.Fakes;
 using Flume.Engine.Storage;
 using Flume.Game.Content;
+using System.Numerics;
 using Flume.Game.Core;
+using Flume.Game.Racers;
 
 // The game keeps static state (GameManager.self, DataManager's cache...), reset per world: one game at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
@@ -82,5 +84,23 @@ public sealed class TestGame
             World.Frame(FrameTime);
         }
         return condition();
+    }
+
+    /// <summary>
+    /// A fast swipe to the right as drag events, one a frame (each turns the racer by about 20°), until the racer
+    /// leaves the tube; false if it is still on the tube after one second. The drag is let go either way.
+    /// </summary>
+    public bool SwipeUntilThrown(PlayerController player)
+    {
+        var racer = player.characterController;
+        bool thrown = RunUntil(() =>
+        {
+            if (racer.characterStatus != CharController.CharacterStatus.OnTube) return true;
+            TouchManager.DeltaPosition = new Vector2(150f, 0f);
+            player.ControlPlayer();
+            return false;
+        }, 1f);
+        TouchManager.DeltaPosition = Vector2.Zero;
+        return thrown;
     }
 }

@@ -1,4 +1,3 @@
-using System.Reflection;
 using BenchmarkDotNet.Attributes;
 using Flume.Engine;
 
@@ -17,13 +16,8 @@ public class RacePhysicsStepBenchmarks
     private const int Steps = 240;
     private const float AdvanceSeconds = 0.5f;
 
-    private static readonly FieldInfo FixedList =
-        typeof(World).GetField("_fixed", BindingFlags.Instance | BindingFlags.NonPublic)
-        ?? throw new MissingFieldException(nameof(World), "_fixed");
-
     private RaceBench _bench = null!;
     private World _world = null!;
-    private BehaviourList _fixed = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -31,7 +25,6 @@ public class RacePhysicsStepBenchmarks
         _bench = new RaceBench();
         _bench.WarmUp();
         _world = _bench.World;
-        _fixed = (BehaviourList)FixedList.GetValue(_world)!;
     }
 
     [IterationSetup]
@@ -47,27 +40,6 @@ public class RacePhysicsStepBenchmarks
     {
         var time = _world.Time;
         time.BeginFrame(time.FixedDeltaTime / time.TimeScale);
-        while (time.FixedStepDue)
-        {
-            time.BeginFixedStep();
-            try
-            {
-                long step = time.FixedStepCount;
-                for (int i = 0; i < _fixed.Count; i++)
-                {
-                    var b = _fixed[i];
-                    if (b == null || !b.Started || !b.EnableCalled || b.FixedUpdatedStep == step) continue;
-                    b.FixedUpdatedStep = step;
-                    b.FixedUpdate();
-                }
-                _fixed.Compact();
-                _world.Physics.Step(time.FixedDeltaTime);
-                _world.Routines.ResumeFixedStep();
-            }
-            finally
-            {
-                time.EndFixedStep();
-            }
-        }
+        _world.RunPhysicsSteps();
     }
 }

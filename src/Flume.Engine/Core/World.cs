@@ -338,28 +338,7 @@ public sealed class World
         RunPendingStarts();
 
         // 2. Physics steps.
-        while (Time.FixedStepDue)
-        {
-            Time.BeginFixedStep();
-            try
-            {
-                long step = Time.FixedStepCount;
-                for (int i = 0; i < _fixed.Count; i++)
-                {
-                    var b = _fixed[i];
-                    if (b == null || !b.Started || !b.EnableCalled || b.FixedUpdatedStep == step) continue;
-                    b.FixedUpdatedStep = step;
-                    b.FixedUpdate();
-                }
-                _fixed.Compact();
-                Physics.Step(Time.FixedDeltaTime);
-                Routines.ResumeFixedStep();
-            }
-            finally
-            {
-                Time.EndFixedStep();
-            }
-        }
+        RunPhysicsSteps();
 
         // 3. Input.
         UI.DispatchQueuedInput();
@@ -434,6 +413,36 @@ public sealed class World
         _earlyOwners[i] = null;
         _earlySteps[i] = null;
         _earlyHoles = true;
+    }
+
+    /// <summary>
+    /// The physics steps due for this frame's scaled time: FixedUpdate, the bodies with their trigger and contact
+    /// messages, then the routines waiting for the step. Runs inside <see cref="Frame"/>.
+    /// </summary>
+    internal void RunPhysicsSteps()
+    {
+        while (Time.FixedStepDue)
+        {
+            Time.BeginFixedStep();
+            try
+            {
+                long step = Time.FixedStepCount;
+                for (int i = 0; i < _fixed.Count; i++)
+                {
+                    var b = _fixed[i];
+                    if (b == null || !b.Started || !b.EnableCalled || b.FixedUpdatedStep == step) continue;
+                    b.FixedUpdatedStep = step;
+                    b.FixedUpdate();
+                }
+                _fixed.Compact();
+                Physics.Step(Time.FixedDeltaTime);
+                Routines.ResumeFixedStep();
+            }
+            finally
+            {
+                Time.EndFixedStep();
+            }
+        }
     }
 
     private void RunEarlyUpdates()

@@ -78,6 +78,54 @@ internal sealed class AabbTree
         return _stack;
     }
 
+    /// <summary>
+    /// Walks the leaves whose boxes overlap [<paramref name="min"/>, <paramref name="max"/>], depth first, second
+    /// child first (the order every box query of the physics relies on). Uses the tree's traversal stack, so one
+    /// walk at a time per tree.
+    /// </summary>
+    public BoxWalk Overlapping(Vector3 min, Vector3 max) => new(this, min, max);
+
+    /// <summary>A box query in progress: <see cref="Next"/> yields the next overlapping leaf's collider.</summary>
+    public struct BoxWalk
+    {
+        private readonly Node[] _nodes;
+        private readonly Collider?[] _items;
+        private readonly int[] _stack;
+        private readonly Vector3 _min, _max;
+        private int _sp;
+
+        internal BoxWalk(AabbTree tree, Vector3 min, Vector3 max)
+        {
+            _nodes = tree._nodes;
+            _items = tree._items;
+            _stack = tree.Stack(tree.Height + 2);
+            _min = min;
+            _max = max;
+            _sp = 0;
+            if (tree._root != Null) _stack[_sp++] = tree._root;
+        }
+
+        public bool Next(out Collider item)
+        {
+            while (_sp > 0)
+            {
+                int id = _stack[--_sp];
+                ref Node node = ref _nodes[id];
+                if (!ShapeMath.AabbOverlap(_min, _max, node.Min, node.Max)) continue;
+                if (!node.IsLeaf)
+                {
+                    _stack[_sp++] = node.Child1;
+                    _stack[_sp++] = node.Child2;
+                    continue;
+                }
+                item = _items[id]!;
+                return true;
+            }
+            item = null!;
+            return false;
+        }
+    }
+
     /// <summary>A second stack beside <see cref="Stack"/>, for what a traversal keeps with each node (a ray's entry distance).</summary>
     public float[] EntryStack(int size)
     {

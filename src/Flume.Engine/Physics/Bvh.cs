@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Flume.Engine.Physics;
 
@@ -26,6 +27,28 @@ internal sealed class Bvh
 
     /// <summary>Traversal stacks of this many entries always suffice (see <see cref="SahDepthLimit"/>).</summary>
     public const int StackSize = 96;
+
+    /// <summary>
+    /// For a nearest-point search: pushes the children of an inner node (the first at <paramref name="left"/>) that
+    /// lie within <paramref name="bound2"/> (squared) of <paramref name="p"/>, the farther first, so the nearer is
+    /// searched next and tightens the bound for the other.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void PushNearerLast(BvhNode[] nodes, int left, Vector3 p, float bound2, Span<int> stack, ref int sp)
+    {
+        float dl = ShapeMath.PointAabbDistanceSquared(p, nodes[left].Min, nodes[left].Max);
+        float dr = ShapeMath.PointAabbDistanceSquared(p, nodes[left + 1].Min, nodes[left + 1].Max);
+        if (dl <= dr)
+        {
+            if (dr <= bound2) stack[sp++] = left + 1;
+            if (dl <= bound2) stack[sp++] = left;
+        }
+        else
+        {
+            if (dl <= bound2) stack[sp++] = left;
+            if (dr <= bound2) stack[sp++] = left + 1;
+        }
+    }
 
     /// <summary>Nodes; the root is node 0.</summary>
     public BvhNode[] Nodes = Array.Empty<BvhNode>();

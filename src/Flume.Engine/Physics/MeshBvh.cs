@@ -193,20 +193,7 @@ internal sealed class MeshBvh
                 }
                 continue;
             }
-            // Nearer child first, so that its triangles shrink the bound for the other.
-            int left = node.LeftFirst;
-            float dl = ShapeMath.PointAabbDistanceSquared(p, nodes[left].Min, nodes[left].Max);
-            float dr = ShapeMath.PointAabbDistanceSquared(p, nodes[left + 1].Min, nodes[left + 1].Max);
-            if (dl <= dr)
-            {
-                if (dr <= best2) stack[sp++] = left + 1;
-                if (dl <= best2) stack[sp++] = left;
-            }
-            else
-            {
-                if (dl <= best2) stack[sp++] = left;
-                if (dr <= best2) stack[sp++] = left + 1;
-            }
+            Bvh.PushNearerLast(nodes, node.LeftFirst, p, best2, stack, ref sp);
         }
         if (best < 0) return false;
         faceNormal = Vector3.Cross(_e1[best], _e2[best]);

@@ -136,28 +136,15 @@ public sealed partial class PhysicsWorld
 
         int previous = body.NearCount, count = 0;
         Collider[] near = body.Near;
-        AabbTree.Node[] nodes = _staticTree.Nodes;
-        Collider?[] items = _staticTree.Items;
-        int[] stack = _staticTree.Stack(_staticTree.Height + 2);
-        int sp = 0;
-        stack[sp++] = _staticTree.Root;
-        while (sp > 0)
+        var walk = _staticTree.Overlapping(qmin, qmax);
+        while (walk.Next(out Collider c))
         {
-            int id = stack[--sp];
-            ref AabbTree.Node node = ref nodes[id];
-            if (!ShapeMath.AabbOverlap(qmin, qmax, node.Min, node.Max)) continue;
-            if (!node.IsLeaf)
-            {
-                stack[sp++] = node.Child1;
-                stack[sp++] = node.Child2;
-                continue;
-            }
             if (count == near.Length)
             {
                 Array.Resize(ref body.Near, count * 2);
                 near = body.Near;
             }
-            near[count++] = items[id]!;
+            near[count++] = c;
         }
         if (count < previous) Array.Clear(near, count, previous - count);
         body.NearCount = count;

@@ -189,25 +189,11 @@ public sealed partial class PhysicsWorld
     private static int SphereTree(AabbTree tree, Vector3 center, float radius, Span<Collider> results, int count, int layerMask, QueryTriggers queryTriggers)
     {
         if (tree.Root == AabbTree.Null || (results.Length > 0 && count == results.Length)) return count;
-        AabbTree.Node[] nodes = tree.Nodes;
-        Collider?[] items = tree.Items;
-        int[] stack = tree.Stack(tree.Height + 2);
         var r = new Vector3(radius);
         Vector3 qmin = center - r, qmax = center + r;
-        int sp = 0;
-        stack[sp++] = tree.Root;
-        while (sp > 0)
+        var walk = tree.Overlapping(qmin, qmax);
+        while (walk.Next(out Collider c))
         {
-            int id = stack[--sp];
-            ref AabbTree.Node node = ref nodes[id];
-            if (!ShapeMath.AabbOverlap(qmin, qmax, node.Min, node.Max)) continue;
-            if (!node.IsLeaf)
-            {
-                stack[sp++] = node.Child1;
-                stack[sp++] = node.Child2;
-                continue;
-            }
-            Collider c = items[id]!;
             if (!Passes(c, layerMask, queryTriggers) || !ShapeMath.AabbOverlap(qmin, qmax, c.BoundsMin, c.BoundsMax)) continue;
             if (!SphereAgainst(c, center, radius, 0f, wantContact: false, out _, out _, out _)) continue;
             if (results.Length == 0) return 1;

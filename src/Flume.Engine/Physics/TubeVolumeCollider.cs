@@ -261,20 +261,7 @@ public sealed class TubeVolumeCollider : Collider
             ref BvhNode node = ref nodes[stack[--sp]];
             if (!node.IsLeaf)
             {
-                int left = node.LeftFirst;
-                float dl = ShapeMath.PointAabbDistanceSquared(p, nodes[left].Min, nodes[left].Max);
-                float dr = ShapeMath.PointAabbDistanceSquared(p, nodes[left + 1].Min, nodes[left + 1].Max);
-                // Push the farther first so that the nearer is searched first and tightens the bound.
-                if (dl <= dr)
-                {
-                    if (dr <= best2) stack[sp++] = left + 1;
-                    if (dl <= best2) stack[sp++] = left;
-                }
-                else
-                {
-                    if (dl <= best2) stack[sp++] = left;
-                    if (dr <= best2) stack[sp++] = left + 1;
-                }
+                Bvh.PushNearerLast(nodes, node.LeftFirst, p, best2, stack, ref sp);
                 continue;
             }
             int end = node.LeftFirst + node.Count;

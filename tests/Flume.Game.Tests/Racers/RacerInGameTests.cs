@@ -22,15 +22,7 @@ public class RacerInGameTests
         Assert.True(racer.TubeAtBottomExists, "the placement ray misses the real tube");
         Assert.InRange((racer.charRigidContainer.Position - racer.FollowerGO.Position).Length(), 3.5f, 4.2f);
 
-        // A fast swipe to the right, as drag events: each one turns the angle by about 20°.
-        Assert.True(game.RunUntil(() =>
-        {
-            if (racer.characterStatus != CharacterStatus.OnTube) return true;
-            TouchManager.DeltaPosition = new Vector2(150f, 0f);
-            player.ControlPlayer();
-            return false;
-        }, 1f), "the swipe never threw the racer out");
-        TouchManager.DeltaPosition = Vector2.Zero;
+        Assert.True(game.SwipeUntilThrown(player), "the swipe never threw the racer out");
         float jumpedAt = racer.pathFollower.FollowerDistancePassed;
 
         Assert.True(game.RunUntil(() => racer.characterStatus == CharacterStatus.OnTube, 4f), "never landed");
@@ -61,14 +53,7 @@ public class RacerInGameTests
         var racer = player.characterController;
         Assert.True(game.RunUntil(() => player.ControlEnabled, 5f), "control never came on");
         game.RunSeconds(3f);
-        Assert.True(game.RunUntil(() =>
-        {
-            if (racer.characterStatus != CharacterStatus.OnTube) return true;
-            TouchManager.DeltaPosition = new Vector2(150f, 0f);
-            player.ControlPlayer();
-            return false;
-        }, 1f), "the swipe never threw the racer out");
-        TouchManager.DeltaPosition = Vector2.Zero;
+        Assert.True(game.SwipeUntilThrown(player), "the swipe never threw the racer out");
         float jumpedAt = racer.pathFollower.FollowerDistancePassed;
 
         // Down into the void below the track: the game-over volume ends the race.

@@ -43,14 +43,7 @@ public class GroundGameOverTests
         var racer = player.characterController;
         Assert.True(game.RunUntil(() => player.ControlEnabled, 5f), "control never came on");
         game.RunSeconds(2f);
-        Assert.True(game.RunUntil(() =>
-        {
-            if (racer.characterStatus != CharController.CharacterStatus.OnTube) return true;
-            TouchManager.DeltaPosition = new Vector2(150f, 0f);
-            player.ControlPlayer();
-            return false;
-        }, 1f), "the swipe never threw the racer out");
-        TouchManager.DeltaPosition = Vector2.Zero;
+        Assert.True(game.SwipeUntilThrown(player), "the swipe never threw the racer out");
         var rb = racer.charRigidController.rb;
         racer.charRigidContainer.Position = At(beside, plain + 3f, mid);
         Assert.True(game.RunUntil(() => gm.GameOverPanel.ActiveSelf, 1.5f), "no game over after the fall");
