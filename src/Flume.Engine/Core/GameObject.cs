@@ -50,7 +50,10 @@ public sealed class GameObject
         set
         {
             if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), "Layers run from 0 to 31.");
+            if (value == _layer) return;
             _layer = value;
+            // The broad phase keeps each subtree's layers, so that a masked ray skips what it cannot hit.
+            if (Transform.FirstCollider != null) World.Physics.LayerChanged(Transform);
         }
     }
 

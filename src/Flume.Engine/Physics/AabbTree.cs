@@ -17,6 +17,7 @@ internal sealed class AabbTree
         public int Child1;
         public int Child2;
         public int Height; // -1 while free; 0 for leaves
+        public int RayLayers; // layer bits of the leaves below that a ray can hit: a ray on other layers skips the subtree
 
         public readonly bool IsLeaf => Child1 == Null;
     }
@@ -139,10 +140,22 @@ internal sealed class AabbTree
         Fatten(min, max, Vector3.Zero, out _nodes[id].Min, out _nodes[id].Max);
         _items[id] = item;
         _nodes[id].Height = 0;
+        _nodes[id].RayLayers = RayLayersOf(item);
         InsertLeaf(id);
         ProxyCount++;
         return id;
     }
+
+    /// <summary>Leaf <paramref name="id"/>'s collider moved to another layer: the layer bits up to the root follow.</summary>
+    public void LayerChanged(int id)
+    {
+        _nodes[id].RayLayers = RayLayersOf(_items[id]!);
+        for (int p = _nodes[id].Parent; p != Null; p = _nodes[p].Parent)
+            _nodes[p].RayLayers = _nodes[_nodes[p].Child1].RayLayers | _nodes[_nodes[p].Child2].RayLayers;
+    }
+
+    // Tube volumes are never hit by a ray, whatever their layer.
+    private static int RayLayersOf(Collider c) => c.Kind == ColliderKind.Tube ? 0 : 1 << c.CachedObject.Layer;
 
     public void DestroyProxy(int id)
     {
@@ -327,6 +340,7 @@ internal sealed class AabbTree
         _nodes[newParent].Min = Vector3.Min(lmin, _nodes[sibling].Min);
         _nodes[newParent].Max = Vector3.Max(lmax, _nodes[sibling].Max);
         _nodes[newParent].Height = _nodes[sibling].Height + 1;
+        _nodes[newParent].RayLayers = _nodes[leaf].RayLayers | _nodes[sibling].RayLayers;
         _items[newParent] = null;
         if (oldParent != Null)
         {
@@ -391,6 +405,7 @@ internal sealed class AabbTree
             n.Height = 1 + Math.Max(c1.Height, c2.Height);
             n.Min = Vector3.Min(c1.Min, c2.Min);
             n.Max = Vector3.Max(c1.Max, c2.Max);
+            n.RayLayers = c1.RayLayers | c2.RayLayers;
             index = n.Parent;
         }
     }
@@ -445,6 +460,8 @@ internal sealed class AabbTree
         up.Max = Vector3.Max(a.Max, k.Max);
         a.Height = 1 + Math.Max(other.Height, g.Height);
         up.Height = 1 + Math.Max(a.Height, k.Height);
+        a.RayLayers = other.RayLayers | g.RayLayers;
+        up.RayLayers = a.RayLayers | k.RayLayers;
         return iUp;
     }
 }

@@ -44,7 +44,8 @@ public sealed partial class PhysicsWorld
         bool found = false;
         RaycastHit candidate = default;
         int root = tree.Root;
-        if (!ShapeMath.RayAabb(origin, inv, nodes[root].Min, nodes[root].Max, best, out entries[0])) return false;
+        if ((nodes[root].RayLayers & layerMask) == 0
+            || !ShapeMath.RayAabb(origin, inv, nodes[root].Min, nodes[root].Max, best, out entries[0])) return false;
         stack[0] = root;
         int sp = 1;
         while (sp > 0)
@@ -65,10 +66,12 @@ public sealed partial class PhysicsWorld
                 }
                 continue;
             }
-            // Nearer child on top of the stack, so that its hit shortens the ray for the other.
+            // Nearer child on top of the stack, so that its hit shortens the ray for the other. A child holding
+            // nothing on the mask's layers that a ray can hit is not entered.
             int c1 = node.Child1, c2 = node.Child2;
-            bool h1 = ShapeMath.RayAabb(origin, inv, nodes[c1].Min, nodes[c1].Max, best, out float t1);
-            bool h2 = ShapeMath.RayAabb(origin, inv, nodes[c2].Min, nodes[c2].Max, best, out float t2);
+            float t1 = 0f, t2 = 0f;
+            bool h1 = (nodes[c1].RayLayers & layerMask) != 0 && ShapeMath.RayAabb(origin, inv, nodes[c1].Min, nodes[c1].Max, best, out t1);
+            bool h2 = (nodes[c2].RayLayers & layerMask) != 0 && ShapeMath.RayAabb(origin, inv, nodes[c2].Min, nodes[c2].Max, best, out t2);
             if (h1 && h2)
             {
                 if (t1 <= t2)
@@ -134,7 +137,7 @@ public sealed partial class PhysicsWorld
         {
             int id = stack[--sp];
             ref AabbTree.Node node = ref nodes[id];
-            if (!ShapeMath.RayAabb(origin, inv, node.Min, node.Max, limit, out _)) continue;
+            if ((node.RayLayers & layerMask) == 0 || !ShapeMath.RayAabb(origin, inv, node.Min, node.Max, limit, out _)) continue;
             if (!node.IsLeaf)
             {
                 stack[sp++] = node.Child1;
@@ -201,6 +204,13 @@ public sealed partial class PhysicsWorld
             if (count == results.Length) break;
         }
         return count;
+    }
+
+    /// <summary>The object of <paramref name="t"/> moved to another layer: the trees' layer bits over its colliders follow.</summary>
+    internal void LayerChanged(Transform t)
+    {
+        for (Collider? c = t.FirstCollider; c != null; c = c.NextOnTransform)
+            c.ProxyTree?.LayerChanged(c.Proxy);
     }
 
     /// <summary>Syncs what a query sees: solid colliders always, triggers (and their tree boxes) when it hits them.</summary>

@@ -75,4 +75,67 @@ public class RayTraversalTests
         }
         Assert.True(hits is > 100 and < 450, $"{hits} of 500 rays hit: the fixture no longer tells hits from misses");
     }
+
+    [Fact]
+    public void Masked_rays_match_every_collider_tried_while_colliders_move_and_change_layers()
+    {
+        // Each tree node keeps the layers below it; moves rebuild and rotate the trees, and layer changes must
+        // reach every node above, or a masked ray would skip a subtree that holds its layer.
+        var scene = new PhysicsScene();
+        var random = new Random(41);
+        var colliders = new List<Collider>();
+        for (int i = 0; i < 120; i++)
+        {
+            Vector3 at = new((float)random.NextDouble() * 40f - 20f, (float)random.NextDouble() * 10f - 5f, (float)random.NextDouble() * 40f - 20f);
+            Collider c = i % 4 == 0
+                ? scene.Sphere($"s{i}", at, 0.3f + (float)random.NextDouble())
+                : scene.Box($"b{i}", at, new Vector3(0.5f + 2f * (float)random.NextDouble(), 0.5f + (float)random.NextDouble(), 0.5f + 3f * (float)random.NextDouble()));
+            c.GameObject.Layer = i % 6;
+            if (i % 5 == 1) PhysicsScene.Body(c, kinematic: true);
+            colliders.Add(c);
+        }
+        scene.Step();
+
+        var all = new RaycastHit[4];
+        int hits = 0;
+        for (int round = 0; round < 20; round++)
+        {
+            for (int k = 0; k < 15; k++)
+            {
+                Collider c = colliders[random.Next(colliders.Count)];
+                if (k % 3 == 0) c.GameObject.Layer = random.Next(6);
+                else c.Transform.Position += new Vector3((float)random.NextDouble() * 16f - 8f, 0f, (float)random.NextDouble() * 16f - 8f);
+            }
+            if (round % 2 == 0) scene.Step();
+            for (int i = 0; i < 40; i++)
+            {
+                Vector3 origin = new((float)random.NextDouble() * 50f - 25f, (float)random.NextDouble() * 12f - 6f, (float)random.NextDouble() * 50f - 25f);
+                // Aimed near a collider, on its layer or another: masks tell many hits from near misses.
+                Collider aim = colliders[random.Next(colliders.Count)];
+                Vector3 jitter = new((float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f);
+                Vector3 dir = Vector3.Normalize(aim.Transform.Position + 2f * jitter - origin);
+                int mask = LayerMask.Of(i % 2 == 0 ? aim.Layer : random.Next(6));
+                Collider? expected = null;
+                float best = float.PositiveInfinity;
+                foreach (var c in colliders)
+                {
+                    if ((mask & (1 << c.Layer)) == 0) continue;
+                    if (c.Raycast(origin, dir, out var h, best) && (expected == null || h.Distance < best))
+                    {
+                        best = h.Distance;
+                        expected = c;
+                    }
+                }
+                bool got = scene.Physics.Raycast(origin, dir, out var hit, float.PositiveInfinity, mask);
+                Assert.Equal(expected != null, got);
+                int count = scene.Physics.RaycastAll(origin, dir, all, float.PositiveInfinity, mask);
+                Assert.Equal(expected != null, count > 0);
+                if (!got) continue;
+                hits++;
+                Assert.True(MathF.Abs(best - hit.Distance) < 1e-4f, $"round {round}, ray {i}: expected {expected!.GameObject.Name} at {best}, got {hit.Collider!.GameObject.Name} at {hit.Distance}");
+                Assert.True(MathF.Abs(best - all[0].Distance) < 1e-4f, $"round {round}, ray {i}: RaycastAll's nearest is {all[0].Collider!.GameObject.Name} at {all[0].Distance}, expected {best}");
+            }
+        }
+        Assert.True(hits is > 100 and < 700, $"{hits} of 800 rays hit: the fixture no longer tells hits from misses");
+    }
 }
