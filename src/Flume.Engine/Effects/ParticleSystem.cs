@@ -171,6 +171,13 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>One step of <paramref name="dt"/> seconds: age, move and kill particles, then emit.</summary>
     internal void Simulate(float dt)
     {
+        // Nothing alive and nothing to emit: nothing to do. The last position is not needed either, as only Play
+        // starts emitting again and the distance measure then starts afresh.
+        if (!_emitting && _count == 0)
+        {
+            _playing = false;
+            return;
+        }
         if (dt > 0f) Advance(dt);
 
         Vector3 position = Transform.Position;

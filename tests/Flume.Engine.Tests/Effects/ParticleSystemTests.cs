@@ -91,6 +91,30 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void A_system_played_again_after_resting_emits_by_distance_only_from_where_it_was_played()
+    {
+        var (world, ps) = NewSystem();
+        ps.Emission.RateOverDistance = 2f;
+        ps.StartSpeed = 0f;
+        world.Frame(Dt);
+        ps.Stop();
+        // Carried far while nothing is alive: the resting system does no work, and must keep no stale place either.
+        for (int i = 1; i <= 10; i++)
+        {
+            ps.Transform.Position = new Vector3(0, 0, i * 10f);
+            world.Frame(Dt);
+        }
+        Assert.False(ps.IsPlaying);
+        ps.Play();
+        world.Frame(Dt);
+        Assert.Equal(0, ps.ParticleCount);
+        ps.Transform.Position = new Vector3(0, 0, 101f);
+        world.Frame(Dt);
+        Assert.Equal(2, ps.ParticleCount);
+        Assert.All(ps.Particles.ToArray(), p => Assert.InRange(p.Position.Z, 100f, 101f));
+    }
+
+    [Fact]
     public void Particles_fly_from_the_emitter_and_fall_with_the_gravity_modifier()
     {
         var (world, ps) = NewSystem();
