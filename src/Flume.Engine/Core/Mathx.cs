@@ -167,6 +167,22 @@ public static class Mathx
         return new Vector3(WrapAngle360((float)pitch), WrapAngle360((float)yaw), WrapAngle360((float)roll));
     }
 
+    /// <summary>
+    /// The roll of <see cref="ToEuler"/> alone, the same value to the bit: the same sums in the same order, without
+    /// the two arctangents of pitch and yaw.
+    /// </summary>
+    public static float ToEulerRoll(Quaternion q)
+    {
+        double x = q.X, y = q.Y, z = q.Z, w = q.W;
+        double n = Math.Sqrt(x * x + y * y + z * z + w * w);
+        if (n < 1e-30) return 0f;
+        x /= n; y /= n; z /= n; w /= n;
+        double fx = 2 * (x * z + w * y), fz = 1 - 2 * (x * x + y * y);
+        double ry = 2 * (x * y + w * z), uy = 1 - 2 * (x * x + z * z);
+        if (Math.Sqrt(fx * fx + fz * fz) < 1e-12) return WrapAngle360(0f);
+        return WrapAngle360((float)(Math.Atan2(ry, uy) * (180 / Math.PI)));
+    }
+
     /// <summary>Rotation that turns +z to <paramref name="forward"/> with its up as close to <paramref name="up"/> as possible.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {

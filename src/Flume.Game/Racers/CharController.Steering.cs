@@ -110,7 +110,7 @@ public sealed partial class CharController
         float side = Mathx.Angle(CharControlGO.Right, hit.Normal) > 90f ? 1f : -1f;
         Vector3 c = CharControlGO.LocalEulerAngles;
         float targetRoll = side * tilt + c.Z;
-        float roll = Mathx.LerpAngle(charRigidContainer.LocalEulerAngles.Z, targetRoll, CharNormalReaction * World.Time.FixedDeltaTime);
+        float roll = Mathx.LerpAngle(Mathx.ToEulerRoll(charRigidContainer.LocalRotation), targetRoll, CharNormalReaction * World.Time.FixedDeltaTime);
         charRigidContainer.Position = hit.Point;
         charRigidContainer.LocalEulerAngles = new Vector3(c.X, c.Y, roll);
         CharVisualControlR = CharVisualContainer.Position - CharControlGO.Position;

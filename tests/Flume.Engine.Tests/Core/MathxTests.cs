@@ -57,6 +57,22 @@ public class MathxTests
         Near.Rotation(q, Mathx.Euler(Mathx.ToEuler(q)));
     }
 
+    [Fact]
+    public void ToEulerRoll_is_the_roll_of_ToEuler_to_the_bit()
+    {
+        // Near and at a pole (where the roll folds into yaw), an unnormalised and a zero quaternion, and random turns.
+        var cases = new List<Quaternion>
+        {
+            Mathx.Euler(90, 45, 30), Mathx.Euler(-90, 10, -170), Mathx.Euler(89.99f, -20, 75), Mathx.Euler(0, 0, 180),
+            new(0.5f, 0.5f, -0.5f, 0.5f), new(0.1f, 0.2f, 0.3f, 2f), default,
+        };
+        var random = new Random(5);
+        for (int i = 0; i < 500; i++)
+            cases.Add(Mathx.Euler(random.NextSingle() * 720f - 360f, random.NextSingle() * 720f - 360f, random.NextSingle() * 720f - 360f));
+        foreach (Quaternion q in cases)
+            Assert.Equal(BitConverter.SingleToInt32Bits(Mathx.ToEuler(q).Z), BitConverter.SingleToInt32Bits(Mathx.ToEulerRoll(q)));
+    }
+
     // ----- angles -----
 
     [Theory]
