@@ -63,6 +63,8 @@ public sealed class SplineComputer : Component
     private Sample[] _samples = Array.Empty<Sample>();
     private int _sampleCount;
     private double _length;
+    // The span the last search found: followers ask again at or just past it, so it and the next are tried first.
+    private int _located;
     private bool _dirty = true;
     private int _builtVersion;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
@@ -486,18 +488,29 @@ public sealed class SplineComputer : Component
     /// <summary>Index i of the span [i, i + 1] holding arc distance <paramref name="d"/>, and the fraction into it.</summary>
     private int Locate(double d, out float fraction)
     {
-        int lo = 0, hi = _sampleCount - 2;
         // Largest i with Distance[i] <= d; at a linear corner that is the span that starts there.
-        while (lo < hi)
+        int last = _sampleCount - 2;
+        int lo = _located;
+        if (!IsSpanOf(lo, d, last) && !IsSpanOf(++lo, d, last))
         {
-            int mid = (lo + hi + 1) >> 1;
-            if (_samples[mid].Distance <= d) lo = mid;
-            else hi = mid - 1;
+            lo = 0;
+            int hi = last;
+            while (lo < hi)
+            {
+                int mid = (lo + hi + 1) >> 1;
+                if (_samples[mid].Distance <= d) lo = mid;
+                else hi = mid - 1;
+            }
         }
+        _located = lo;
         double a = _samples[lo].Distance, span = _samples[lo + 1].Distance - a;
         fraction = span > 0.0 ? (float)Math.Clamp((d - a) / span, 0.0, 1.0) : 0f;
         return lo;
     }
+
+    // True when span i is the one the search would find for d: it starts at or before d and the next starts after.
+    private bool IsSpanOf(int i, double d, int last)
+        => (uint)i <= (uint)last && _samples[i].Distance <= d && (i == last || _samples[i + 1].Distance > d);
 
     /// <summary>The images of x, y and z under a unit rotation (its matrix columns), without three separate transforms.</summary>
     private static void Axes(Quaternion q, out Vector3 right, out Vector3 up, out Vector3 forward)
