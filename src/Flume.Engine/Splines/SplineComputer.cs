@@ -63,7 +63,7 @@ public sealed class SplineComputer : Component
     private Sample[] _samples = Array.Empty<Sample>();
     private int _sampleCount;
     private double _length;
-    // The span the last search found: followers ask again at or just past it, so it and the next are tried first.
+    // The span the last search found, for callers that keep none of their own (see Evaluate(double, ref int)).
     private int _located;
     private bool _dirty = true;
     private int _builtVersion;
@@ -164,7 +164,13 @@ public sealed class SplineComputer : Component
     public void RebuildImmediate() => Rebuild();
 
     /// <summary>The spline at <paramref name="percent"/> of its arc length (clamped to 0..1), in world space.</summary>
-    public SplineSample Evaluate(double percent)
+    public SplineSample Evaluate(double percent) => Evaluate(percent, ref _located);
+
+    /// <summary>
+    /// The same, with the caller's own memory of where it last was on the spline (any value will do; it is left at
+    /// the span found): a follower asks again at or just past it, so that span and the next are tried first.
+    /// </summary>
+    internal SplineSample Evaluate(double percent, ref int span)
     {
         EnsureBuilt();
         percent = Clamp01(percent);
@@ -179,7 +185,7 @@ public sealed class SplineComputer : Component
         }
         else
         {
-            int i = Locate(percent * _length, out float f);
+            int i = Locate(percent * _length, ref span, out float f);
             ref Sample a = ref _samples[i];
             ref Sample b = ref _samples[i + 1];
             s.Position = Vector3.Lerp(a.Position, b.Position, f);
@@ -196,7 +202,7 @@ public sealed class SplineComputer : Component
     {
         EnsureBuilt();
         if (_sampleCount == 1) return _samples[0].Position;
-        int i = Locate(Clamp01(percent) * _length, out float f);
+        int i = Locate(Clamp01(percent) * _length, ref _located, out float f);
         return Vector3.Lerp(_samples[i].Position, _samples[i + 1].Position, f);
     }
 
@@ -225,7 +231,7 @@ public sealed class SplineComputer : Component
         }
 
         double dFrom = from * _length, dTo = to * _length;
-        int i = Locate(dFrom, out _);
+        int i = Locate(dFrom, ref _located, out _);
         double bestDist = dFrom;
         float bestSqr = float.PositiveInfinity;
         for (; i < _sampleCount - 1; i++)
@@ -486,11 +492,12 @@ public sealed class SplineComputer : Component
     // ----- queries -----
 
     /// <summary>Index i of the span [i, i + 1] holding arc distance <paramref name="d"/>, and the fraction into it.</summary>
-    private int Locate(double d, out float fraction)
+    private int Locate(double d, ref int hint, out float fraction)
     {
-        // Largest i with Distance[i] <= d; at a linear corner that is the span that starts there.
+        // Largest i with Distance[i] <= d; at a linear corner that is the span that starts there. The hint and the
+        // span after it are tried before a search.
         int last = _sampleCount - 2;
-        int lo = _located;
+        int lo = hint;
         if (!IsSpanOf(lo, d, last) && !IsSpanOf(++lo, d, last))
         {
             lo = 0;
@@ -502,7 +509,7 @@ public sealed class SplineComputer : Component
                 else hi = mid - 1;
             }
         }
-        _located = lo;
+        hint = lo;
         double a = _samples[lo].Distance, span = _samples[lo + 1].Distance - a;
         fraction = span > 0.0 ? (float)Math.Clamp((d - a) / span, 0.0, 1.0) : 0f;
         return lo;

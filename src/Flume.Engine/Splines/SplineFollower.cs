@@ -20,6 +20,7 @@ public sealed class SplineFollower : Behaviour
     private SplineComputer? _spline;
     private double _percent;
     private SplineSample _result;
+    private int _span; // where on the spline the last placement was found, to start the next search from
     private Action? _earlyStep;
 
     public SplineFollower()
@@ -119,7 +120,7 @@ public sealed class SplineFollower : Behaviour
 
     private void Place()
     {
-        SplineSample s = _spline!.Evaluate(_percent);
+        SplineSample s = _spline!.Evaluate(_percent, ref _span);
         if (Direction == Direction.Backward)
         {
             s.Forward = -s.Forward;

@@ -47,7 +47,8 @@ public sealed class SplineComputerTests
     [InlineData(SplineComputer.SplineType.CatmullRom)]
     public void A_sample_does_not_depend_on_what_was_evaluated_before(SplineComputer.SplineType type)
     {
-        // The search for a percent's span starts where the last one ended; any order of asks must find the same span.
+        // The search for a percent's span starts where the last one ended (or where the asker says it was); any order
+        // of asks must find the same span.
         // A linear spline of one sample per span: its corners (at 0.1 and 0.4) are two samples at one distance.
         Vector3[] points = type == SplineComputer.SplineType.Linear ? UnevenPolyline : SlideCurve(8);
         int rate = type == SplineComputer.SplineType.Linear ? 1 : 10;
@@ -56,14 +57,19 @@ public sealed class SplineComputerTests
         var asks = new List<double> { 0.05, 0.1, 0.35, 0.4, 0.0999999, 0.1000001, 0.3999999, 0.4000001, 1.0, 0.5, 0.2, 0.9999999, 0.0 };
         for (double p = 0.0; p <= 1.0; p += 0.0137) asks.Add(p);
         for (double p = 1.0; p >= 0.0; p -= 0.0731) asks.Add(p);
+        var random = new Random(3);
         foreach (double p in asks)
         {
+            // A follower's own memory of its span may be anything: another spline's, or from far along.
+            int span = random.Next(-2, 200);
+            SplineSample hinted = spline.Evaluate(p, ref span);
             SplineSample got = spline.Evaluate(p);
             var first = Create(new World(7), points, type);
             first.SampleRate = rate;
             SplineSample fresh = first.Evaluate(p);
             Assert.True(got.Position == fresh.Position && got.Rotation == fresh.Rotation, $"at {p}: {got.Position} against {fresh.Position} when asked first");
             Assert.Equal(fresh.Position, spline.EvaluatePosition(p));
+            Assert.True(hinted.Position == fresh.Position && hinted.Rotation == fresh.Rotation, $"at {p} from another span: {hinted.Position} against {fresh.Position}");
         }
     }
 
