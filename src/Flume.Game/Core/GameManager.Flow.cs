@@ -120,7 +120,7 @@ public sealed partial class GameManager
         PlayerFinishedRace = false;
         NickInput.Text = DataManager.GetNickName();
         GameStarted = false;
-        DestroyTagged("BoosterContainer");
+        sceneManager.PutAwayBoosters();
         DestroyTagged("obstacleContainer");
         botManager.DeleteBots();
         sceneManager.StopScene();

@@ -116,6 +116,11 @@ public sealed class SceneManager_ : SingletonMB<SceneManager_>
 
     private readonly WaitForSeconds _boosterWait = new(0f);
 
+    // Boosters put away at the reset and renewed by the booster timer: each is a whole object tree, and the timer
+    // makes one every few seconds.
+    private readonly Stack<BoosterController> _keptBoosters = new();
+    private readonly List<GameObject> _boosterObjects = new();
+
     // The race manager's planned length, taken when the chain is started.
     private float _sceneLength;
 
@@ -330,9 +335,42 @@ public sealed class SceneManager_ : SingletonMB<SceneManager_>
         {
             _boosterWait.Seconds = GameHost.Random.Range(BoosterSpawnTimerSeconds.X, BoosterSpawnTimerSeconds.Y);
             yield return _boosterWait;
-            if (BoosterTemplate != null && !PlayerIsBoosting())
-                World.Instantiate(BoosterTemplate, Vector3.Zero, Quaternion.Identity, Transform).GetComponent<BoosterController>()?.Init();
+            if (BoosterTemplate != null && !PlayerIsBoosting()) SpawnBooster(BoosterTemplate)?.Init();
         }
+    }
+
+    // A kept booster renewed, else a new one from the template, at the origin under the track manager.
+    private BoosterController? SpawnBooster(Template template)
+    {
+        while (_keptBoosters.TryPop(out var kept))
+        {
+            if (!kept.Exists()) continue;
+            kept.Renew();
+            return kept;
+        }
+        return World.Instantiate(template, Vector3.Zero, Quaternion.Identity, Transform).GetComponent<BoosterController>();
+    }
+
+    /// <summary>
+    /// The reset before a race: every booster on the track is put away for the booster timer to use again (objects
+    /// tagged as boosters without a booster controller are destroyed).
+    /// </summary>
+    public void PutAwayBoosters()
+    {
+        _boosterObjects.Clear();
+        World.FindGameObjectsWithTag(BoosterController.ContainerTag, _boosterObjects);
+        for (int i = 0; i < _boosterObjects.Count; i++)
+        {
+            var booster = _boosterObjects[i].GetComponent<BoosterController>();
+            if (booster == null)
+            {
+                World.Destroy(_boosterObjects[i]);
+                continue;
+            }
+            booster.PutAway();
+            _keptBoosters.Push(booster);
+        }
+        _boosterObjects.Clear();
     }
 
     private static bool PlayerIsBoosting()
