@@ -224,18 +224,18 @@ public sealed partial class CharController
         StopRoutine(ref TrampolineFlightC);
         characterIteractionStatus = CharIteractionStatus.Normal;
         charRigidController.StickToTube();
-        StartRoutine(LandingRoutine());
+        LandingRoutine();
         landedCallback?.Invoke();
         isDoingSelfJump = false;
         JumpingEnabled = false;
         EnableJumpTimer();
     }
 
-    private IEnumerator LandingRoutine()
+    // Runs at once; nothing waits for its end (it was a routine whose only wait was its last line).
+    private void LandingRoutine()
     {
         disableControlCallback?.Invoke();
         FindNearestFollowerOffset();
-        yield return null;
     }
 
     // The follower answers with NearestPositionFound or NearestPositionNotFound.
@@ -275,10 +275,11 @@ public sealed partial class CharController
 
         // A final ray that misses (no tube surface under the chosen roll) still bounces: the racer rides on at its
         // last radius rather than staying stuck, airborne and without control, where it touched the volume.
-        StartRoutine(BounceToNearestSpline());
+        BounceToNearestSpline();
     }
 
-    private IEnumerator BounceToNearestSpline()
+    // Runs at once; nothing waits for its end (it was a routine whose only wait was its last line).
+    private void BounceToNearestSpline()
     {
         characterStatus = CharacterStatus.OnTube;
         SetSpeed(0f);
@@ -287,7 +288,6 @@ public sealed partial class CharController
         if (IsPlayer && _player != null) _player.GoodLand();
         enableControlCallback?.Invoke();
         TubeCollisionCheckingEnabled = true;
-        yield return null;
     }
 
     private void LandingFixes()
@@ -299,18 +299,38 @@ public sealed partial class CharController
     // The race camera follows the player only.
     private PhysicsAndBots.CameraController? PlayerCamera => IsPlayer && Game?.cameraController is { } c && c.Exists() ? c : null;
 
+    // Kept and started again at every landing.
+    private LandCamFixRun? _landCamFix;
+    private EnableJumpTimerRun? _enableJumpTimer;
+
+    private LandCamFixRun LandCamFixRoutine()
+        => _landCamFix is { IsRunning: false } kept ? kept : _landCamFix = new LandCamFixRun(this);
+
+    private EnableJumpTimerRun EnableJumpTimerRoutine()
+        => _enableJumpTimer is { IsRunning: false } kept ? kept : _enableJumpTimer = new EnableJumpTimerRun(this);
+
     // The camera is led back onto the follower frame over 0.7 s (player only; a bot just waits it out).
-    private IEnumerator LandCamFixRoutine()
+    private sealed class LandCamFixRun(CharController c) : ReusableRoutine
     {
-        float start = World.Time.Time;
-        float t = 0f;
-        while (t < 1f)
+        private float _start, _t;
+
+        protected override bool Step()
         {
-            t = (World.Time.Time - start) / LandCamFixTime;
-            PlayerCamera?.SmoothRepositionCamera(t);
-            yield return WaitForFixedUpdate.Instance;
+            var time = c.World.Time;
+            if (Part == 0)
+            {
+                _start = time.Time;
+                _t = 0f;
+            }
+            if (_t < 1f)
+            {
+                _t = (time.Time - _start) / LandCamFixTime;
+                c.PlayerCamera?.SmoothRepositionCamera(_t);
+                return Yield(WaitForFixedUpdate.Instance, 1);
+            }
+            c.PlayerCamera?.CharacterLandedStartFollow();
+            return false;
         }
-        PlayerCamera?.CharacterLandedStartFollow();
     }
 
     // ---- jump timer ----
@@ -322,10 +342,14 @@ public sealed partial class CharController
         EnableJumpTimerC = StartRoutine(EnableJumpTimerRoutine());
     }
 
-    private IEnumerator EnableJumpTimerRoutine()
+    private sealed class EnableJumpTimerRun(CharController c) : ReusableRoutine
     {
-        yield return _jumpReEnableWait;
-        JumpingEnabled = true;
+        protected override bool Step()
+        {
+            if (Part == 0) return Yield(c._jumpReEnableWait, 1);
+            c.JumpingEnabled = true;
+            return false;
+        }
     }
 
     /// <summary>The bot's self-jump routine begins: the next launch uses the self-jump speed.</summary>
