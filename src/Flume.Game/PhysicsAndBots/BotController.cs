@@ -217,14 +217,24 @@ public sealed class BotController : Behaviour, IRaceBot
         characterController.ControlCharacter(newRot, 0f, false);
     }
 
+    // Kept and started again after every landing and revive.
+    private SmoothControlRun? _smoothControl;
+
+    private SmoothControlRun SmoothControlRoutine()
+        => _smoothControl is { IsRunning: false } kept ? kept : _smoothControl = new SmoothControlRun(this);
+
     // Each physics step the racer's angle closes on the target by step length × SmoothControlDelay.
-    private IEnumerator SmoothControlRoutine()
+    private sealed class SmoothControlRun(BotController bot) : ReusableRoutine
     {
-        while (true)
+        protected override bool Step()
         {
-            yield return WaitForFixedUpdate.Instance;
-            float rot = Mathx.Lerp(characterController.GetCurrentRot(), targetControlRotation, World.Time.FixedDeltaTime * SmoothControlDelay);
-            if (!characterController.isDoingSelfJump) characterController.ControlCharacter(rot, 0f, false);
+            if (Part > 0)
+            {
+                var racer = bot.characterController;
+                float rot = Mathx.Lerp(racer.GetCurrentRot(), bot.targetControlRotation, bot.World.Time.FixedDeltaTime * bot.SmoothControlDelay);
+                if (!racer.isDoingSelfJump) racer.ControlCharacter(rot, 0f, false);
+            }
+            return Yield(WaitForFixedUpdate.Instance, 1);
         }
     }
 
