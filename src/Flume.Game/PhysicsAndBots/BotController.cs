@@ -107,6 +107,7 @@ public sealed class BotController : Behaviour, IRaceBot
 
     public BotController()
     {
+        _smoothControl = new SmoothControlRun(this);
         _disableControl = DisableControl;
         _enableControl = EnableControl;
         _characterJumped = CharacterJumped;
@@ -218,10 +219,10 @@ public sealed class BotController : Behaviour, IRaceBot
     }
 
     // Kept and started again after every landing and revive.
-    private SmoothControlRun? _smoothControl;
+    private readonly SmoothControlRun _smoothControl;
 
     private SmoothControlRun SmoothControlRoutine()
-        => _smoothControl is { IsRunning: false } kept ? kept : _smoothControl = new SmoothControlRun(this);
+        => _smoothControl.IsRunning ? new SmoothControlRun(this) : _smoothControl;
 
     // Each physics step the racer's angle closes on the target by step length × SmoothControlDelay.
     private sealed class SmoothControlRun(BotController bot) : ReusableRoutine

@@ -73,6 +73,15 @@ public sealed class BotLogic : Behaviour
     // One wait object per routine kind (only one of each runs): its seconds are set before each yield.
     private readonly WaitForSeconds _idleWait = new(0f), _reactionWait = new(0f);
 
+    public BotLogic()
+    {
+        _idleControl = new IdleControlRun(this);
+        _killChar = new KillCharRun(this);
+        _avoidChar = new AvoidCharRun(this);
+        _preventChar = new PreventCharRun(this);
+        _avoidObstacle = new AvoidObstacleRun(this);
+    }
+
     private static bool SmartBots => GameManager.GameABMode == SmartBotsMode;
 
     private CharController Racer => botController.characterController;
@@ -315,29 +324,29 @@ public sealed class BotLogic : Behaviour
     }
 
     // ---- routines ----
-    // Each kind is one object kept by the bot and started again at every decision (they come many times a second
+    // Each kind is one object made with the bot and started again at every decision (they come many times a second
     // across the field); a kind that is somehow still running gets a fresh object instead.
 
-    private IdleControlRun? _idleControl;
-    private KillCharRun? _killChar;
-    private AvoidCharRun? _avoidChar;
-    private PreventCharRun? _preventChar;
-    private AvoidObstacleRun? _avoidObstacle;
+    private readonly IdleControlRun _idleControl;
+    private readonly KillCharRun _killChar;
+    private readonly AvoidCharRun _avoidChar;
+    private readonly PreventCharRun _preventChar;
+    private readonly AvoidObstacleRun _avoidObstacle;
 
     private IdleControlRun IdleControl()
-        => _idleControl is { IsRunning: false } kept ? kept : _idleControl = new IdleControlRun(this);
+        => _idleControl.IsRunning ? new IdleControlRun(this) : _idleControl;
 
     private KillCharRun KillCharRoutine(bool goRight, GameObject CharGo, bool doKill)
-        => (_killChar is { IsRunning: false } kept ? kept : _killChar = new KillCharRun(this)).With(goRight, CharGo, doKill);
+        => (_killChar.IsRunning ? new KillCharRun(this) : _killChar).With(goRight, CharGo, doKill);
 
     private AvoidCharRun AvoidCharRoutine(bool goRight, GameObject CharGo)
-        => (_avoidChar is { IsRunning: false } kept ? kept : _avoidChar = new AvoidCharRun(this)).With(CharGo);
+        => (_avoidChar.IsRunning ? new AvoidCharRun(this) : _avoidChar).With(CharGo);
 
     private PreventCharRun PreventCharRoutine(bool goRight, GameObject CharGo)
-        => (_preventChar is { IsRunning: false } kept ? kept : _preventChar = new PreventCharRun(this)).With(CharGo);
+        => (_preventChar.IsRunning ? new PreventCharRun(this) : _preventChar).With(CharGo);
 
     private AvoidObstacleRun AvoidObstacle()
-        => _avoidObstacle is { IsRunning: false } kept ? kept : _avoidObstacle = new AvoidObstacleRun(this);
+        => _avoidObstacle.IsRunning ? new AvoidObstacleRun(this) : _avoidObstacle;
 
     // Sweeps between the steering limits at waveSpeed × speed degrees per second, at the end of each frame.
     private sealed class IdleControlRun(BotLogic bot) : ReusableRoutine

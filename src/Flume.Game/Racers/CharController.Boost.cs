@@ -112,10 +112,10 @@ public sealed partial class CharController
     }
 
     // Kept and started again for every boost, bump from behind and brake.
-    private AccelerationRun? _acceleration;
+    private readonly AccelerationRun _acceleration;
 
     private AccelerationRun AccelerationRoutine(float duration, float maxAcc, AnimationCurve curve, AccelerationCallback? callback)
-        => (_acceleration is { IsRunning: false } kept ? kept : _acceleration = new AccelerationRun(this)).With(duration, maxAcc, curve, callback);
+        => (_acceleration.IsRunning ? new AccelerationRun(this) : _acceleration).With(duration, maxAcc, curve, callback);
 
     // The one speed-change routine of the racer: each physics step the interaction speed is curve(t) × maxAcc
     // (units per second) for t from 0 to 1 over duration seconds; then 0 and the callback.

@@ -71,14 +71,14 @@ public sealed partial class CharController
     }
 
     // Kept and started again for every bump and contact.
-    private BumpingRun? _bumping;
-    private EnableControlNextFrameRun? _enableControlNextFrame;
+    private readonly BumpingRun _bumping;
+    private readonly EnableControlNextFrameRun _enableControlNextFrame;
 
     private BumpingRun BumpingRoutine(bool isBumpToRight, float BumpForce)
-        => (_bumping is { IsRunning: false } kept ? kept : _bumping = new BumpingRun(this)).With(isBumpToRight, BumpForce);
+        => (_bumping.IsRunning ? new BumpingRun(this) : _bumping).With(isBumpToRight, BumpForce);
 
     private EnableControlNextFrameRun EnableControlNextFrame()
-        => _enableControlNextFrame is { IsRunning: false } kept ? kept : _enableControlNextFrame = new EnableControlNextFrameRun(this);
+        => _enableControlNextFrame.IsRunning ? new EnableControlNextFrameRun(this) : _enableControlNextFrame;
 
     // Each physics step the racer is pushed round the tube by a force that decays by BumpForceDecreasingK per
     // second; the last step may push a little the other way. A strong bump lifts the limit and throws it out.

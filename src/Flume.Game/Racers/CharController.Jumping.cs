@@ -300,14 +300,14 @@ public sealed partial class CharController
     private PhysicsAndBots.CameraController? PlayerCamera => IsPlayer && Game?.cameraController is { } c && c.Exists() ? c : null;
 
     // Kept and started again at every landing.
-    private LandCamFixRun? _landCamFix;
-    private EnableJumpTimerRun? _enableJumpTimer;
+    private readonly LandCamFixRun _landCamFix;
+    private readonly EnableJumpTimerRun _enableJumpTimer;
 
     private LandCamFixRun LandCamFixRoutine()
-        => _landCamFix is { IsRunning: false } kept ? kept : _landCamFix = new LandCamFixRun(this);
+        => _landCamFix.IsRunning ? new LandCamFixRun(this) : _landCamFix;
 
     private EnableJumpTimerRun EnableJumpTimerRoutine()
-        => _enableJumpTimer is { IsRunning: false } kept ? kept : _enableJumpTimer = new EnableJumpTimerRun(this);
+        => _enableJumpTimer.IsRunning ? new EnableJumpTimerRun(this) : _enableJumpTimer;
 
     // The camera is led back onto the follower frame over 0.7 s (player only; a bot just waits it out).
     private sealed class LandCamFixRun(CharController c) : ReusableRoutine

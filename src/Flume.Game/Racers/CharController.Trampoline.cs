@@ -53,10 +53,10 @@ public sealed partial class CharController : ITrampolineJumper
     // sideways drift and lifted by the height of a throw under gravity; the body turns upright along the track over
     // the first 0.4 s. Back at take-off height it lands on the wall at the roll it drifted to.
     // Kept and started again at every trampoline throw.
-    private TrampolineFlightRun? _trampolineFlight;
+    private readonly TrampolineFlightRun _trampolineFlight;
 
     private TrampolineFlightRun TrampolineFlight(float upwardSpeed)
-        => (_trampolineFlight is { IsRunning: false } kept ? kept : _trampolineFlight = new TrampolineFlightRun(this)).With(upwardSpeed);
+        => (_trampolineFlight.IsRunning ? new TrampolineFlightRun(this) : _trampolineFlight).With(upwardSpeed);
 
     private sealed class TrampolineFlightRun(CharController c) : ReusableRoutine
     {

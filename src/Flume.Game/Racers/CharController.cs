@@ -256,6 +256,12 @@ public sealed partial class CharController : Behaviour
         _reachedLastTube = ReachedLastTube;
         _boostingFinished = BoostingFinished;
         _accelerationFinished = AccelerationFinished;
+        _acceleration = new AccelerationRun(this);
+        _bumping = new BumpingRun(this);
+        _enableControlNextFrame = new EnableControlNextFrameRun(this);
+        _landCamFix = new LandCamFixRun(this);
+        _enableJumpTimer = new EnableJumpTimerRun(this);
+        _trampolineFlight = new TrampolineFlightRun(this);
     }
 
     private bool IsPlayer => charType == CharType.Player;

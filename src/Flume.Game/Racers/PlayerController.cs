@@ -80,6 +80,7 @@ public sealed class PlayerController : Behaviour
 
     public PlayerController()
     {
+        _bringToCenter = new BringToCenterRun(this);
         _disableControl = DisableControl;
         _enableControl = EnableControl;
         _characterJumped = CharacterJumped;
@@ -133,10 +134,10 @@ public sealed class PlayerController : Behaviour
     }
 
     // Kept and started again at every lift of the finger.
-    private BringToCenterRun? _bringToCenter;
+    private readonly BringToCenterRun _bringToCenter;
 
     private BringToCenterRun BringToCenter()
-        => _bringToCenter is { IsRunning: false } kept ? kept : _bringToCenter = new BringToCenterRun(this);
+        => _bringToCenter.IsRunning ? new BringToCenterRun(this) : _bringToCenter;
 
     // Each physics step the racer slides back towards the bottom at a rate proportional to a smoothed copy of its
     // angle, at most maxDeltaRot degrees per second. The flight input is 0, so the pull does nothing in the air.
