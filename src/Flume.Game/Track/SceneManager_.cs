@@ -55,6 +55,9 @@ public sealed class SceneManager_ : SingletonMB<SceneManager_>
     /// <summary>Range (x = min, y = max) of the random delay between booster spawns, seconds of game time.</summary>
     public Vector2 BoosterSpawnTimerSeconds = new(6f, 12f);
 
+    /// <summary>Boosters kept ready when the booster timer starts, so that it builds none during the race (level data).</summary>
+    public int BoosterPoolSize;
+
     /// <summary>The booster template.</summary>
     public Template? BoosterTemplate;
 
@@ -325,6 +328,7 @@ public sealed class SceneManager_ : SingletonMB<SceneManager_>
     internal void StartScene(bool boostersEnabled)
     {
         if (!boostersEnabled) return;
+        FillBoosterPool();
         StopRoutine(ref BoosterSpawnTimerC);
         BoosterSpawnTimerC = StartRoutine(BoosterSpawnTimer());
     }
@@ -349,6 +353,28 @@ public sealed class SceneManager_ : SingletonMB<SceneManager_>
             return kept;
         }
         return World.Instantiate(template, Vector3.Zero, Quaternion.Identity, Transform).GetComponent<BoosterController>();
+    }
+
+    // Builds boosters into the pool, put away at once, until it holds BoosterPoolSize.
+    private void FillBoosterPool()
+    {
+        if (BoosterTemplate == null) return;
+        int kept = 0;
+        foreach (var booster in _keptBoosters)
+            if (booster.Exists()) kept++;
+        for (; kept < BoosterPoolSize; kept++)
+        {
+            var built = World.Instantiate(BoosterTemplate, Vector3.Zero, Quaternion.Identity, Transform);
+            var booster = built.GetComponent<BoosterController>();
+            if (booster == null)
+            {
+                // Nothing to keep: a template without the controller is only ever built by the timer.
+                World.Destroy(built);
+                return;
+            }
+            booster.PutAway();
+            _keptBoosters.Push(booster);
+        }
     }
 
     /// <summary>

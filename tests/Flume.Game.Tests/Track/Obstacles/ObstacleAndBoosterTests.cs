@@ -148,10 +148,16 @@ public class ObstacleAndBoosterTests
         var scene = new ObstacleScene(Enumerable.Repeat(100f, 8).ToArray());
         scene.Track.BoosterTemplate = scene.Booster;
         scene.Track.BoosterSpawnTimerSeconds = new Vector2(1f, 1f);
+        scene.Track.BoosterPoolSize = 2;
         scene.Track.StartScene(boostersEnabled: true);
+        // The pool is filled before the timer runs: built, but none on the track.
+        Assert.Equal(2, scene.World.FindObjectsOfType<BoosterController>(includeInactive: true).Count);
+        Assert.Empty(scene.World.FindGameObjectsWithTag(BoosterController.ContainerTag));
+
         scene.World.Run(2.1f);
         var riding = scene.World.FindGameObjectsWithTag(BoosterController.ContainerTag);
         Assert.Equal(2, riding.Count);
+        Assert.Equal(2, scene.World.FindObjectsOfType<BoosterController>(includeInactive: true).Count);
 
         scene.Track.PutAwayBoosters();
         Assert.Empty(scene.World.FindGameObjectsWithTag(BoosterController.ContainerTag));
