@@ -108,6 +108,7 @@ public sealed class BotController : Behaviour, IRaceBot
     public BotController()
     {
         _smoothControl = new SmoothControlRun(this);
+        _selfJumpControl = new SelfJumpControlRun(this);
         _disableControl = DisableControl;
         _enableControl = EnableControl;
         _characterJumped = CharacterJumped;
@@ -402,14 +403,22 @@ public sealed class BotController : Behaviour, IRaceBot
         }
     }
 
+    // Kept and started again at every flight of its own.
+    private readonly SelfJumpControlRun _selfJumpControl;
+
+    private SelfJumpControlRun SelfJumpControlRoutine()
+        => _selfJumpControl.IsRunning ? new SelfJumpControlRun(this) : _selfJumpControl;
+
     // Turns the heading by a random amount each physics step, drawn once per flight.
-    private IEnumerator SelfJumpControlRoutine()
+    private sealed class SelfJumpControlRun(BotController bot) : ReusableRoutine
     {
-        float controlDir = GameHost.Random.Range(-1f, 1f);
-        while (true)
+        private float _controlDir;
+
+        protected override bool Step()
         {
-            characterController.ControlCharacter(0f, controlDir, false);
-            yield return WaitForFixedUpdate.Instance;
+            if (Part == 0) _controlDir = GameHost.Random.Range(-1f, 1f);
+            bot.characterController.ControlCharacter(0f, _controlDir, false);
+            return Yield(WaitForFixedUpdate.Instance, 1);
         }
     }
 

@@ -262,6 +262,9 @@ public sealed partial class CharController : Behaviour
         _landCamFix = new LandCamFixRun(this);
         _enableJumpTimer = new EnableJumpTimerRun(this);
         _trampolineFlight = new TrampolineFlightRun(this);
+        _jumpAnimations = new JumpAnimationsRun(this);
+        _jumpFollowPlayerAnimations = new JumpFollowPlayerAnimationsRun(this);
+        _turnUpright = new TurnUprightRun(this);
     }
 
     private bool IsPlayer => charType == CharType.Player;
