@@ -355,13 +355,18 @@ public sealed class SceneManager_ : SingletonMB<SceneManager_>
         return World.Instantiate(template, Vector3.Zero, Quaternion.Identity, Transform).GetComponent<BoosterController>();
     }
 
-    // Builds boosters into the pool, put away at once, until it holds BoosterPoolSize.
+    // Builds boosters into the pool, put away at once, until it holds BoosterPoolSize. Every kept booster's
+    // follower gets room to list each segment of this race now, not when it first rides.
     private void FillBoosterPool()
     {
         if (BoosterTemplate == null) return;
-        int kept = 0;
+        int segments = tubeSceneControllers.Count, kept = 0;
         foreach (var booster in _keptBoosters)
-            if (booster.Exists()) kept++;
+        {
+            if (!booster.Exists()) continue;
+            booster.pathFollower.AlreadyPassedTubeScenes.EnsureCapacity(segments);
+            kept++;
+        }
         for (; kept < BoosterPoolSize; kept++)
         {
             var built = World.Instantiate(BoosterTemplate, Vector3.Zero, Quaternion.Identity, Transform);
@@ -372,6 +377,7 @@ public sealed class SceneManager_ : SingletonMB<SceneManager_>
                 World.Destroy(built);
                 return;
             }
+            booster.pathFollower.AlreadyPassedTubeScenes.EnsureCapacity(segments);
             booster.PutAway();
             _keptBoosters.Push(booster);
         }
