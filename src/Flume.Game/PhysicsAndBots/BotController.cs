@@ -109,6 +109,7 @@ public sealed class BotController : Behaviour, IRaceBot
     {
         _smoothControl = new SmoothControlRun(this);
         _selfJumpControl = new SelfJumpControlRun(this);
+        _playerBumpedAirControl = new PlayerBumpedAirControlRun(this);
         _disableControl = DisableControl;
         _enableControl = EnableControl;
         _characterJumped = CharacterJumped;
@@ -375,31 +376,52 @@ public sealed class BotController : Behaviour, IRaceBot
 
     // Flies alongside the player: 5 m ahead and 4 m (jumper bot 1.5 m) to its right or left, drifting further
     // ahead and outwards, turned the way the player faces. Moves the body's horizontal position each physics step.
-    private IEnumerator PlayerBumpedAirControlRoutine(bool flyToright)
+    // Kept and started again at every throw by the player.
+    private readonly PlayerBumpedAirControlRun _playerBumpedAirControl;
+
+    private PlayerBumpedAirControlRun PlayerBumpedAirControlRoutine(bool flyToright)
+        => (_playerBumpedAirControl.IsRunning ? new PlayerBumpedAirControlRun(this) : _playerBumpedAirControl).With(flyToright);
+
+    private sealed class PlayerBumpedAirControlRun(BotController bot) : ReusableRoutine
     {
-        var rigid = characterController.charRigidController;
-        rigid.StartFlightFollowPlayerControl();
-        float t = 0f;
-        Vector2 goFar = Vector2.Zero;
-        float side = jumperBot ? JumperFollowPlayerSide : FollowPlayerSide;
-        Transform body = characterController.charRigidContainer;
-        while (true)
+        private bool _flyToright;
+        private float _t, _side;
+        private Vector2 _goFar;
+        private CharRigidController _rigid = null!;
+        private Transform _body = null!;
+
+        public PlayerBumpedAirControlRun With(bool flyToright)
         {
+            _flyToright = flyToright;
+            return this;
+        }
+
+        protected override bool Step()
+        {
+            if (Part == 0)
+            {
+                _rigid = bot.characterController.charRigidController;
+                _rigid.StartFlightFollowPlayerControl();
+                _t = 0f;
+                _goFar = Vector2.Zero;
+                _side = bot.jumperBot ? JumperFollowPlayerSide : FollowPlayerSide;
+                _body = bot.characterController.charRigidContainer;
+            }
             var player = PlayerRacer;
             if (player != null)
             {
-                float dt = World.Time.FixedDeltaTime;
-                goFar += DeltaFollowPlayerGoFar * dt;
+                float dt = bot.World.Time.FixedDeltaTime;
+                _goFar += bot.DeltaFollowPlayerGoFar * dt;
                 Transform frame = player.FollowerGO;
-                Vector3 ahead = frame.Position + frame.Forward * (goFar.Y + FollowPlayerAhead);
-                Vector3 sideways = frame.Right * (side + goFar.X);
-                Vector3 target = flyToright ? ahead + sideways : ahead - sideways;
-                t += AirPositionControlDelay * dt;
-                rigid.ControlCharacterPosition(Mathx.Lerp(body.Position, target, t));
-                Vector3 own = body.EulerAngles;
-                body.EulerAngles = new Vector3(own.X, player.charRigidContainer.EulerAngles.Y, own.Z);
+                Vector3 ahead = frame.Position + frame.Forward * (_goFar.Y + FollowPlayerAhead);
+                Vector3 sideways = frame.Right * (_side + _goFar.X);
+                Vector3 target = _flyToright ? ahead + sideways : ahead - sideways;
+                _t += bot.AirPositionControlDelay * dt;
+                _rigid.ControlCharacterPosition(Mathx.Lerp(_body.Position, target, _t));
+                Vector3 own = _body.EulerAngles;
+                _body.EulerAngles = new Vector3(own.X, player.charRigidContainer.EulerAngles.Y, own.Z);
             }
-            yield return WaitForFixedUpdate.Instance;
+            return Yield(WaitForFixedUpdate.Instance, 1);
         }
     }
 

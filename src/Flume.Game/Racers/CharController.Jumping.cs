@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Flume.Engine;
 using Flume.Game.Core;
@@ -454,17 +453,39 @@ public sealed partial class CharController
         LandAheadMovementC = StartRoutine(LandAheadMovement(end));
     }
 
-    private IEnumerator LandAheadMovement(Vector3 endpos)
+    // Kept and started again at every drop ahead.
+    private readonly LandAheadMovementRun _landAheadMovement;
+
+    private LandAheadMovementRun LandAheadMovement(Vector3 endpos)
+        => (_landAheadMovement.IsRunning ? new LandAheadMovementRun(this) : _landAheadMovement).With(endpos);
+
+    private sealed class LandAheadMovementRun(CharController c) : ReusableRoutine
     {
-        Vector3 startPos = charRigidContainer.Position;
-        float t = 0f;
-        while (t < 1f)
+        private Vector3 _endpos, _startPos;
+        private float _t;
+
+        public LandAheadMovementRun With(Vector3 endpos)
         {
-            t += World.Time.FixedDeltaTime;
-            charRigidContainer.Position = Vector3.Lerp(startPos, endpos, Mathx.Clamp01(t));
-            yield return WaitForFixedUpdate.Instance;
+            _endpos = endpos;
+            return this;
         }
-        ForceLand();
+
+        protected override bool Step()
+        {
+            if (Part == 0)
+            {
+                _startPos = c.charRigidContainer.Position;
+                _t = 0f;
+            }
+            if (_t < 1f)
+            {
+                _t += c.World.Time.FixedDeltaTime;
+                c.charRigidContainer.Position = Vector3.Lerp(_startPos, _endpos, Mathx.Clamp01(_t));
+                return Yield(WaitForFixedUpdate.Instance, 1);
+            }
+            c.ForceLand();
+            return false;
+        }
     }
 
     /// <summary>The end of the land-ahead glide: the bot is put back on the track, following.</summary>

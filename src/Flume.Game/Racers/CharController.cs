@@ -265,6 +265,7 @@ public sealed partial class CharController : Behaviour
         _jumpAnimations = new JumpAnimationsRun(this);
         _jumpFollowPlayerAnimations = new JumpFollowPlayerAnimationsRun(this);
         _turnUpright = new TurnUprightRun(this);
+        _landAheadMovement = new LandAheadMovementRun(this);
     }
 
     private bool IsPlayer => charType == CharType.Player;
