@@ -40,6 +40,7 @@ internal sealed class RoutineScheduler
 
     private RoutineHandle Start(Behaviour owner, IEnumerator enumerator, Routine? waiter)
     {
+        (enumerator as ReusableRoutine)?.BeginRun();
         var r = _pool.Count > 0 ? _pool.Pop() : new Routine();
         r.Active = true;
         r.Enumerator = enumerator;
@@ -298,6 +299,7 @@ internal sealed class RoutineScheduler
 
         r.Active = false;
         r.Generation++;
+        (r.Enumerator as ReusableRoutine)?.EndRun();
         r.Enumerator = null;
         r.Owner = null;
         r.Until = null;

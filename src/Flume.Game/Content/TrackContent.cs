@@ -73,6 +73,7 @@ public static class TrackContent
         manager.LevelPatterns = new List<int>(data.LevelPatterns);
         manager.LevelPatterns360 = new List<int>(data.LevelPatterns360);
         manager.BoosterSpawnTimerSeconds = data.BoosterSpawnTimerSeconds;
+        manager.BoosterPoolSize = data.BoosterPoolSize;
         manager.AccelerationCurve = Curve(data.AccelerationCurve);
         manager.MaxAcceleration = data.MaxAcceleration;
         manager.AccelerationDuration = data.AccelerationDuration;

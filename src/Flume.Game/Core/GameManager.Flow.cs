@@ -120,7 +120,7 @@ public sealed partial class GameManager
         PlayerFinishedRace = false;
         NickInput.Text = DataManager.GetNickName();
         GameStarted = false;
-        DestroyTagged("BoosterContainer");
+        sceneManager.PutAwayBoosters();
         DestroyTagged("obstacleContainer");
         botManager.DeleteBots();
         sceneManager.StopScene();
@@ -401,8 +401,11 @@ public sealed partial class GameManager
     public void TrampJumped()
     {
         if (CurrentRaceNum <= 1) ReleaseToStopMessage.SetActive(true);
-        Invoke(HideMessage, ReleaseToStopSeconds);
+        Invoke(_hideMessage ??= HideMessage, ReleaseToStopSeconds);
     }
+
+    // Made once: every trampoline throw of the player schedules it.
+    private Action? _hideMessage;
 
     /// <summary>Hides the "release to stop" hint.</summary>
     public void HideMessage() => ReleaseToStopMessage.SetActive(false);

@@ -107,6 +107,9 @@ public sealed class BotController : Behaviour, IRaceBot
 
     public BotController()
     {
+        _smoothControl = new SmoothControlRun(this);
+        _selfJumpControl = new SelfJumpControlRun(this);
+        _playerBumpedAirControl = new PlayerBumpedAirControlRun(this);
         _disableControl = DisableControl;
         _enableControl = EnableControl;
         _characterJumped = CharacterJumped;
@@ -217,14 +220,24 @@ public sealed class BotController : Behaviour, IRaceBot
         characterController.ControlCharacter(newRot, 0f, false);
     }
 
+    // Kept and started again after every landing and revive.
+    private readonly SmoothControlRun _smoothControl;
+
+    private SmoothControlRun SmoothControlRoutine()
+        => _smoothControl.IsRunning ? new SmoothControlRun(this) : _smoothControl;
+
     // Each physics step the racer's angle closes on the target by step length × SmoothControlDelay.
-    private IEnumerator SmoothControlRoutine()
+    private sealed class SmoothControlRun(BotController bot) : ReusableRoutine
     {
-        while (true)
+        protected override bool Step()
         {
-            yield return WaitForFixedUpdate.Instance;
-            float rot = Mathx.Lerp(characterController.GetCurrentRot(), targetControlRotation, World.Time.FixedDeltaTime * SmoothControlDelay);
-            if (!characterController.isDoingSelfJump) characterController.ControlCharacter(rot, 0f, false);
+            if (Part > 0)
+            {
+                var racer = bot.characterController;
+                float rot = Mathx.Lerp(racer.GetCurrentRot(), bot.targetControlRotation, bot.World.Time.FixedDeltaTime * bot.SmoothControlDelay);
+                if (!racer.isDoingSelfJump) racer.ControlCharacter(rot, 0f, false);
+            }
+            return Yield(WaitForFixedUpdate.Instance, 1);
         }
     }
 
@@ -363,42 +376,71 @@ public sealed class BotController : Behaviour, IRaceBot
 
     // Flies alongside the player: 5 m ahead and 4 m (jumper bot 1.5 m) to its right or left, drifting further
     // ahead and outwards, turned the way the player faces. Moves the body's horizontal position each physics step.
-    private IEnumerator PlayerBumpedAirControlRoutine(bool flyToright)
+    // Kept and started again at every throw by the player.
+    private readonly PlayerBumpedAirControlRun _playerBumpedAirControl;
+
+    private PlayerBumpedAirControlRun PlayerBumpedAirControlRoutine(bool flyToright)
+        => (_playerBumpedAirControl.IsRunning ? new PlayerBumpedAirControlRun(this) : _playerBumpedAirControl).With(flyToright);
+
+    private sealed class PlayerBumpedAirControlRun(BotController bot) : ReusableRoutine
     {
-        var rigid = characterController.charRigidController;
-        rigid.StartFlightFollowPlayerControl();
-        float t = 0f;
-        Vector2 goFar = Vector2.Zero;
-        float side = jumperBot ? JumperFollowPlayerSide : FollowPlayerSide;
-        Transform body = characterController.charRigidContainer;
-        while (true)
+        private bool _flyToright;
+        private float _t, _side;
+        private Vector2 _goFar;
+        private CharRigidController _rigid = null!;
+        private Transform _body = null!;
+
+        public PlayerBumpedAirControlRun With(bool flyToright)
         {
+            _flyToright = flyToright;
+            return this;
+        }
+
+        protected override bool Step()
+        {
+            if (Part == 0)
+            {
+                _rigid = bot.characterController.charRigidController;
+                _rigid.StartFlightFollowPlayerControl();
+                _t = 0f;
+                _goFar = Vector2.Zero;
+                _side = bot.jumperBot ? JumperFollowPlayerSide : FollowPlayerSide;
+                _body = bot.characterController.charRigidContainer;
+            }
             var player = PlayerRacer;
             if (player != null)
             {
-                float dt = World.Time.FixedDeltaTime;
-                goFar += DeltaFollowPlayerGoFar * dt;
+                float dt = bot.World.Time.FixedDeltaTime;
+                _goFar += bot.DeltaFollowPlayerGoFar * dt;
                 Transform frame = player.FollowerGO;
-                Vector3 ahead = frame.Position + frame.Forward * (goFar.Y + FollowPlayerAhead);
-                Vector3 sideways = frame.Right * (side + goFar.X);
-                Vector3 target = flyToright ? ahead + sideways : ahead - sideways;
-                t += AirPositionControlDelay * dt;
-                rigid.ControlCharacterPosition(Mathx.Lerp(body.Position, target, t));
-                Vector3 own = body.EulerAngles;
-                body.EulerAngles = new Vector3(own.X, player.charRigidContainer.EulerAngles.Y, own.Z);
+                Vector3 ahead = frame.Position + frame.Forward * (_goFar.Y + FollowPlayerAhead);
+                Vector3 sideways = frame.Right * (_side + _goFar.X);
+                Vector3 target = _flyToright ? ahead + sideways : ahead - sideways;
+                _t += bot.AirPositionControlDelay * dt;
+                _rigid.ControlCharacterPosition(Mathx.Lerp(_body.Position, target, _t));
+                Vector3 own = _body.EulerAngles;
+                _body.EulerAngles = new Vector3(own.X, player.charRigidContainer.EulerAngles.Y, own.Z);
             }
-            yield return WaitForFixedUpdate.Instance;
+            return Yield(WaitForFixedUpdate.Instance, 1);
         }
     }
 
+    // Kept and started again at every flight of its own.
+    private readonly SelfJumpControlRun _selfJumpControl;
+
+    private SelfJumpControlRun SelfJumpControlRoutine()
+        => _selfJumpControl.IsRunning ? new SelfJumpControlRun(this) : _selfJumpControl;
+
     // Turns the heading by a random amount each physics step, drawn once per flight.
-    private IEnumerator SelfJumpControlRoutine()
+    private sealed class SelfJumpControlRun(BotController bot) : ReusableRoutine
     {
-        float controlDir = GameHost.Random.Range(-1f, 1f);
-        while (true)
+        private float _controlDir;
+
+        protected override bool Step()
         {
-            characterController.ControlCharacter(0f, controlDir, false);
-            yield return WaitForFixedUpdate.Instance;
+            if (Part == 0) _controlDir = GameHost.Random.Range(-1f, 1f);
+            bot.characterController.ControlCharacter(0f, _controlDir, false);
+            return Yield(WaitForFixedUpdate.Instance, 1);
         }
     }
 

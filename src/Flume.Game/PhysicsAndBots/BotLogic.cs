@@ -1,5 +1,5 @@
-using System.Collections;
 using Flume.Engine;
+using Flume.Engine.Randomness;
 using Flume.Game.Core;
 using Flume.Game.Racers;
 
@@ -72,6 +72,15 @@ public sealed class BotLogic : Behaviour
 
     // One wait object per routine kind (only one of each runs): its seconds are set before each yield.
     private readonly WaitForSeconds _idleWait = new(0f), _reactionWait = new(0f);
+
+    public BotLogic()
+    {
+        _idleControl = new IdleControlRun(this);
+        _killChar = new KillCharRun(this);
+        _avoidChar = new AvoidCharRun(this);
+        _preventChar = new PreventCharRun(this);
+        _avoidObstacle = new AvoidObstacleRun(this);
+    }
 
     private static bool SmartBots => GameManager.GameABMode == SmartBotsMode;
 
@@ -315,133 +324,240 @@ public sealed class BotLogic : Behaviour
     }
 
     // ---- routines ----
+    // Each kind is one object made with the bot and started again at every decision (they come many times a second
+    // across the field); a kind that is somehow still running gets a fresh object instead.
+
+    private readonly IdleControlRun _idleControl;
+    private readonly KillCharRun _killChar;
+    private readonly AvoidCharRun _avoidChar;
+    private readonly PreventCharRun _preventChar;
+    private readonly AvoidObstacleRun _avoidObstacle;
+
+    private IdleControlRun IdleControl()
+        => _idleControl.IsRunning ? new IdleControlRun(this) : _idleControl;
+
+    private KillCharRun KillCharRoutine(bool goRight, GameObject CharGo, bool doKill)
+        => (_killChar.IsRunning ? new KillCharRun(this) : _killChar).With(goRight, CharGo, doKill);
+
+    private AvoidCharRun AvoidCharRoutine(bool goRight, GameObject CharGo)
+        => (_avoidChar.IsRunning ? new AvoidCharRun(this) : _avoidChar).With(CharGo);
+
+    private PreventCharRun PreventCharRoutine(bool goRight, GameObject CharGo)
+        => (_preventChar.IsRunning ? new PreventCharRun(this) : _preventChar).With(CharGo);
+
+    private AvoidObstacleRun AvoidObstacle()
+        => _avoidObstacle.IsRunning ? new AvoidObstacleRun(this) : _avoidObstacle;
 
     // Sweeps between the steering limits at waveSpeed × speed degrees per second, at the end of each frame.
-    private IEnumerator IdleControl()
+    private sealed class IdleControlRun(BotLogic bot) : ReusableRoutine
     {
-        var random = GameHost.Random;
-        _idleWait.Seconds = random.Range(0.5f, 1.5f);
-        yield return _idleWait;
+        private GameRandom _random = null!;
+        private int _waveSpeed;
+        private float _speed, _dir, _limit;
 
-        int waveSpeed = random.Range(40, 79);
-        int playerPos = PlayerRacePos;
-        if (botController.currentRacePos > playerPos - 2)
+        protected override bool Step()
         {
-            var race = RaceManager;
-            float defaultHardness = race?.raceDefaultHardness ?? 0f;
-            // No difficulty yet (the pacing has not started): count as the easiest.
-            float ratio = defaultHardness > 0f ? TotalHardness / defaultHardness : 0f;
-            agressiveness = ratio < 0.33f ? 1f : ratio < 0.66f ? 1.1f : 1.5f;
-        }
-        else if (random.Range(0, 1) == 0)
-        {
-            agressiveness = random.Range(6, 9);
+            switch (Part)
+            {
+                case 0:
+                    _random = GameHost.Random;
+                    bot._idleWait.Seconds = _random.Range(0.5f, 1.5f);
+                    return Yield(bot._idleWait, 1);
+                case 1:
+                    Begin();
+                    return Yield(WaitForEndOfFrame.Instance, 2);
+                default:
+                    if (bot.botController.ControlEnabled) Sweep();
+                    return Yield(WaitForEndOfFrame.Instance, 2);
+            }
         }
 
-        float speed = random.Range(0.1f, 0.3f) * agressiveness;
-        if (SmartBots) speed = random.Range(1, 9);
-        float dir = 1f;
-        float limit = botController.BotControlMaxRotation;
-        while (true)
+        // After the first wait: the wave speed, the aggressiveness and the sweep speed are drawn.
+        private void Begin()
         {
-            yield return WaitForEndOfFrame.Instance;
-            if (!botController.ControlEnabled) continue;
-            float angle = OwnAngle + World.Time.DeltaTime * waveSpeed * dir * speed;
-            if (angle > limit) dir = -1f;
-            if (angle < -limit) dir = 1f;
-            botController.SetAngle(angle, true);
+            var random = _random;
+            _waveSpeed = random.Range(40, 79);
+            int playerPos = PlayerRacePos;
+            if (bot.botController.currentRacePos > playerPos - 2)
+            {
+                var race = RaceManager;
+                float defaultHardness = race?.raceDefaultHardness ?? 0f;
+                // No difficulty yet (the pacing has not started): count as the easiest.
+                float ratio = defaultHardness > 0f ? TotalHardness / defaultHardness : 0f;
+                bot.agressiveness = ratio < 0.33f ? 1f : ratio < 0.66f ? 1.1f : 1.5f;
+            }
+            else if (random.Range(0, 1) == 0)
+            {
+                bot.agressiveness = random.Range(6, 9);
+            }
+
+            _speed = random.Range(0.1f, 0.3f) * bot.agressiveness;
+            if (SmartBots) _speed = random.Range(1, 9);
+            _dir = 1f;
+            _limit = bot.botController.BotControlMaxRotation;
+        }
+
+        private void Sweep()
+        {
+            float angle = bot.OwnAngle + bot.World.Time.DeltaTime * _waveSpeed * _dir * _speed;
+            if (angle > _limit) _dir = -1f;
+            if (angle < -_limit) _dir = 1f;
+            bot.botController.SetAngle(angle, true);
         }
     }
 
     // Swings at the other racer and back: in kill mode 80° beyond its angle in 1/20 s, in bump mode 0 to 9° short of it in 1/3 s.
-    private IEnumerator KillCharRoutine(bool goRight, GameObject CharGo, bool doKill)
+    private sealed class KillCharRun(BotLogic bot) : ReusableRoutine
     {
-        var random = GameHost.Random;
-        _reactionWait.Seconds = random.Range(0.1f, 0.3f);
-        yield return _reactionWait;
+        private bool _goRight, _doKill;
+        private GameObject _charGo = null!;
+        private GameRandom _random = null!;
+        private float _start, _end, _reaction, _t;
 
-        float dir = goRight ? 1f : -1f;
-        float start = OwnAngle;
-        float k = doKill ? -80f : random.Range(0, 9);
-        float deltaAngle = MathF.Abs(OtherAngle(CharGo, start) - start) - k;
-        float reaction = doKill ? 20f : 3f;
-        float end = start + dir * deltaAngle;
-        float t = 0f;
-        do
+        public KillCharRun With(bool goRight, GameObject charGo, bool doKill)
         {
-            yield return WaitForFixedUpdate.Instance;
-            t += World.Time.FixedDeltaTime * reaction;
-            botController.SetAngle(Mathx.Lerp(start, end, t), true);
-        } while (t < 1f);
+            _goRight = goRight;
+            _charGo = charGo;
+            _doKill = doKill;
+            return this;
+        }
 
-        t = 0f;
-        do
+        protected override bool Step()
         {
-            yield return WaitForFixedUpdate.Instance;
-            t += World.Time.FixedDeltaTime * reaction;
-            botController.SetAngle(Mathx.Lerp(end, start, t), true);
-        } while (t < 1f);
-
-        Idle();
+            var time = bot.World.Time;
+            switch (Part)
+            {
+                case 0:
+                    _random = GameHost.Random;
+                    bot._reactionWait.Seconds = _random.Range(0.1f, 0.3f);
+                    return Yield(bot._reactionWait, 1);
+                case 1:
+                {
+                    float dir = _goRight ? 1f : -1f;
+                    _start = bot.OwnAngle;
+                    float k = _doKill ? -80f : _random.Range(0, 9);
+                    float deltaAngle = MathF.Abs(OtherAngle(_charGo, _start) - _start) - k;
+                    _reaction = _doKill ? 20f : 3f;
+                    _end = _start + dir * deltaAngle;
+                    _t = 0f;
+                    return Yield(WaitForFixedUpdate.Instance, 2);
+                }
+                case 2:
+                    _t += time.FixedDeltaTime * _reaction;
+                    bot.botController.SetAngle(Mathx.Lerp(_start, _end, _t), true);
+                    if (_t < 1f) return Yield(WaitForFixedUpdate.Instance, 2);
+                    _t = 0f;
+                    return Yield(WaitForFixedUpdate.Instance, 3);
+                default:
+                    _t += time.FixedDeltaTime * _reaction;
+                    bot.botController.SetAngle(Mathx.Lerp(_end, _start, _t), true);
+                    if (_t < 1f) return Yield(WaitForFixedUpdate.Instance, 3);
+                    bot.Idle();
+                    return false;
+            }
+        }
     }
 
     // Steers away from the other racer by its angle plus 60 to 79°, then holds the last target.
-    private IEnumerator AvoidCharRoutine(bool goRight, GameObject CharGo)
+    private sealed class AvoidCharRun(BotLogic bot) : ReusableRoutine
     {
-        var random = GameHost.Random;
-        _reactionWait.Seconds = random.Range(0.1f, 0.3f);
-        yield return _reactionWait;
+        private GameObject _charGo = null!;
+        private GameRandom _random = null!;
+        private float _start, _end, _reaction, _t;
 
-        float start = OwnAngle;
-        float other = OtherAngle(CharGo, start);
-        float dir = start > other ? 1f : -1f;
-        float deltaAngle = MathF.Abs(other) + random.Range(60, 79);
-        float reaction = random.Range(20, 39);
-        float end = start + dir * deltaAngle;
-        float t = 0f;
-        do
+        public AvoidCharRun With(GameObject charGo)
         {
-            yield return WaitForFixedUpdate.Instance;
-            t += World.Time.FixedDeltaTime * reaction;
-            botController.SetAngle(Mathx.Lerp(start, end, t), false);
-        } while (t < 1f);
+            _charGo = charGo;
+            return this;
+        }
+
+        protected override bool Step()
+        {
+            switch (Part)
+            {
+                case 0:
+                    _random = GameHost.Random;
+                    bot._reactionWait.Seconds = _random.Range(0.1f, 0.3f);
+                    return Yield(bot._reactionWait, 1);
+                case 1:
+                {
+                    _start = bot.OwnAngle;
+                    float other = OtherAngle(_charGo, _start);
+                    float dir = _start > other ? 1f : -1f;
+                    float deltaAngle = MathF.Abs(other) + _random.Range(60, 79);
+                    _reaction = _random.Range(20, 39);
+                    _end = _start + dir * deltaAngle;
+                    _t = 0f;
+                    return Yield(WaitForFixedUpdate.Instance, 2);
+                }
+                default:
+                    _t += bot.World.Time.FixedDeltaTime * _reaction;
+                    bot.botController.SetAngle(Mathx.Lerp(_start, _end, _t), false);
+                    if (_t < 1f) return Yield(WaitForFixedUpdate.Instance, 2);
+                    return false;
+            }
+        }
     }
 
     // Follows the other racer's angle for 10 s, then idles.
-    private IEnumerator PreventCharRoutine(bool goRight, GameObject CharGo)
+    private sealed class PreventCharRun(BotLogic bot) : ReusableRoutine
     {
-        var random = GameHost.Random;
-        _reactionWait.Seconds = random.Range(0.1f, 0.3f);
-        yield return _reactionWait;
+        private GameObject _charGo = null!;
+        private GameRandom _random = null!;
+        private float _startTime, _reaction;
+        private CharRigidController? _other;
 
-        float startTime = World.Time.Time;
-        float reaction = random.Range(30, 44);
-        var other = CharGo.Exists() ? CharGo.GetComponent<CharRigidController>() : null;
-        while (true)
+        public PreventCharRun With(GameObject charGo)
         {
-            yield return WaitForFixedUpdate.Instance;
-            if (World.Time.Time - startTime >= PreventDuration)
+            _charGo = charGo;
+            return this;
+        }
+
+        protected override bool Step()
+        {
+            var time = bot.World.Time;
+            switch (Part)
             {
-                Idle();
-                yield break;
+                case 0:
+                    _random = GameHost.Random;
+                    bot._reactionWait.Seconds = _random.Range(0.1f, 0.3f);
+                    return Yield(bot._reactionWait, 1);
+                case 1:
+                    _startTime = time.Time;
+                    _reaction = _random.Range(30, 44);
+                    _other = _charGo.Exists() ? _charGo.GetComponent<CharRigidController>() : null;
+                    return Yield(WaitForFixedUpdate.Instance, 2);
+                default:
+                {
+                    if (time.Time - _startTime >= PreventDuration)
+                    {
+                        bot.Idle();
+                        return false;
+                    }
+                    float own = bot.OwnAngle;
+                    float target = _other.Exists() ? _other!.charController.GetCurrentRot() : own;
+                    bot.botController.SetAngle(Mathx.Lerp(own, target, _reaction * time.FixedDeltaTime), false);
+                    return Yield(WaitForFixedUpdate.Instance, 2);
+                }
             }
-            float own = OwnAngle;
-            float target = other.Exists() ? other!.charController.GetCurrentRot() : own;
-            botController.SetAngle(Mathx.Lerp(own, target, reaction * World.Time.FixedDeltaTime), false);
         }
     }
 
     // Steers into the free space the frontal fan sees, at the end of each frame, until stopped.
-    private IEnumerator AvoidObstacle()
+    private sealed class AvoidObstacleRun(BotLogic bot) : ReusableRoutine
     {
-        StopAllRoutines();
-        AvoidingObstacle = true;
-        while (true)
+        protected override bool Step()
         {
-            yield return WaitForEndOfFrame.Instance;
-            FindFreeSpace();
-            float own = OwnAngle;
-            botController.SetAngle(Mathx.Lerp(own, FreeSpaceTarget(own), World.Time.DeltaTime * ObstacleReaction), false);
+            if (Part == 0)
+            {
+                bot.StopAllRoutines();
+                bot.AvoidingObstacle = true;
+                return Yield(WaitForEndOfFrame.Instance, 1);
+            }
+            bot.FindFreeSpace();
+            float own = bot.OwnAngle;
+            bot.botController.SetAngle(Mathx.Lerp(own, bot.FreeSpaceTarget(own), bot.World.Time.DeltaTime * ObstacleReaction), false);
+            return Yield(WaitForEndOfFrame.Instance, 1);
         }
     }
 

@@ -130,6 +130,7 @@ public sealed class CameraController : Behaviour
     public CameraController()
     {
         _cameraFollow = CameraFollow;
+        _cameraAirFollow = new CameraAirFollowRun(this);
         _cameraFollow360 = CameraFollow360;
         // The player's follower picks the function when it enters a tube; until one is picked the tubes are ordinary.
         cameraFollowFunction = _cameraFollow;
@@ -315,23 +316,37 @@ public sealed class CameraController : Behaviour
         CameraAirFollowRoutineC = StartRoutine(CameraAirFollowRoutine());
     }
 
-    private IEnumerator CameraAirFollowRoutine()
+    // Kept and started again at every jump of the player.
+    private readonly CameraAirFollowRun _cameraAirFollow;
+
+    private CameraAirFollowRun CameraAirFollowRoutine()
+        => _cameraAirFollow.IsRunning ? new CameraAirFollowRun(this) : _cameraAirFollow;
+
+    // Blends from the current rig onto the body over AirBlendTime, then follows it, once per physics step.
+    private sealed class CameraAirFollowRun(CameraController camera) : ReusableRoutine
     {
-        float start = Now;
-        float t = 0f;
-        while (t < 1f && GameManager.GameStarted)
+        private const int Blend = 1, Follow = 2;
+        private float _start, _t;
+
+        protected override bool Step()
         {
-            t = (Now - start) / AirBlendTime;
-            Transform.Position = Mathx.Lerp(Transform.Position, Body.Position + AirLift, t);
-            SetCamX(Mathx.Lerp(cam.LocalPosition.X, 0f, t));
-            Transform.LocalEulerAngles = new Vector3(0f, Mathx.LerpAngle(Transform.LocalEulerAngles.Y, Body.LocalEulerAngles.Y, t), 0f);
-            yield return WaitForFixedUpdate.Instance;
-        }
-        while (true)
-        {
-            Transform.Position = Body.Position + AirLift;
-            Transform.LocalEulerAngles = new Vector3(0f, Body.LocalEulerAngles.Y, 0f);
-            yield return WaitForFixedUpdate.Instance;
+            var rig = camera.Transform;
+            if (Part == 0)
+            {
+                _start = camera.Now;
+                _t = 0f;
+            }
+            if (Part < Follow && _t < 1f && GameManager.GameStarted)
+            {
+                _t = (camera.Now - _start) / AirBlendTime;
+                rig.Position = Mathx.Lerp(rig.Position, camera.Body.Position + AirLift, _t);
+                camera.SetCamX(Mathx.Lerp(camera.cam.LocalPosition.X, 0f, _t));
+                rig.LocalEulerAngles = new Vector3(0f, Mathx.LerpAngle(rig.LocalEulerAngles.Y, camera.Body.LocalEulerAngles.Y, _t), 0f);
+                return Yield(WaitForFixedUpdate.Instance, Blend);
+            }
+            rig.Position = camera.Body.Position + AirLift;
+            rig.LocalEulerAngles = new Vector3(0f, camera.Body.LocalEulerAngles.Y, 0f);
+            return Yield(WaitForFixedUpdate.Instance, Follow);
         }
     }
 

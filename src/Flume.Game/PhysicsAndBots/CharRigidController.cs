@@ -159,30 +159,52 @@ public sealed class CharRigidController : Behaviour
         FlyingRoutineC = StartRoutine(FlyingRoutineFollowPlayer());
     }
 
-    // The horizontal speed stays the launch's × ForwardSpeed along the current heading; the vertical speed integrates GravityForce.
-    private IEnumerator FlyingRoutine()
+    // Made with the body and started again at every flight.
+    private readonly FlyingRun _flying;
+    private readonly FlyingFollowPlayerRun _flyingFollowPlayer;
+
+    public CharRigidController()
     {
-        float startSpeed = new Vector2(JumpStartVelocity.X, JumpStartVelocity.Z).Length();
-        useGravity = false;
-        while (true)
+        _flying = new FlyingRun(this);
+        _flyingFollowPlayer = new FlyingFollowPlayerRun(this);
+    }
+
+    private FlyingRun FlyingRoutine() => _flying.IsRunning ? new FlyingRun(this) : _flying;
+
+    private FlyingFollowPlayerRun FlyingRoutineFollowPlayer()
+        => _flyingFollowPlayer.IsRunning ? new FlyingFollowPlayerRun(this) : _flyingFollowPlayer;
+
+    // The horizontal speed stays the launch's × ForwardSpeed along the current heading; the vertical speed integrates GravityForce.
+    private sealed class FlyingRun(CharRigidController body) : ReusableRoutine
+    {
+        private float _startSpeed;
+
+        protected override bool Step()
         {
-            Vector3 forward = Transform.Forward;
+            if (Part == 0)
+            {
+                _startSpeed = new Vector2(body.JumpStartVelocity.X, body.JumpStartVelocity.Z).Length();
+                body.useGravity = false;
+            }
+            Vector3 forward = body.Transform.Forward;
             Vector3 heading = Mathx.NormalizedOrZero(new Vector3(forward.X, 0f, forward.Z));
-            Vector3 horizontal = heading * (startSpeed * ForwardSpeed);
-            rb.Velocity = new Vector3(horizontal.X, rb.Velocity.Y + GravityForce * World.Time.FixedDeltaTime, horizontal.Z);
-            yield return WaitForFixedUpdate.Instance;
+            Vector3 horizontal = heading * (_startSpeed * body.ForwardSpeed);
+            var rb = body.rb;
+            rb.Velocity = new Vector3(horizontal.X, rb.Velocity.Y + body.GravityForce * body.World.Time.FixedDeltaTime, horizontal.Z);
+            return Yield(WaitForFixedUpdate.Instance, 1);
         }
     }
 
     // The bot's controller moves the horizontal position itself; only the fall is integrated here (1.2 × GravityForce).
-    private IEnumerator FlyingRoutineFollowPlayer()
+    private sealed class FlyingFollowPlayerRun(CharRigidController body) : ReusableRoutine
     {
-        useGravity = false;
-        while (true)
+        protected override bool Step()
         {
+            if (Part == 0) body.useGravity = false;
+            var rb = body.rb;
             Vector3 v = rb.Velocity;
-            rb.Velocity = new Vector3(v.X, v.Y + World.Time.FixedDeltaTime * (GravityForce * 1.2f), v.Z);
-            yield return WaitForFixedUpdate.Instance;
+            rb.Velocity = new Vector3(v.X, v.Y + body.World.Time.FixedDeltaTime * (body.GravityForce * 1.2f), v.Z);
+            return Yield(WaitForFixedUpdate.Instance, 1);
         }
     }
 

@@ -166,7 +166,7 @@ public sealed partial class ScoreManager : Behaviour
     public void PlayerKilledSomeone()
     {
         int kills = Player?.KilledAmount ?? 0;
-        if (KillsAmount.Exists()) KillsAmount.Content = "x" + kills.ToString(CultureInfo.InvariantCulture);
+        if (KillsAmount.Exists()) KillsAmount.Content = _timesTexts.Text(kills);
         if (KilledScoreAnim.Exists()) KilledScoreAnim.Play("KilledScoreAnim", 0f);
         BonusKillCoin();
         KillComboProcess();
@@ -176,7 +176,7 @@ public sealed partial class ScoreManager : Behaviour
     public void BonusKillCoin()
     {
         CurrentSessionBonusCoins += KillCoin;
-        SetTexts(KillTexts, "Kill +" + KillCoin.ToString(CultureInfo.InvariantCulture));
+        SetTexts(KillTexts, KillText());
         SetActive(BonusCoinsContainer, false);
         Replay(KillTextContainer);
     }
@@ -186,7 +186,7 @@ public sealed partial class ScoreManager : Behaviour
     {
         int coins = (int)MathF.Floor(AirtimeCoin * seconds);
         CurrentSessionBonusCoins += coins;
-        SetTexts(BonusCoinsTexts, "+" + coins.ToString(CultureInfo.InvariantCulture));
+        SetTexts(BonusCoinsTexts, _plusTexts.Text(coins));
         SetActive(KillTextContainer, false);
         Replay(BonusCoinsContainer);
     }
@@ -194,7 +194,7 @@ public sealed partial class ScoreManager : Behaviour
     /// <summary>Shows the flip count of a flip bonus ("Flip x" n), without the coin icon.</summary>
     public void BonusFullFlip(int flipAmount)
     {
-        SetTexts(FullFlipTexts, "Flip x" + flipAmount.ToString(CultureInfo.InvariantCulture));
+        SetTexts(FullFlipTexts, _flipTexts.Text(flipAmount));
         Replay(FullFlipTextContainer);
         SetActive(FullFlipCoin, false);
     }
@@ -203,7 +203,7 @@ public sealed partial class ScoreManager : Behaviour
     public void BonusFullFlipCoins(int flipAmount)
     {
         int coins = flipAmount * FlipsCoin;
-        SetTexts(FullFlipTexts, "+" + coins.ToString(CultureInfo.InvariantCulture));
+        SetTexts(FullFlipTexts, _plusTexts.Text(coins));
         CurrentSessionBonusCoins += coins;
         Replay(FullFlipTextContainer);
         SetActive(FullFlipCoin, true);
@@ -279,6 +279,22 @@ public sealed partial class ScoreManager : Behaviour
     private static void ShowBalance(Text? text, int coins)
     {
         if (text.Exists()) text!.Content = coins.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // The pop-up texts, built with the manager (not at a first pop-up in a race): they change at every kill, landing and flip.
+    private readonly CountTexts _plusTexts = new("+"), _timesTexts = new("x"), _flipTexts = new("Flip x");
+    private string? _killText;
+    private int _killTextCoins;
+
+    // "Kill +" and the kill bonus, composed again only when the bonus was retuned.
+    private string KillText()
+    {
+        if (_killText == null || _killTextCoins != KillCoin)
+        {
+            _killTextCoins = KillCoin;
+            _killText = "Kill +" + KillCoin.ToString(CultureInfo.InvariantCulture);
+        }
+        return _killText;
     }
 
     private static void SetTexts(Text[] texts, string content)

@@ -1,4 +1,3 @@
-using System.Collections;
 using Flume.Engine;
 using Flume.Engine.Animation;
 using Flume.Game.Core;
@@ -112,21 +111,48 @@ public sealed partial class CharController
         BoostingFinished();
     }
 
+    // Kept and started again for every boost, bump from behind and brake.
+    private readonly AccelerationRun _acceleration;
+
+    private AccelerationRun AccelerationRoutine(float duration, float maxAcc, AnimationCurve curve, AccelerationCallback? callback)
+        => (_acceleration.IsRunning ? new AccelerationRun(this) : _acceleration).With(duration, maxAcc, curve, callback);
+
     // The one speed-change routine of the racer: each physics step the interaction speed is curve(t) × maxAcc
     // (units per second) for t from 0 to 1 over duration seconds; then 0 and the callback.
-    private IEnumerator AccelerationRoutine(float duration, float maxAcc, AnimationCurve curve, AccelerationCallback? callback)
+    private sealed class AccelerationRun(CharController c) : ReusableRoutine
     {
-        float start = World.Time.Time;
-        float t = 0f;
-        while (t < 1f)
+        private float _duration, _maxAcc, _start, _t;
+        private AnimationCurve _curve = null!;
+        private AccelerationCallback? _callback;
+
+        public AccelerationRun With(float duration, float maxAcc, AnimationCurve curve, AccelerationCallback? callback)
         {
-            // A zero duration would be 0 / 0: such a change is over at once.
-            t = duration > 0f ? (World.Time.Time - start) / duration : 1f;
-            SetSpeed(curve.Evaluate(t) * maxAcc);
-            yield return WaitForFixedUpdate.Instance;
+            _duration = duration;
+            _maxAcc = maxAcc;
+            _curve = curve;
+            _callback = callback;
+            return this;
         }
-        SetSpeed(0f);
-        callback?.Invoke();
+
+        protected override bool Step()
+        {
+            var time = c.World.Time;
+            if (Part == 0)
+            {
+                _start = time.Time;
+                _t = 0f;
+            }
+            if (_t < 1f)
+            {
+                // A zero duration would be 0 / 0: such a change is over at once.
+                _t = _duration > 0f ? (time.Time - _start) / _duration : 1f;
+                c.SetSpeed(_curve.Evaluate(_t) * _maxAcc);
+                return Yield(WaitForFixedUpdate.Instance, 1);
+            }
+            c.SetSpeed(0f);
+            _callback?.Invoke();
+            return false;
+        }
     }
 
     // Stops the running speed change and starts a new one in its place.

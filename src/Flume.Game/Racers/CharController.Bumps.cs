@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Flume.Engine;
 
@@ -71,30 +70,60 @@ public sealed partial class CharController
         controlFeedbackCallback?.Invoke(currRot);
     }
 
+    // Kept and started again for every bump and contact.
+    private readonly BumpingRun _bumping;
+    private readonly EnableControlNextFrameRun _enableControlNextFrame;
+
+    private BumpingRun BumpingRoutine(bool isBumpToRight, float BumpForce)
+        => (_bumping.IsRunning ? new BumpingRun(this) : _bumping).With(isBumpToRight, BumpForce);
+
+    private EnableControlNextFrameRun EnableControlNextFrame()
+        => _enableControlNextFrame.IsRunning ? new EnableControlNextFrameRun(this) : _enableControlNextFrame;
+
     // Each physics step the racer is pushed round the tube by a force that decays by BumpForceDecreasingK per
     // second; the last step may push a little the other way. A strong bump lifts the limit and throws it out.
-    private IEnumerator BumpingRoutine(bool isBumpToRight, float BumpForce)
+    private sealed class BumpingRun(CharController c) : ReusableRoutine
     {
-        disableControlCallback?.Invoke();
-        Vector3 at = charRigidContainer.Position;
-        if (BumperChar != null && BumperChar.charType == CharType.Player) BumperChar.charRigidController.BumpSpark(at);
-        else charRigidController.BumpSpark(at);
-        charRigidController.BumpTrail();
-        float force = BumpForce;
-        var referee = Referee;
-        float k = referee != null ? referee.BumpForceDecreasingK : 0f;
-        float dir = isBumpToRight ? 1f : -1f;
-        // A decay of 0 (no referee, or bad tuning) would push for ever: such a bump is spent in one step.
-        if (!(k > 0f)) k = force / World.Time.FixedDeltaTime;
-        while (force > 0f)
+        private bool _isBumpToRight;
+        private float _bumpForce, _force, _k, _dir;
+
+        public BumpingRun With(bool isBumpToRight, float BumpForce)
         {
-            force -= k * World.Time.FixedDeltaTime;
-            SetCurrentRot(GetCurrentRot() + force * dir, false);
-            yield return WaitForFixedUpdate.Instance;
+            _isBumpToRight = isBumpToRight;
+            _bumpForce = BumpForce;
+            return this;
         }
-        charRigidController.StopBumpTrail();
-        characterIteractionStatus = CharIteractionStatus.Normal;
-        enableControlCallback?.Invoke();
+
+        protected override bool Step()
+        {
+            var time = c.World.Time;
+            if (Part == 0) Begin(time);
+            if (_force > 0f)
+            {
+                _force -= _k * time.FixedDeltaTime;
+                c.SetCurrentRot(c.GetCurrentRot() + _force * _dir, false);
+                return Yield(WaitForFixedUpdate.Instance, 1);
+            }
+            c.charRigidController.StopBumpTrail();
+            c.characterIteractionStatus = CharIteractionStatus.Normal;
+            c.enableControlCallback?.Invoke();
+            return false;
+        }
+
+        private void Begin(GameTime time)
+        {
+            c.disableControlCallback?.Invoke();
+            Vector3 at = c.charRigidContainer.Position;
+            if (c.BumperChar != null && c.BumperChar.charType == CharType.Player) c.BumperChar.charRigidController.BumpSpark(at);
+            else c.charRigidController.BumpSpark(at);
+            c.charRigidController.BumpTrail();
+            _force = _bumpForce;
+            var referee = Referee;
+            _k = referee != null ? referee.BumpForceDecreasingK : 0f;
+            _dir = _isBumpToRight ? 1f : -1f;
+            // A decay of 0 (no referee, or bad tuning) would push for ever: such a bump is spent in one step.
+            if (!(_k > 0f)) _k = _force / time.FixedDeltaTime;
+        }
     }
 
     /// <summary>A contact takes the racer's steering away until the next frame.</summary>
@@ -104,10 +133,14 @@ public sealed partial class CharController
         StartRoutine(EnableControlNextFrame());
     }
 
-    private IEnumerator EnableControlNextFrame()
+    private sealed class EnableControlNextFrameRun(CharController c) : ReusableRoutine
     {
-        yield return null;
-        enableControlCallback?.Invoke();
+        protected override bool Step()
+        {
+            if (Part == 0) return Yield(null, 1);
+            c.enableControlCallback?.Invoke();
+            return false;
+        }
     }
 
     /// <summary>A rival or an obstacle hit the racer: its driver hears of it, and a bot's self jump is called off.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Flume.Engine;
 using Flume.Game.Core;
@@ -135,7 +134,7 @@ public sealed partial class CharController
 
         // While the racer rides up a wall the body frame is rolled, so the −2 pushes away from the tube's axis.
         Vector3 dir = charRigidContainer.TransformDirection(new Vector3(0f, -2f, d));
-        IEnumerator routine;
+        ReusableRoutine routine;
         if (playerBumpedBot)
         {
             charRigidController.JumpFollowPlayer(new Vector3(dir.X, FollowPlayerJumpUp, dir.Z));
@@ -149,59 +148,120 @@ public sealed partial class CharController
         JumpAnimationsC = StartRoutine(routine);
     }
 
-    private IEnumerator JumpAnimations(bool isGameplayJump)
+    // Kept and started again at every jump; the turn upright is the nested routine of both jump animations.
+    private readonly JumpAnimationsRun _jumpAnimations;
+    private readonly JumpFollowPlayerAnimationsRun _jumpFollowPlayerAnimations;
+    private readonly TurnUprightRun _turnUpright;
+
+    private JumpAnimationsRun JumpAnimations(bool isGameplayJump)
+        => (_jumpAnimations.IsRunning ? new JumpAnimationsRun(this) : _jumpAnimations).With(isGameplayJump);
+
+    private JumpFollowPlayerAnimationsRun JumpFollowPlayerAnimations()
+        => _jumpFollowPlayerAnimations.IsRunning ? new JumpFollowPlayerAnimationsRun(this) : _jumpFollowPlayerAnimations;
+
+    private TurnUprightRun TurnUpright(float duration)
+        => (_turnUpright.IsRunning ? new TurnUprightRun(this) : _turnUpright).With(duration);
+
+    private sealed class JumpAnimationsRun(CharController c) : ReusableRoutine
     {
-        if (isGameplayJump && PlayerCamera is { } camera) camera.StartCameraAirFollow();
-        yield return TurnUpright(FirstJumpAnimationTime);
+        private const int Done = 3;
+        private bool _isGameplayJump;
+        private float _start, _p, _t;
 
-        if (isGameplayJump)
+        public JumpAnimationsRun With(bool isGameplayJump)
         {
-            enableControlCallback?.Invoke();
-            charRigidController.StartFlightControl();
-            jumpAnimationsFinishedCallback?.Invoke();
-            TubeCollisionCheckingEnabled = true;
-            yield return null;
-            yield break;
+            _isGameplayJump = isGameplayJump;
+            return this;
         }
 
-        // The finish dive: tip head first towards the pool. Control stays off.
-        float start = World.Time.Time;
-        float p = charRigidContainer.LocalEulerAngles.X;
-        float t = 0f;
-        while (t < 1f)
+        protected override bool Step()
         {
-            t = Mathx.SmoothStep(0f, 1f, (World.Time.Time - start) / FinishDiveTime);
-            Vector3 e = charRigidContainer.LocalEulerAngles;
-            charRigidContainer.LocalEulerAngles = new Vector3(Mathx.LerpAngle(p, FinishDivePitch, t), e.Y, e.Z);
-            yield return WaitForFixedUpdate.Instance;
+            switch (Part)
+            {
+                case 0:
+                    if (_isGameplayJump && c.PlayerCamera is { } camera) camera.StartCameraAirFollow();
+                    return Yield(c.TurnUpright(FirstJumpAnimationTime), 1);
+                case 1:
+                    if (_isGameplayJump)
+                    {
+                        c.enableControlCallback?.Invoke();
+                        c.charRigidController.StartFlightControl();
+                        c.jumpAnimationsFinishedCallback?.Invoke();
+                        c.TubeCollisionCheckingEnabled = true;
+                        return Yield(null, Done);
+                    }
+                    // The finish dive: tip head first towards the pool. Control stays off.
+                    _start = c.World.Time.Time;
+                    _p = c.charRigidContainer.LocalEulerAngles.X;
+                    _t = 0f;
+                    return Dive();
+                case 2:
+                    return Dive();
+                default:
+                    return false;
+            }
         }
-        TubeCollisionCheckingEnabled = true;
-        yield return null;
+
+        private bool Dive()
+        {
+            if (_t < 1f)
+            {
+                _t = Mathx.SmoothStep(0f, 1f, (c.World.Time.Time - _start) / FinishDiveTime);
+                Vector3 e = c.charRigidContainer.LocalEulerAngles;
+                c.charRigidContainer.LocalEulerAngles = new Vector3(Mathx.LerpAngle(_p, FinishDivePitch, _t), e.Y, e.Z);
+                return Yield(WaitForFixedUpdate.Instance, 2);
+            }
+            c.TubeCollisionCheckingEnabled = true;
+            return Yield(null, Done);
+        }
     }
 
     // A bot thrown after the player: it turns upright over 1 s; its own routine steers the flight that follows.
-    private IEnumerator JumpFollowPlayerAnimations()
+    private sealed class JumpFollowPlayerAnimationsRun(CharController c) : ReusableRoutine
     {
-        yield return TurnUpright(FollowPlayerAnimationTime);
-        enableControlCallback?.Invoke();
-        TubeCollisionCheckingEnabled = true;
-        yield return null;
+        protected override bool Step()
+        {
+            switch (Part)
+            {
+                case 0:
+                    return Yield(c.TurnUpright(FollowPlayerAnimationTime), 1);
+                case 1:
+                    c.enableControlCallback?.Invoke();
+                    c.TubeCollisionCheckingEnabled = true;
+                    return Yield(null, 2);
+                default:
+                    return false;
+            }
+        }
     }
 
     // The body turns upright and faces along the track (the follower frame's yaw), the figure's yaw back to 0, once per physics step.
-    private IEnumerator TurnUpright(float duration)
+    private sealed class TurnUprightRun(CharController c) : ReusableRoutine
     {
-        float start = World.Time.Time;
-        Vector3 a = charRigidContainer.LocalEulerAngles;
-        float fy = FollowerGO.LocalEulerAngles.Y;
-        float t = 0f;
-        while (t < 1f)
+        private float _duration, _start, _fy, _t;
+        private Vector3 _a;
+
+        public TurnUprightRun With(float duration)
         {
-            t = Mathx.SmoothStep(0f, 1f, (World.Time.Time - start) / duration);
-            charRigidContainer.LocalEulerAngles = new Vector3(Mathx.LerpAngle(a.X, 0f, t), Mathx.LerpAngle(a.Y, fy, t), Mathx.LerpAngle(a.Z, 0f, t));
-            Vector3 v = CharVisualContainer.LocalEulerAngles;
-            CharVisualContainer.LocalEulerAngles = new Vector3(v.X, Mathx.LerpAngle(v.Y, 0f, t), v.Z);
-            yield return WaitForFixedUpdate.Instance;
+            _duration = duration;
+            return this;
+        }
+
+        protected override bool Step()
+        {
+            if (Part == 0)
+            {
+                _start = c.World.Time.Time;
+                _a = c.charRigidContainer.LocalEulerAngles;
+                _fy = c.FollowerGO.LocalEulerAngles.Y;
+                _t = 0f;
+            }
+            if (!(_t < 1f)) return false;
+            _t = Mathx.SmoothStep(0f, 1f, (c.World.Time.Time - _start) / _duration);
+            c.charRigidContainer.LocalEulerAngles = new Vector3(Mathx.LerpAngle(_a.X, 0f, _t), Mathx.LerpAngle(_a.Y, _fy, _t), Mathx.LerpAngle(_a.Z, 0f, _t));
+            Vector3 v = c.CharVisualContainer.LocalEulerAngles;
+            c.CharVisualContainer.LocalEulerAngles = new Vector3(v.X, Mathx.LerpAngle(v.Y, 0f, _t), v.Z);
+            return Yield(WaitForFixedUpdate.Instance, 1);
         }
     }
 
@@ -224,18 +284,18 @@ public sealed partial class CharController
         StopRoutine(ref TrampolineFlightC);
         characterIteractionStatus = CharIteractionStatus.Normal;
         charRigidController.StickToTube();
-        StartRoutine(LandingRoutine());
+        LandingRoutine();
         landedCallback?.Invoke();
         isDoingSelfJump = false;
         JumpingEnabled = false;
         EnableJumpTimer();
     }
 
-    private IEnumerator LandingRoutine()
+    // Runs at once; nothing waits for its end (it was a routine whose only wait was its last line).
+    private void LandingRoutine()
     {
         disableControlCallback?.Invoke();
         FindNearestFollowerOffset();
-        yield return null;
     }
 
     // The follower answers with NearestPositionFound or NearestPositionNotFound.
@@ -275,10 +335,11 @@ public sealed partial class CharController
 
         // A final ray that misses (no tube surface under the chosen roll) still bounces: the racer rides on at its
         // last radius rather than staying stuck, airborne and without control, where it touched the volume.
-        StartRoutine(BounceToNearestSpline());
+        BounceToNearestSpline();
     }
 
-    private IEnumerator BounceToNearestSpline()
+    // Runs at once; nothing waits for its end (it was a routine whose only wait was its last line).
+    private void BounceToNearestSpline()
     {
         characterStatus = CharacterStatus.OnTube;
         SetSpeed(0f);
@@ -287,7 +348,6 @@ public sealed partial class CharController
         if (IsPlayer && _player != null) _player.GoodLand();
         enableControlCallback?.Invoke();
         TubeCollisionCheckingEnabled = true;
-        yield return null;
     }
 
     private void LandingFixes()
@@ -299,18 +359,38 @@ public sealed partial class CharController
     // The race camera follows the player only.
     private PhysicsAndBots.CameraController? PlayerCamera => IsPlayer && Game?.cameraController is { } c && c.Exists() ? c : null;
 
+    // Kept and started again at every landing.
+    private readonly LandCamFixRun _landCamFix;
+    private readonly EnableJumpTimerRun _enableJumpTimer;
+
+    private LandCamFixRun LandCamFixRoutine()
+        => _landCamFix.IsRunning ? new LandCamFixRun(this) : _landCamFix;
+
+    private EnableJumpTimerRun EnableJumpTimerRoutine()
+        => _enableJumpTimer.IsRunning ? new EnableJumpTimerRun(this) : _enableJumpTimer;
+
     // The camera is led back onto the follower frame over 0.7 s (player only; a bot just waits it out).
-    private IEnumerator LandCamFixRoutine()
+    private sealed class LandCamFixRun(CharController c) : ReusableRoutine
     {
-        float start = World.Time.Time;
-        float t = 0f;
-        while (t < 1f)
+        private float _start, _t;
+
+        protected override bool Step()
         {
-            t = (World.Time.Time - start) / LandCamFixTime;
-            PlayerCamera?.SmoothRepositionCamera(t);
-            yield return WaitForFixedUpdate.Instance;
+            var time = c.World.Time;
+            if (Part == 0)
+            {
+                _start = time.Time;
+                _t = 0f;
+            }
+            if (_t < 1f)
+            {
+                _t = (time.Time - _start) / LandCamFixTime;
+                c.PlayerCamera?.SmoothRepositionCamera(_t);
+                return Yield(WaitForFixedUpdate.Instance, 1);
+            }
+            c.PlayerCamera?.CharacterLandedStartFollow();
+            return false;
         }
-        PlayerCamera?.CharacterLandedStartFollow();
     }
 
     // ---- jump timer ----
@@ -322,10 +402,14 @@ public sealed partial class CharController
         EnableJumpTimerC = StartRoutine(EnableJumpTimerRoutine());
     }
 
-    private IEnumerator EnableJumpTimerRoutine()
+    private sealed class EnableJumpTimerRun(CharController c) : ReusableRoutine
     {
-        yield return _jumpReEnableWait;
-        JumpingEnabled = true;
+        protected override bool Step()
+        {
+            if (Part == 0) return Yield(c._jumpReEnableWait, 1);
+            c.JumpingEnabled = true;
+            return false;
+        }
     }
 
     /// <summary>The bot's self-jump routine begins: the next launch uses the self-jump speed.</summary>
@@ -369,17 +453,39 @@ public sealed partial class CharController
         LandAheadMovementC = StartRoutine(LandAheadMovement(end));
     }
 
-    private IEnumerator LandAheadMovement(Vector3 endpos)
+    // Kept and started again at every drop ahead.
+    private readonly LandAheadMovementRun _landAheadMovement;
+
+    private LandAheadMovementRun LandAheadMovement(Vector3 endpos)
+        => (_landAheadMovement.IsRunning ? new LandAheadMovementRun(this) : _landAheadMovement).With(endpos);
+
+    private sealed class LandAheadMovementRun(CharController c) : ReusableRoutine
     {
-        Vector3 startPos = charRigidContainer.Position;
-        float t = 0f;
-        while (t < 1f)
+        private Vector3 _endpos, _startPos;
+        private float _t;
+
+        public LandAheadMovementRun With(Vector3 endpos)
         {
-            t += World.Time.FixedDeltaTime;
-            charRigidContainer.Position = Vector3.Lerp(startPos, endpos, Mathx.Clamp01(t));
-            yield return WaitForFixedUpdate.Instance;
+            _endpos = endpos;
+            return this;
         }
-        ForceLand();
+
+        protected override bool Step()
+        {
+            if (Part == 0)
+            {
+                _startPos = c.charRigidContainer.Position;
+                _t = 0f;
+            }
+            if (_t < 1f)
+            {
+                _t += c.World.Time.FixedDeltaTime;
+                c.charRigidContainer.Position = Vector3.Lerp(_startPos, _endpos, Mathx.Clamp01(_t));
+                return Yield(WaitForFixedUpdate.Instance, 1);
+            }
+            c.ForceLand();
+            return false;
+        }
     }
 
     /// <summary>The end of the land-ahead glide: the bot is put back on the track, following.</summary>

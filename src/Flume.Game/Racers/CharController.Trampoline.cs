@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Flume.Engine;
 using Flume.Game.Track;
@@ -53,45 +52,75 @@ public sealed partial class CharController : ITrampolineJumper
     // Each physics step: the take-off spot rides on with the follower frame, turned round the tube's axis by the
     // sideways drift and lifted by the height of a throw under gravity; the body turns upright along the track over
     // the first 0.4 s. Back at take-off height it lands on the wall at the roll it drifted to.
-    private IEnumerator TrampolineFlight(float upwardSpeed)
+    // Kept and started again at every trampoline throw.
+    private readonly TrampolineFlightRun _trampolineFlight;
+
+    private TrampolineFlightRun TrampolineFlight(float upwardSpeed)
+        => (_trampolineFlight.IsRunning ? new TrampolineFlightRun(this) : _trampolineFlight).With(upwardSpeed);
+
+    private sealed class TrampolineFlightRun(CharController c) : ReusableRoutine
     {
-        Transform f = FollowerGO;
-        float roll = Mathx.NormalizeAngle(CharControlGO.LocalEulerAngles.Z);
-        float radius = Vector3.Distance(charRigidContainer.Position, CharControlGO.Position);
-        if (!(radius > 0.1f)) radius = CharVisualControlR.Length();
-        Quaternion startRotation = charRigidContainer.Rotation;
-        float start = World.Time.Time, height = 0f, up = upwardSpeed;
-        while (true)
+        private float _upwardSpeed, _roll, _radius, _start, _height, _up;
+        private Transform _f = null!;
+        private Quaternion _startRotation;
+
+        public TrampolineFlightRun With(float upwardSpeed)
         {
-            float h = World.Time.FixedDeltaTime;
-            height += up * h;
-            up += World.Physics.Gravity.Y * h;
+            _upwardSpeed = upwardSpeed;
+            return this;
+        }
+
+        protected override bool Step()
+        {
+            if (Part == 0) Begin();
+            if (!Fly()) return false;
+            return Yield(WaitForFixedUpdate.Instance, 1);
+        }
+
+        private void Begin()
+        {
+            _f = c.FollowerGO;
+            _roll = Mathx.NormalizeAngle(c.CharControlGO.LocalEulerAngles.Z);
+            _radius = Vector3.Distance(c.charRigidContainer.Position, c.CharControlGO.Position);
+            if (!(_radius > 0.1f)) _radius = c.CharVisualControlR.Length();
+            _startRotation = c.charRigidContainer.Rotation;
+            _start = c.World.Time.Time;
+            _height = 0f;
+            _up = _upwardSpeed;
+        }
+
+        // One physics step of the flight; false once it landed.
+        private bool Fly()
+        {
+            var world = c.World;
+            float h = world.Time.FixedDeltaTime;
+            _height += _up * h;
+            _up += world.Physics.Gravity.Y * h;
 
             // The air control's pushes add up in the body's velocity: only their sideways part counts, bounded,
             // and spent against the wall limit.
-            float side = ClampTrampolineDrift();
-            if (radius > 0.1f) roll += side * h / radius * Mathx.Rad2Deg;
-            if (MathF.Abs(roll) >= MaxControlRotation)
+            float side = c.ClampTrampolineDrift();
+            if (_radius > 0.1f) _roll += side * h / _radius * Mathx.Rad2Deg;
+            if (MathF.Abs(_roll) >= c.MaxControlRotation)
             {
-                roll = Mathx.Clamp(roll, -MaxControlRotation, MaxControlRotation);
+                _roll = Mathx.Clamp(_roll, -c.MaxControlRotation, c.MaxControlRotation);
                 side = 0f;
             }
-            rb.Velocity = f.Right * side;
+            c.rb.Velocity = _f.Right * side;
 
-            if (height <= 0f && up < 0f)
+            if (_height <= 0f && _up < 0f)
             {
-                charRigidContainer.Position = WallSpot(roll, radius);
-                currRot = roll;
-                SetControlRoll(roll);
-                TubeCollisionCheckingEnabled = true;
-                CharacterLanded();
-
-                yield break;
+                c.charRigidContainer.Position = c.WallSpot(_roll, _radius);
+                c.currRot = _roll;
+                c.SetControlRoll(_roll);
+                c.TubeCollisionCheckingEnabled = true;
+                c.CharacterLanded();
+                return false;
             }
-            charRigidContainer.Position = WallSpot(roll, radius) + Mathx.Up * height;
-            float t = Mathx.SmoothStep(0f, 1f, (World.Time.Time - start) / FirstJumpAnimationTime);
-            charRigidContainer.Rotation = Mathx.Slerp(startRotation, Mathx.Euler(0f, f.EulerAngles.Y, 0f), t);
-            yield return WaitForFixedUpdate.Instance;
+            c.charRigidContainer.Position = c.WallSpot(_roll, _radius) + Mathx.Up * _height;
+            float t = Mathx.SmoothStep(0f, 1f, (world.Time.Time - _start) / FirstJumpAnimationTime);
+            c.charRigidContainer.Rotation = Mathx.Slerp(_startRotation, Mathx.Euler(0f, _f.EulerAngles.Y, 0f), t);
+            return true;
         }
     }
 

@@ -256,6 +256,16 @@ public sealed partial class CharController : Behaviour
         _reachedLastTube = ReachedLastTube;
         _boostingFinished = BoostingFinished;
         _accelerationFinished = AccelerationFinished;
+        _acceleration = new AccelerationRun(this);
+        _bumping = new BumpingRun(this);
+        _enableControlNextFrame = new EnableControlNextFrameRun(this);
+        _landCamFix = new LandCamFixRun(this);
+        _enableJumpTimer = new EnableJumpTimerRun(this);
+        _trampolineFlight = new TrampolineFlightRun(this);
+        _jumpAnimations = new JumpAnimationsRun(this);
+        _jumpFollowPlayerAnimations = new JumpFollowPlayerAnimationsRun(this);
+        _turnUpright = new TurnUprightRun(this);
+        _landAheadMovement = new LandAheadMovementRun(this);
     }
 
     private bool IsPlayer => charType == CharType.Player;

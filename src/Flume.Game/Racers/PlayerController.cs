@@ -80,6 +80,7 @@ public sealed class PlayerController : Behaviour
 
     public PlayerController()
     {
+        _bringToCenter = new BringToCenterRun(this);
         _disableControl = DisableControl;
         _enableControl = EnableControl;
         _characterJumped = CharacterJumped;
@@ -132,19 +133,28 @@ public sealed class PlayerController : Behaviour
         BringToCenterRoutineC = StartRoutine(BringToCenter());
     }
 
+    // Kept and started again at every lift of the finger.
+    private readonly BringToCenterRun _bringToCenter;
+
+    private BringToCenterRun BringToCenter()
+        => _bringToCenter.IsRunning ? new BringToCenterRun(this) : _bringToCenter;
+
     // Each physics step the racer slides back towards the bottom at a rate proportional to a smoothed copy of its
     // angle, at most maxDeltaRot degrees per second. The flight input is 0, so the pull does nothing in the air.
-    private IEnumerator BringToCenter()
+    private sealed class BringToCenterRun(PlayerController player) : ReusableRoutine
     {
-        float s = characterController.GetCurrentRot();
-        while (true)
+        private float _s;
+
+        protected override bool Step()
         {
-            float h = World.Time.FixedDeltaTime;
-            float current = characterController.GetCurrentRot();
-            s = Mathx.Lerp(s, current, h * ControlBringToCenterReaction);
-            float pull = Mathx.Clamp(s * ControlBringToCenterSpeed, -maxDeltaRot, maxDeltaRot);
-            if (ControlEnabled) characterController.ControlCharacter(current - pull * h, 0f, false);
-            yield return WaitForFixedUpdate.Instance;
+            var racer = player.characterController;
+            if (Part == 0) _s = racer.GetCurrentRot();
+            float h = player.World.Time.FixedDeltaTime;
+            float current = racer.GetCurrentRot();
+            _s = Mathx.Lerp(_s, current, h * player.ControlBringToCenterReaction);
+            float pull = Mathx.Clamp(_s * player.ControlBringToCenterSpeed, -player.maxDeltaRot, player.maxDeltaRot);
+            if (player.ControlEnabled) racer.ControlCharacter(current - pull * h, 0f, false);
+            return Yield(WaitForFixedUpdate.Instance, 1);
         }
     }
 

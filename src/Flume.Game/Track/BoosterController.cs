@@ -14,6 +14,9 @@ namespace Flume.Game.Track;
 /// </summary>
 public sealed class BoosterController : Behaviour
 {
+    /// <summary>The tag of a booster's root.</summary>
+    public const string ContainerTag = "BoosterContainer";
+
     /// <summary>The animation state played when a racer takes the booster.</summary>
     public const string BoostState = "Boost";
 
@@ -51,6 +54,41 @@ public sealed class BoosterController : Behaviour
     public Animator? animator;
 
     private bool _riding;
+    private Action _followerUpdate = null!, _reachedLastTubeEnd = null!;
+
+    // Every part below the root and its local placement as built: a booster taken again from the track manager's
+    // pool is put back in this shape, so it starts exactly as a new one from the template would.
+    private Transform[] _parts = Array.Empty<Transform>();
+    private Vector3[] _builtPositions = Array.Empty<Vector3>(), _builtScales = Array.Empty<Vector3>();
+    private Quaternion[] _builtRotations = Array.Empty<Quaternion>();
+
+    protected override void Awake()
+    {
+        _followerUpdate = FollowerUpdate;
+        _reachedLastTubeEnd = ReachedLastTubeEnd;
+        var parts = new List<Transform>();
+        CollectParts(Transform, parts);
+        _parts = parts.ToArray();
+        _builtPositions = new Vector3[_parts.Length];
+        _builtRotations = new Quaternion[_parts.Length];
+        _builtScales = new Vector3[_parts.Length];
+        for (int i = 0; i < _parts.Length; i++)
+        {
+            _builtPositions[i] = _parts[i].LocalPosition;
+            _builtRotations[i] = _parts[i].LocalRotation;
+            _builtScales[i] = _parts[i].LocalScale;
+        }
+    }
+
+    private static void CollectParts(Transform t, List<Transform> parts)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            parts.Add(child);
+            CollectParts(child, parts);
+        }
+    }
 
     /// <summary>Before the first frame: a booster that nobody set riding yet sets itself riding, so none waits at the origin.</summary>
     protected override void Start()
@@ -75,7 +113,7 @@ public sealed class BoosterController : Behaviour
     /// </summary>
     public void InitAhead(float playerDistance, float playerFollowSpeed)
     {
-        pathFollower.SetFollowerUpdateCallback(FollowerUpdate);
+        pathFollower.SetFollowerUpdateCallback(_followerUpdate);
         float d = playerDistance + SpawnDistanceFromPlayer;
         pathFollower.InitFollower(0);
         pathFollower.SetFollowOffsetDistance(d);
@@ -83,7 +121,7 @@ public sealed class BoosterController : Behaviour
         boosterAngle = GameHost.Random.Range(-BoosterMaxAngle, BoosterMaxAngle);
         ControlGO.Transform.LocalEulerAngles = new Vector3(0f, 0f, boosterAngle);
         pathFollower.StartFollow();
-        pathFollower.SetReachedLastTubeEndCallback(ReachedLastTubeEnd);
+        pathFollower.SetReachedLastTubeEndCallback(_reachedLastTubeEnd);
         _riding = true;
     }
 
@@ -112,6 +150,35 @@ public sealed class BoosterController : Behaviour
 
     /// <summary>The end of the last segment: the booster is gone.</summary>
     public void ReachedLastTubeEnd() => World.Destroy(GameObject);
+
+    /// <summary>Takes the booster off the track to be used again: inactive (its volume leaves the physics world), and no longer one of the track's followers.</summary>
+    public void PutAway()
+    {
+        GameObject.SetActive(false);
+        SceneManager_.Instance?.RemoveFollower(pathFollower);
+    }
+
+    /// <summary>
+    /// Makes a booster that was put away what a new one from the template is, placed as the booster timer places
+    /// one: its parts where they were built, not riding, no last hit, its follower as new; then active again, which
+    /// binds its animator afresh and registers its volume like a new one's.
+    /// </summary>
+    public void Renew()
+    {
+        Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        for (int i = 0; i < _parts.Length; i++)
+        {
+            var part = _parts[i];
+            part.LocalPosition = _builtPositions[i];
+            part.LocalRotation = _builtRotations[i];
+            part.LocalScale = _builtScales[i];
+        }
+        boosterAngle = 0f;
+        hit = default;
+        _riding = false;
+        pathFollower.ResetAsNew();
+        GameObject.SetActive(true);
+    }
 
     /// <summary>A racer took the booster: plays "Boost" from its start.</summary>
     public void Boost()

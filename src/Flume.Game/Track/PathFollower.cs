@@ -85,7 +85,7 @@ public sealed class PathFollower : Behaviour
 
     protected override void Awake() => startPos = Transform.Position;
 
-    // A booster's follower is destroyed with its booster at the reset: the track manager must not keep it (and all it holds).
+    // A booster's follower is destroyed with its booster at the end of the track: the track manager must not keep it (and all it holds).
     protected override void OnDestroy() => Track?.RemoveFollower(this);
 
     protected override void Update()
@@ -107,6 +107,37 @@ public sealed class PathFollower : Behaviour
         FollowerDistancePassed = 0f;
         track?.AddFollower(this);
         CurrentSplineIndex = i;
+    }
+
+    /// <summary>
+    /// Puts a follower that is being used again (a pooled booster's) back into the state of a new one: nothing
+    /// travelled or listed, no callbacks, and its spline follower off the spline with its defaults.
+    /// </summary>
+    public void ResetAsNew()
+    {
+        CurrentSplineIndex = 0;
+        FollowerDistancePassed = 0f;
+        TotalPassedTubesLength = 0f;
+        m_CurrentSplineLength = 0f;
+        m_IsFollowing = false;
+        isFollowing360Tube = false;
+        followerUpdateCallback = null;
+        currentSpeed = 0f;
+        prevDist = 0f;
+        currentL = 0f;
+        prevSplineIndex = 0;
+        AlreadyPassedTubeScenes.Clear();
+        reachedLastTubeEndCallback = null;
+        findNearestStartComputer = null;
+        findNearestStartPercent = 0.0;
+        findNearestStartSplineIndex = 0;
+        _findNearestStartPassedLength = 0f;
+        _findNearestStartPassedCount = 0;
+        splineFollower.Follow = false;
+        splineFollower.Spline = null;
+        splineFollower.SetPercent(0.0);
+        splineFollower.FollowSpeed = 1f;
+        splineFollower.Direction = Spline.Direction.Forward;
     }
 
     /// <summary>

@@ -55,6 +55,9 @@ public sealed class SceneManager_ : SingletonMB<SceneManager_>
     /// <summary>Range (x = min, y = max) of the random delay between booster spawns, seconds of game time.</summary>
     public Vector2 BoosterSpawnTimerSeconds = new(6f, 12f);
 
+    /// <summary>Boosters kept ready when the booster timer starts, so that it builds none during the race (level data).</summary>
+    public int BoosterPoolSize;
+
     /// <summary>The booster template.</summary>
     public Template? BoosterTemplate;
 
@@ -115,6 +118,11 @@ public sealed class SceneManager_ : SingletonMB<SceneManager_>
     public RoutineHandle BoosterSpawnTimerC;
 
     private readonly WaitForSeconds _boosterWait = new(0f);
+
+    // Boosters put away at the reset and renewed by the booster timer: each is a whole object tree, and the timer
+    // makes one every few seconds.
+    private readonly Stack<BoosterController> _keptBoosters = new();
+    private readonly List<GameObject> _boosterObjects = new();
 
     // The race manager's planned length, taken when the chain is started.
     private float _sceneLength;
@@ -320,6 +328,7 @@ public sealed class SceneManager_ : SingletonMB<SceneManager_>
     internal void StartScene(bool boostersEnabled)
     {
         if (!boostersEnabled) return;
+        FillBoosterPool();
         StopRoutine(ref BoosterSpawnTimerC);
         BoosterSpawnTimerC = StartRoutine(BoosterSpawnTimer());
     }
@@ -330,9 +339,70 @@ public sealed class SceneManager_ : SingletonMB<SceneManager_>
         {
             _boosterWait.Seconds = GameHost.Random.Range(BoosterSpawnTimerSeconds.X, BoosterSpawnTimerSeconds.Y);
             yield return _boosterWait;
-            if (BoosterTemplate != null && !PlayerIsBoosting())
-                World.Instantiate(BoosterTemplate, Vector3.Zero, Quaternion.Identity, Transform).GetComponent<BoosterController>()?.Init();
+            if (BoosterTemplate != null && !PlayerIsBoosting()) SpawnBooster(BoosterTemplate)?.Init();
         }
+    }
+
+    // A kept booster renewed, else a new one from the template, at the origin under the track manager.
+    private BoosterController? SpawnBooster(Template template)
+    {
+        while (_keptBoosters.TryPop(out var kept))
+        {
+            if (!kept.Exists()) continue;
+            kept.Renew();
+            return kept;
+        }
+        return World.Instantiate(template, Vector3.Zero, Quaternion.Identity, Transform).GetComponent<BoosterController>();
+    }
+
+    // Builds boosters into the pool, put away at once, until it holds BoosterPoolSize. Every kept booster's
+    // follower gets room to list each segment of this race now, not when it first rides.
+    private void FillBoosterPool()
+    {
+        if (BoosterTemplate == null) return;
+        int segments = tubeSceneControllers.Count, kept = 0;
+        foreach (var booster in _keptBoosters)
+        {
+            if (!booster.Exists()) continue;
+            booster.pathFollower.AlreadyPassedTubeScenes.EnsureCapacity(segments);
+            kept++;
+        }
+        for (; kept < BoosterPoolSize; kept++)
+        {
+            var built = World.Instantiate(BoosterTemplate, Vector3.Zero, Quaternion.Identity, Transform);
+            var booster = built.GetComponent<BoosterController>();
+            if (booster == null)
+            {
+                // Nothing to keep: a template without the controller is only ever built by the timer.
+                World.Destroy(built);
+                return;
+            }
+            booster.pathFollower.AlreadyPassedTubeScenes.EnsureCapacity(segments);
+            booster.PutAway();
+            _keptBoosters.Push(booster);
+        }
+    }
+
+    /// <summary>
+    /// The reset before a race: every booster on the track is put away for the booster timer to use again (objects
+    /// tagged as boosters without a booster controller are destroyed).
+    /// </summary>
+    public void PutAwayBoosters()
+    {
+        _boosterObjects.Clear();
+        World.FindGameObjectsWithTag(BoosterController.ContainerTag, _boosterObjects);
+        for (int i = 0; i < _boosterObjects.Count; i++)
+        {
+            var booster = _boosterObjects[i].GetComponent<BoosterController>();
+            if (booster == null)
+            {
+                World.Destroy(_boosterObjects[i]);
+                continue;
+            }
+            booster.PutAway();
+            _keptBoosters.Push(booster);
+        }
+        _boosterObjects.Clear();
     }
 
     private static bool PlayerIsBoosting()

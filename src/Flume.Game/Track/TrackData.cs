@@ -34,6 +34,10 @@ public sealed class TrackData : ILevelDataChecked
     [LevelDataRange(0.1, 600)]
     public Vector2 BoosterSpawnTimerSeconds = new(6f, 12f);
 
+    /// <summary>Boosters kept ready before each race (built once, reused from race to race).</summary>
+    [LevelDataRange(0, 200)]
+    public int BoosterPoolSize = 20;
+
     /// <summary>Keys (time 0..1, value, in tangent, out tangent) of the booster acceleration shape.</summary>
     [LevelDataMinCount(1)]
     public List<Vector4> AccelerationCurve = new();

@@ -137,6 +137,33 @@ public class BotLogicTests
     }
 
     [Fact]
+    public void A_kill_swing_cut_short_by_another_decision_swings_in_full_at_the_next_kill()
+    {
+        var (scene, bot, other) = Reacting();
+        other.currRot = 30f;
+        bot.botLogic.SetDefaultIteractionType(BotIteractionType.Killer);
+        bot.characterController.currRot = 0f;
+        bot.targetControlRotation = 0f;
+        bot.botLogic.CharLocal(other.charRigidContainer.GameObject, 1);
+        // Cut short in the middle of the swing out.
+        for (int i = 0; i < 60 && bot.targetControlRotation < 20f; i++) scene.Step();
+        Assert.InRange(bot.targetControlRotation, 20f, 100f);
+        bot.botLogic.Idle();
+        Assert.False(bot.botLogic.KillCharRoutineC.IsRunning);
+        scene.RunSeconds(0.5f);
+
+        bot.botLogic.StopAllRoutines();
+        bot.characterController.currRot = 0f;
+        bot.targetControlRotation = 0f;
+        bot.botLogic.CharLocal(other.charRigidContainer.GameObject, 1);
+        var targets = Targets(scene, bot, 1.5f);
+        // From the start again: the reaction time first (at least 0.1 s), then the full swing to 80° beyond the other racer.
+        Assert.All(targets.Take(5), t => Assert.Equal(0f, t));
+        Assert.InRange(targets.Max(), 109.99f, 110.01f);
+        Assert.True(bot.botLogic.IdleControlC.IsRunning);
+    }
+
+    [Fact]
     public void A_preventer_follows_the_other_racers_angle_for_10_seconds_then_weaves()
     {
         var (scene, bot, other) = Reacting();

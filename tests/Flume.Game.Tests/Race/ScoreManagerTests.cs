@@ -16,6 +16,29 @@ public class ScoreManagerTests
     [InlineData(99, "100th")]
     public void Places_read_with_their_suffix(int place, string text) => Assert.Equal(text, RacePlaces.Text(place));
 
+    [Theory]
+    [InlineData(0, "+0")]
+    [InlineData(7, "+7")]
+    [InlineData(127, "+127")] // the last one built ahead
+    [InlineData(128, "+128")] // composed when asked
+    [InlineData(-3, "+-3")]
+    public void Counts_read_after_their_prefix_whether_built_ahead_or_not(int count, string text)
+        => Assert.Equal(text, new CountTexts("+").Text(count));
+
+    [Fact]
+    public void A_retuned_kill_bonus_pops_up_with_its_new_value()
+    {
+        var scene = new RaceScene(0);
+        var score = scene.Score;
+        score.InitScore();
+        score.KillCoin = 5;
+        score.BonusKillCoin();
+        score.KillCoin = 7;
+        score.BonusKillCoin();
+        Assert.All(score.KillTexts, t => Assert.Equal("Kill +7", t.Content));
+        Assert.Equal(12, score.CurrentSessionBonusCoins);
+    }
+
     [Fact]
     public void The_place_display_shows_the_place_and_swaps_holder_crown_and_leader_bar_with_the_lead()
     {

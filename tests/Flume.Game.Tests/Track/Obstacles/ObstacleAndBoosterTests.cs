@@ -78,6 +78,98 @@ public class ObstacleAndBoosterTests
         Assert.True(booster.IsDestroyed);
     }
 
+    // A booster that rode, played "Boost" and was put away at the reset, then set riding again: renewed from the pool
+    // (pooled) or a new one from the template; the same seed and history, so both draw the same roll.
+    private static (ObstacleScene scene, BoosterController booster, BoosterController used) BoosterAfterAReset(bool pooled)
+    {
+        var scene = new ObstacleScene(Enumerable.Repeat(100f, 8).ToArray());
+        var used = scene.World.Instantiate(scene.Booster, Vector3.Zero, Quaternion.Identity, scene.Track.Transform).GetComponent<BoosterController>()!;
+        used.InitAhead(playerDistance: 50f, playerFollowSpeed: 30f);
+        for (int i = 0; i < 50; i++) scene.World.Frame(Frame);
+        used.Boost();
+        for (int i = 0; i < 5; i++) scene.World.Frame(Frame);
+        scene.Track.PutAwayBoosters();
+        scene.World.Frame(Frame);
+
+        BoosterController booster;
+        if (pooled)
+        {
+            used.Renew();
+            booster = used;
+        }
+        else
+        {
+            booster = scene.World.Instantiate(scene.Booster, Vector3.Zero, Quaternion.Identity, scene.Track.Transform).GetComponent<BoosterController>()!;
+        }
+        booster.InitAhead(playerDistance: 150f, playerFollowSpeed: 20f);
+        return (scene, booster, used);
+    }
+
+    // Everything of a booster that a rider or the screen can tell, frame by frame.
+    private static string BoosterState(BoosterController b)
+    {
+        var parts = Tree(b.Transform).Select(t => $"{t.GameObject.Name} {t.Position} {t.Rotation} {t.LossyScale}");
+        var path = b.pathFollower;
+        var volume = b.GameObject.GetComponentsInChildren<BoxCollider>().Single();
+        var hits = new RaycastHit[16];
+        int count = b.World.Physics.RaycastAll(b.ControlGO.Transform.Position, -b.ControlGO.Transform.Up, hits, float.PositiveInfinity, LayerMask.All, QueryTriggers.Collide);
+        return string.Join("|", parts) + $"|{b.boosterAngle} {b.hit.Point} {b.hit.Normal}" +
+            $"|{path.FollowerDistancePassed} {path.CurrentSplineIndex} {path.TotalPassedTubesLength} {path.currentSpeed} {path.prevSplineIndex} {path.AlreadyPassedTubeScenes.Count}" +
+            $"|{path.splineFollower.Percent} {path.splineFollower.FollowSpeed} {b.animator!.CurrentStateName} {b.animator.NormalizedTime}" +
+            $"|{hits.Take(count).Count(h => h.Collider == volume)}";
+    }
+
+    private static IEnumerable<Transform> Tree(Transform t) => t.Children.SelectMany(Tree).Prepend(t);
+
+    [Fact]
+    public void Booster_RenewedAfterTheReset_RidesExactlyAsANewOne()
+    {
+        var (pooledScene, pooled, used) = BoosterAfterAReset(pooled: true);
+        var (freshScene, fresh, _) = BoosterAfterAReset(pooled: false);
+        Assert.Same(used, pooled);
+        Assert.Single(pooledScene.Track.pathFollowers, pooled.pathFollower);
+
+        for (int i = 0; i < 90; i++)
+        {
+            Assert.Equal(BoosterState(fresh), BoosterState(pooled));
+            if (i == 40)
+            {
+                pooled.Boost();
+                fresh.Boost();
+            }
+            pooledScene.World.Frame(Frame);
+            freshScene.World.Frame(Frame);
+        }
+    }
+
+    [Fact]
+    public void PutAwayBoosters_TakesThemOffTheTrack_AndTheTimerRenewsThemInsteadOfBuildingNew()
+    {
+        var scene = new ObstacleScene(Enumerable.Repeat(100f, 8).ToArray());
+        scene.Track.BoosterTemplate = scene.Booster;
+        scene.Track.BoosterSpawnTimerSeconds = new Vector2(1f, 1f);
+        scene.Track.BoosterPoolSize = 2;
+        scene.Track.StartScene(boostersEnabled: true);
+        // The pool is filled before the timer runs: built, but none on the track.
+        Assert.Equal(2, scene.World.FindObjectsOfType<BoosterController>(includeInactive: true).Count);
+        Assert.Empty(scene.World.FindGameObjectsWithTag(BoosterController.ContainerTag));
+
+        scene.World.Run(2.1f);
+        var riding = scene.World.FindGameObjectsWithTag(BoosterController.ContainerTag);
+        Assert.Equal(2, riding.Count);
+        Assert.Equal(2, scene.World.FindObjectsOfType<BoosterController>(includeInactive: true).Count);
+
+        scene.Track.PutAwayBoosters();
+        Assert.Empty(scene.World.FindGameObjectsWithTag(BoosterController.ContainerTag));
+        Assert.DoesNotContain(scene.Track.pathFollowers, f => riding.Any(b => b.GetComponent<PathFollower>() == f));
+
+        scene.World.Run(3.1f);
+        var again = scene.World.FindGameObjectsWithTag(BoosterController.ContainerTag);
+        Assert.Equal(3, again.Count);
+        Assert.Equal(2, again.Count(riding.Contains));
+        Assert.All(again, b => Assert.True(b.GetComponent<PathFollower>()!.m_IsFollowing));
+    }
+
     [Fact]
     public void Booster_HasTheStructureTheRacersBoostReliesOn_AndPlaysBoost()
     {
