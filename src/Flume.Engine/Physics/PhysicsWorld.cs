@@ -1,4 +1,5 @@
 using System.Numerics;
+using Flume.Engine.Rendering;
 
 namespace Flume.Engine.Physics;
 
@@ -26,6 +27,8 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _colliders = new();
     private int[] _syncVersions = new int[256];
     private readonly List<MeshCollider> _meshColliders = new();
+    // Mesh edits counted when the mesh colliders were last looked at: until another edit they cannot have changed.
+    private int _seenMeshEdits = -1;
     // Transforms of registered colliders whose version changed since the last sync (each listed once), and those
     // whose moved triggers a query left for the next full sync.
     private Transform[] _moved = new Transform[64];
@@ -339,8 +342,14 @@ public sealed partial class PhysicsWorld
                 PlaceInTree(c);
             }
         }
-        for (int i = 0; i < _meshColliders.Count; i++)
-            if (_meshColliders[i].SourceChanged) Invalidate(_meshColliders[i]);
+        int edits = Volatile.Read(ref Mesh.EditCount);
+        if (edits != _seenMeshEdits)
+        {
+            // Read before looking, so that an edit made meanwhile is looked for next time.
+            _seenMeshEdits = edits;
+            for (int i = 0; i < _meshColliders.Count; i++)
+                if (_meshColliders[i].SourceChanged) Invalidate(_meshColliders[i]);
+        }
 
         for (int m = 0; m < _movedCount; m++)
         {
