@@ -54,6 +54,11 @@ public sealed partial class PhysicsWorld
     private int _groupCount;
     private SweepEntry[] _sweep = new SweepEntry[64];
     private int _sweepCount;
+    // Places in _sweep sorted along the sweep axis (the first _sweepOrderCount entries were sorted last step, the
+    // rest arrived since), and each entry's place after dropping those that left (-1: dropped).
+    private int[] _sweepOrder = new int[64];
+    private int _sweepOrderCount;
+    private int[] _sweepPlace = new int[64];
     private int _sweepAxis = 2;
     private int _nextColliderId = 1;
     private int _syncedEpoch = -1;
@@ -442,7 +447,12 @@ public sealed partial class PhysicsWorld
             Collider c = _bodyColliders[i];
             c.SweepStamp = stamp;
             if (c.InSweep) continue;
-            if (_sweepCount == _sweep.Length) Array.Resize(ref _sweep, _sweepCount * 2);
+            if (_sweepCount == _sweep.Length)
+            {
+                Array.Resize(ref _sweep, _sweepCount * 2);
+                Array.Resize(ref _sweepOrder, _sweepCount * 2);
+                Array.Resize(ref _sweepPlace, _sweepCount * 2);
+            }
             _sweep[_sweepCount++].Collider = c;
             c.InSweep = true;
         }
