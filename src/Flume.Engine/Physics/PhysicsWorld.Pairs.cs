@@ -75,8 +75,10 @@ public sealed partial class PhysicsWorld
             for (int n = 0; n < body.NearCount; n++)
             {
                 Collider c = near[n];
+                // The box first: most listed colliders are only near, and the layer is one more object to load.
+                if (!ShapeMath.AabbOverlap(gmin, gmax, c.BoundsMin, c.BoundsMax)) continue;
                 uint bit = 1u << c.CachedObject.Layer;
-                if ((groupMeets & bit) == 0 || !ShapeMath.AabbOverlap(gmin, gmax, c.BoundsMin, c.BoundsMax)) continue;
+                if ((groupMeets & bit) == 0) continue;
                 Vector3 cmin = c.BoundsMin - margin, cmax = c.BoundsMax + margin;
                 for (int k = 0; k < count; k++)
                 {
