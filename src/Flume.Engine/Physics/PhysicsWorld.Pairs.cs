@@ -335,21 +335,20 @@ public sealed partial class PhysicsWorld
         // Colliders of one body never meet.
         if (ReferenceEquals(cb, qb)) return;
 
-        Vector3 vq = qb.PointVelocity;
-        Vector3 vc = cb?.PointVelocity ?? Vector3.Zero;
         if (q.IsTrigger || c.IsTrigger)
         {
             // Trigger messages carry no contact, so the narrow phase only answers yes or no.
             if (q.Kind == ColliderKind.Sphere && c.Kind >= ColliderKind.Mesh)
             {
-                ConsiderSphereTrigger((SphereCollider)q, c, vc - vq);
+                ConsiderSphereTrigger((SphereCollider)q, c, qb, cb);
                 return;
             }
             // Boxes and spheres (sensors and racers) are the commonest pairs: straight to the yes-or-no test.
             bool hit = q.Kind == ColliderKind.Box && c.Kind == ColliderKind.Sphere ? SphereMeetsBox((SphereCollider)c, (BoxCollider)q)
                 : q.Kind == ColliderKind.Sphere && c.Kind == ColliderKind.Box ? SphereMeetsBox((SphereCollider)q, (BoxCollider)c)
                 : Overlap(q, c, 0f, out _, out _, out _, wantContact: false);
-            if (hit) Touch(q, c, true, default, default, 0f, vc - vq);
+            // The bodies' velocities only matter to a pair that touches.
+            if (hit) Touch(q, c, true, default, default, 0f, RelativeVelocity(qb, cb));
             return;
         }
 
@@ -357,16 +356,21 @@ public sealed partial class PhysicsWorld
         bool cDynamic = cb != null && !cb.IsKinematic;
         if (!qDynamic && !cDynamic && !(cb != null && ReportKinematicContacts)) return;
         if (!Overlap(q, c, _contactOffset, out Vector3 point, out Vector3 normal, out float depth)) return;
+        // Taken before the response, which may stop a body.
+        Vector3 relative = RelativeVelocity(qb, cb);
         if (depth > 0f) Respond(q, qb, qDynamic, c, cb, cDynamic, normal, depth);
         // The point found is on c's surface: report the one midway to q's, the same for both sides.
-        Touch(q, c, false, point - normal * (depth * 0.5f), normal, -depth, vc - vq);
+        Touch(q, c, false, point - normal * (depth * 0.5f), normal, -depth, relative);
     }
+
+    /// <summary>Velocity of c's body (none: at rest) relative to q's, as the contacts see them.</summary>
+    private static Vector3 RelativeVelocity(Rigidbody qb, Rigidbody? cb) => (cb?.PointVelocity ?? Vector3.Zero) - qb.PointVelocity;
 
     /// <summary>
     /// A trigger pair of a sphere and a mesh or tube volume: the search starts where the pair's last one ended
     /// (the triangle or centre-line segment found then), which is usually where the answer is again.
     /// </summary>
-    private void ConsiderSphereTrigger(SphereCollider q, Collider c, Vector3 velocityOfCMinusQ)
+    private void ConsiderSphereTrigger(SphereCollider q, Collider c, Rigidbody qb, Rigidbody? cb)
     {
         if (!_pairIndex.TryGet(TriggerKey(q, c), out int known)) known = -1;
         int hint = known >= 0 ? _pairs[known].Hint : -1;
@@ -374,7 +378,7 @@ public sealed partial class PhysicsWorld
             ? ((MeshCollider)c).SphereOverlaps(q.WorldCenter, q.WorldRadius, 0f, ref hint)
             : ((TubeVolumeCollider)c).SphereTest(q.WorldCenter, q.WorldRadius, wantContact: false, out _, out _, out _, ref hint);
         if (!hit) return;
-        int index = Touch(q, c, true, default, default, 0f, velocityOfCMinusQ, known);
+        int index = Touch(q, c, true, default, default, 0f, RelativeVelocity(qb, cb), known);
         _pairs[index].Hint = hint;
     }
 

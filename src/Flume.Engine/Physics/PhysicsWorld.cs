@@ -395,7 +395,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             Vector3 oldMin = c.BoundsMin, oldMax = c.BoundsMax;
-            c.RefreshShape();
+            c.RefreshShape(t);
             versions[i] = c.SyncedVersion;
             Rigidbody? before = c.CachedBody;
             // A move may be a change of parent, and so of body.
