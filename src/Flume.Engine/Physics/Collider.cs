@@ -29,8 +29,9 @@ public abstract class Collider : Behaviour
     /// <summary>Which broad-phase tree holds the proxy: the one of colliders with a body, or the static one.</summary>
     internal bool InBodyTree => BodySlot >= 0;
 
-    /// <summary>Place of this collider's entry in the world's sweep list, or -1 when it has none.</summary>
-    internal int SweepPlace = -1;
+    /// <summary>Step that last listed this collider among the body colliders; entries of the sweep list left unlisted leave it.</summary>
+    internal int SweepStamp;
+    internal bool InSweep;
     internal Transform CachedTransform = null!;
     internal GameObject CachedObject = null!;
 

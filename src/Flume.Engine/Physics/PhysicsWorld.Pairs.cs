@@ -204,8 +204,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Drops colliders that lost their body or left from the sweep list, keeps the sweep axis unless another one
-    /// spreads the colliders much wider, and re-sorts (insertion sort: the order barely changes
+    /// Drops colliders that lost their body or left from the sweep list, copies the bounds in, keeps the sweep axis
+    /// unless another one spreads the colliders much wider, and re-sorts (insertion sort: the order barely changes
     /// between steps). The entries stay where they are; what is sorted is the list of their places, so a reorder
     /// moves plain integers instead of entries with references (each reference store costs a GC write barrier).
     /// </summary>
@@ -218,21 +218,27 @@ public sealed partial class PhysicsWorld
         Vector3 cmin = new(float.MaxValue), cmax = new(float.MinValue);
         for (int i = 0; i < _sweepCount; i++)
         {
-            if (a[i].Stamp != stamp)
+            Collider c = a[i].Collider;
+            if (c.SweepStamp != stamp || c.Id == 0)
             {
-                // Left, or lost its body.
-                a[i].Collider.SweepPlace = -1;
+                c.InSweep = false;
                 place[i] = -1;
                 dropped = true;
                 continue;
             }
             place[i] = w;
-            if (w != i)
-            {
-                a[w] = a[i];
-                a[w].Collider.SweepPlace = w;
-            }
-            ref SweepEntry e = ref a[w++];
+            ref SweepEntry e = ref a[w];
+            if (w != i) e = a[i];
+            w++;
+            e.Min = c.BoundsMin;
+            e.Max = c.BoundsMax;
+            e.Lo = Axis(e.Min, axis);
+            e.Hi = Axis(e.Max, axis);
+            Rigidbody body = c.CachedBody!;
+            if (!ReferenceEquals(e.Body, body)) e.Body = body;
+            int layer = c.CachedObject.Layer;
+            e.LayerBit = 1u << layer;
+            e.IgnoredLayers = _ignoredLayers[layer];
             Vector3 center = (e.Min + e.Max) * 0.5f;
             cmin = Vector3.Min(cmin, center);
             cmax = Vector3.Max(cmax, center);

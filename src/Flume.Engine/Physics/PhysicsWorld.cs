@@ -438,41 +438,23 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>
-    /// Puts this step's colliders with a body into the sweep list (new ones at its end) and copies their bounds (and
-    /// their extent along the sweep axis), body and layer bits in while each collider is at hand.
-    /// </summary>
+    /// <summary>Puts this step's colliders with a body into the sweep list (new ones at its end).</summary>
     private void CollectBodyColliders()
     {
-        int stamp = _stepStamp, axis = _sweepAxis;
+        int stamp = _stepStamp;
         for (int i = 0; i < _bodyColliders.Count; i++)
         {
             Collider c = _bodyColliders[i];
-            int place = c.SweepPlace;
-            if (place < 0)
+            c.SweepStamp = stamp;
+            if (c.InSweep) continue;
+            if (_sweepCount == _sweep.Length)
             {
-                if (_sweepCount == _sweep.Length)
-                {
-                    Array.Resize(ref _sweep, _sweepCount * 2);
-                    Array.Resize(ref _sweepOrder, _sweepCount * 2);
-                    Array.Resize(ref _sweepPlace, _sweepCount * 2);
-                }
-                place = _sweepCount++;
-                c.SweepPlace = place;
-                _sweep[place].Collider = c;
+                Array.Resize(ref _sweep, _sweepCount * 2);
+                Array.Resize(ref _sweepOrder, _sweepCount * 2);
+                Array.Resize(ref _sweepPlace, _sweepCount * 2);
             }
-            ref SweepEntry e = ref _sweep[place];
-            e.Stamp = stamp;
-            e.Min = c.BoundsMin;
-            e.Max = c.BoundsMax;
-            e.Lo = Axis(e.Min, axis);
-            e.Hi = Axis(e.Max, axis);
-            Rigidbody body = c.CachedBody!;
-            // Entries mostly keep their body: skip rewriting the reference (each store costs a GC write barrier).
-            if (!ReferenceEquals(e.Body, body)) e.Body = body;
-            int layer = c.CachedObject.Layer;
-            e.LayerBit = 1u << layer;
-            e.IgnoredLayers = _ignoredLayers[layer];
+            _sweep[_sweepCount++].Collider = c;
+            c.InSweep = true;
         }
     }
 

@@ -16,7 +16,4 @@ internal struct SweepEntry
     public Collider Collider;
     public Rigidbody Body;
     public uint LayerBit, IgnoredLayers;
-
-    /// <summary>Step that last listed the collider among the body colliders; an entry left unlisted leaves.</summary>
-    public int Stamp;
 }
