@@ -155,7 +155,7 @@ internal sealed class AabbTree
     }
 
     // Tube volumes are never hit by a ray, whatever their layer.
-    private static int RayLayersOf(Collider c) => c.Kind == ColliderKind.Tube ? 0 : 1 << c.CachedObject.Layer;
+    private static int RayLayersOf(Collider c) => c.Kind == ColliderKind.Tube ? 0 : (int)c.LayerBit;
 
     public void DestroyProxy(int id)
     {

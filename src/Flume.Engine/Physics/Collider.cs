@@ -35,6 +35,11 @@ public abstract class Collider : Behaviour
     internal Transform CachedTransform = null!;
     internal GameObject CachedObject = null!;
 
+    // The object's layer and its bit, kept while registered (the world hears of layer changes): the broad phase and
+    // queries test them for every candidate, and the object is one more load each time.
+    internal int CachedLayer;
+    internal uint LayerBit;
+
     /// <summary>The next collider registered on the same transform (the transform holds the first).</summary>
     internal Collider? NextOnTransform;
 

@@ -75,9 +75,8 @@ public sealed partial class PhysicsWorld
             for (int n = 0; n < body.NearCount; n++)
             {
                 Collider c = near[n];
-                // The box first: most listed colliders are only near, and the layer is one more object to load.
                 if (!ShapeMath.AabbOverlap(gmin, gmax, c.BoundsMin, c.BoundsMax)) continue;
-                uint bit = 1u << c.CachedObject.Layer;
+                uint bit = c.LayerBit;
                 if ((groupMeets & bit) == 0) continue;
                 Vector3 cmin = c.BoundsMin - margin, cmax = c.BoundsMax + margin;
                 for (int k = 0; k < count; k++)
@@ -236,9 +235,8 @@ public sealed partial class PhysicsWorld
             e.Hi = Axis(e.Max, axis);
             Rigidbody body = c.CachedBody!;
             if (!ReferenceEquals(e.Body, body)) e.Body = body;
-            int layer = c.CachedObject.Layer;
-            e.LayerBit = 1u << layer;
-            e.IgnoredLayers = _ignoredLayers[layer];
+            e.LayerBit = c.LayerBit;
+            e.IgnoredLayers = _ignoredLayers[c.CachedLayer];
             Vector3 center = (e.Min + e.Max) * 0.5f;
             cmin = Vector3.Min(cmin, center);
             cmax = Vector3.Max(cmax, center);

@@ -210,7 +210,10 @@ public sealed partial class PhysicsWorld
     internal void LayerChanged(Transform t)
     {
         for (Collider? c = t.FirstCollider; c != null; c = c.NextOnTransform)
+        {
+            CacheLayer(c);
             c.ProxyTree?.LayerChanged(c.Proxy);
+        }
     }
 
     /// <summary>Syncs what a query sees: solid colliders always, triggers (and their tree boxes) when it hits them.</summary>
@@ -230,5 +233,5 @@ public sealed partial class PhysicsWorld
     }
 
     private static bool Passes(Collider c, int layerMask, QueryTriggers queryTriggers)
-        => (layerMask & (1 << c.CachedObject.Layer)) != 0 && (queryTriggers == QueryTriggers.Collide || !c.IsTrigger);
+        => (layerMask & (int)c.LayerBit) != 0 && (queryTriggers == QueryTriggers.Collide || !c.IsTrigger);
 }

@@ -175,6 +175,7 @@ public sealed partial class PhysicsWorld
         if (c.Id != 0) return;
         c.CachedTransform = c.Transform;
         c.CachedObject = c.GameObject;
+        CacheLayer(c);
         c.Owner = this;
         c.Id = _nextColliderId++;
         if (_nextColliderId == int.MaxValue) _nextColliderId = 1;
@@ -210,6 +211,12 @@ public sealed partial class PhysicsWorld
         c.Slot = -1;
         c.Id = 0;
         c.Owner = null;
+    }
+
+    private static void CacheLayer(Collider c)
+    {
+        c.CachedLayer = c.CachedObject.Layer;
+        c.LayerBit = 1u << c.CachedLayer;
     }
 
     /// <summary>Adds a registering collider at the end of its transform's list, so a sync visits them in registration order.</summary>

@@ -158,6 +158,36 @@ public class TriggerTests
         Assert.Contains("sphere:TriggerEnter(volume)", scene.Log);
     }
 
+    // The broad phase keeps each collider's layer: a change made while registered must reach both the sweep among
+    // bodies and the pass against static colliders, whichever side changes.
+    [Theory]
+    [InlineData(false, "sphere")]
+    [InlineData(false, "volume")]
+    [InlineData(true, "sphere")]
+    [InlineData(true, "volume")]
+    public void A_pair_follows_its_objects_to_other_layers(bool volumeHasBody, string mover)
+    {
+        var (scene, body, sphere, volume) = RacerAndVolume();
+        if (volumeHasBody) PhysicsScene.Body(volume, kinematic: true);
+        sphere.GameObject.Layer = 8;
+        volume.GameObject.Layer = 9;
+        scene.Physics.IgnoreLayerCollision(8, 9);
+        body.MovePosition(new Vector3(0f, 0f, 5f));
+        scene.Step();
+        Assert.Empty(scene.Log);
+
+        GameObject moving = mover == "sphere" ? sphere.GameObject : volume.GameObject;
+        int from = moving.Layer;
+        moving.Layer = 10;
+        scene.Step();
+        Assert.Contains("sphere:TriggerEnter(volume)", scene.Log);
+
+        scene.Log.Clear();
+        moving.Layer = from;
+        scene.Step();
+        Assert.Contains("sphere:TriggerExit(volume)", scene.Log);
+    }
+
     [Fact]
     public void A_body_added_later_is_found_and_a_static_trigger_then_reports()
     {
