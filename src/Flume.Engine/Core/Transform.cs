@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Flume.Engine;
@@ -313,18 +314,27 @@ public sealed class Transform
 
     private void MarkDirty()
     {
+        if (Moved()) MarkChildrenDirty();
+    }
+
+    /// <summary>Bumps the version and tells the physics; true when this was clean and has children to mark in turn.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool Moved()
+    {
         Version++;
         if (FirstCollider != null && !InPhysicsMoved) FirstCollider.Owner!.TransformMoved(this);
         // A dirty transform's descendants are dirty too (refreshing a child refreshes its parents first).
-        if (_dirty) return;
+        if (_dirty) return false;
         _dirty = true;
-        MarkChildrenDirty();
+        return _children.Count != 0;
     }
 
     private void MarkChildrenDirty()
     {
-        // Marking touches no hierarchy, so the list cannot change under the loop.
-        foreach (Transform child in CollectionsMarshal.AsSpan(_children)) child.MarkDirty();
+        // Marking touches no hierarchy, so the list cannot change under the loop. Leaves (most children: sensors,
+        // parts) are marked here without a call of their own.
+        foreach (Transform child in CollectionsMarshal.AsSpan(_children))
+            if (child.Moved()) child.MarkChildrenDirty();
     }
 
     // Most reads find the transform clean: the check stays small enough to inline at every getter.
