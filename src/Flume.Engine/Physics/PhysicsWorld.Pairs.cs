@@ -16,15 +16,15 @@ public sealed partial class PhysicsWorld
     private int _enterCount, _exitCount;
     private readonly Collision _collision = new();
 
-    // This step's sweep entries of each layer (places in the sorted list), and the layers that have any.
-    private readonly int[][] _layerLists = CreateLayerLists();
+    // This step's sweep entries of each layer in sorted order, and the layers that have any.
+    private readonly SweepSlot[][] _layerLists = CreateLayerLists();
     private readonly int[] _layerCounts = new int[32];
     private uint _sweepLayers;
 
-    private static int[][] CreateLayerLists()
+    private static SweepSlot[][] CreateLayerLists()
     {
-        var lists = new int[32][];
-        for (int i = 0; i < lists.Length; i++) lists[i] = Array.Empty<int>();
+        var lists = new SweepSlot[32][];
+        for (int i = 0; i < lists.Length; i++) lists[i] = Array.Empty<SweepSlot>();
         return lists;
     }
 
@@ -155,24 +155,22 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Every overlapping pair within one layer's sorted list.</summary>
-    private void SweepLayer(int[] list, int n)
+    private void SweepLayer(SweepSlot[] list, int n)
     {
-        SweepEntry[] sweep = _sweep;
-        for (int i = 0; i < n; i++) SweepFrom(ref sweep[list[i]], list, i + 1, n);
+        for (int i = 0; i < n; i++) SweepFrom(ref list[i], list, i + 1, n);
     }
 
     /// <summary>
     /// Every overlapping pair between two layers' sorted lists: the lists are walked together in order, and each
     /// entry is tested against the entries of the other list that start after it and before its end.
     /// </summary>
-    private void SweepLayers(int[] listA, int na, int[] listB, int nb)
+    private void SweepLayers(SweepSlot[] listA, int na, SweepSlot[] listB, int nb)
     {
-        SweepEntry[] sweep = _sweep;
         int i = 0, j = 0;
         while (i < na && j < nb)
         {
-            ref SweepEntry ea = ref sweep[listA[i]];
-            ref SweepEntry eb = ref sweep[listB[j]];
+            ref SweepSlot ea = ref listA[i];
+            ref SweepSlot eb = ref listB[j];
             if (ea.Lo <= eb.Lo)
             {
                 SweepFrom(ref ea, listB, j, nb);
@@ -187,7 +185,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Tests <paramref name="e"/> against the entries of <paramref name="list"/> from <paramref name="from"/> on that start before it ends.</summary>
-    private void SweepFrom(ref SweepEntry e, int[] list, int from, int n)
+    private void SweepFrom(ref SweepSlot e, SweepSlot[] list, int from, int n)
     {
         SweepEntry[] sweep = _sweep;
         var margin = new Vector3(_contactOffset);
@@ -195,10 +193,10 @@ public sealed partial class PhysicsWorld
         float reach = e.Hi + _contactOffset;
         for (int k = from; k < n; k++)
         {
-            ref SweepEntry o = ref sweep[list[k]];
+            ref SweepSlot o = ref list[k];
             if (o.Lo > reach) break;
-            if (ReferenceEquals(e.Body, o.Body)) continue;
-            if (ShapeMath.AabbOverlap(emin, emax, o.Min, o.Max)) Consider(e.Collider, o.Collider);
+            if (e.Group == o.Group) continue;
+            if (ShapeMath.AabbOverlap(emin, emax, o.Min, o.Max)) Consider(sweep[e.Entry].Collider, sweep[o.Entry].Collider);
         }
     }
 
@@ -294,26 +292,33 @@ public sealed partial class PhysicsWorld
         {
             int index = order[i];
             ref SweepEntry e = ref a[index];
+            Rigidbody body = e.Body;
+            if (body.GroupStamp != stamp)
+            {
+                body.GroupStamp = stamp;
+                body.GroupCount = 0;
+                body.GroupIndex = _groupCount;
+                if (_groupCount == _groupBodies.Length) Array.Resize(ref _groupBodies, _groupCount * 2);
+                _groupBodies[_groupCount++] = body;
+            }
+            if (body.GroupCount == body.Group.Length) Array.Resize(ref body.Group, body.GroupCount * 2);
+            body.Group[body.GroupCount++] = index;
+
             int layer = BitOperations.TrailingZeroCount(e.LayerBit);
             if ((present & e.LayerBit) == 0)
             {
                 present |= e.LayerBit;
                 _layerCounts[layer] = 0;
             }
-            ref int[] list = ref _layerLists[layer];
+            ref SweepSlot[] list = ref _layerLists[layer];
             if (_layerCounts[layer] == list.Length) Array.Resize(ref list, Math.Max(16, list.Length * 2));
-            list[_layerCounts[layer]++] = index;
-
-            Rigidbody body = e.Body;
-            if (body.GroupStamp != stamp)
-            {
-                body.GroupStamp = stamp;
-                body.GroupCount = 0;
-                if (_groupCount == _groupBodies.Length) Array.Resize(ref _groupBodies, _groupCount * 2);
-                _groupBodies[_groupCount++] = body;
-            }
-            if (body.GroupCount == body.Group.Length) Array.Resize(ref body.Group, body.GroupCount * 2);
-            body.Group[body.GroupCount++] = index;
+            ref SweepSlot slot = ref list[_layerCounts[layer]++];
+            slot.Min = e.Min;
+            slot.Max = e.Max;
+            slot.Lo = e.Lo;
+            slot.Hi = e.Hi;
+            slot.Group = body.GroupIndex;
+            slot.Entry = index;
         }
         _sweepLayers = present;
         // Bodies no longer listed must not be held here.

@@ -30,6 +30,7 @@ public sealed class Rigidbody : Behaviour
     internal int[] Group = new int[2];
     internal int GroupCount;
     internal int GroupStamp;
+    internal int GroupIndex;
 
     /// <summary>
     /// Static colliders whose tree boxes met the box <see cref="NearMin"/> to <see cref="NearMax"/> (around this body's
