@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Flume.Engine.Physics;
 
@@ -34,40 +35,43 @@ public sealed class BoxCollider : Collider
 
     internal override void UpdateWorldShape(in Matrix4x4 m)
     {
-        WorldCenter = Vector3.Transform(_center, m);
         var rx = new Vector3(m.M11, m.M12, m.M13);
         var ry = new Vector3(m.M21, m.M22, m.M23);
         var rz = new Vector3(m.M31, m.M32, m.M33);
         float sx = rx.Length(), sy = ry.Length(), sz = rz.Length();
-        AxisX = sx > 0f ? rx / sx : Vector3.UnitX;
-        AxisY = sy > 0f ? ry / sy : Vector3.UnitY;
-        AxisZ = sz > 0f ? rz / sz : Vector3.UnitZ;
-        HalfSize = new Vector3(_size.X * sx, _size.Y * sy, _size.Z * sz) * 0.5f;
-        SetBounds();
+        Set(Vector3.Transform(_center, m), sx > 0f ? rx / sx : Vector3.UnitX, sy > 0f ? ry / sy : Vector3.UnitY, sz > 0f ? rz / sz : Vector3.UnitZ,
+            new Vector3(_size.X * sx, _size.Y * sy, _size.Z * sz) * 0.5f);
     }
 
     internal override bool UpdateWorldShape(Vector3 position, Quaternion rotation, Vector3 scale)
     {
         // A flat axis has no direction of its own: the matrix route picks one.
         if (scale.X == 0f || scale.Y == 0f || scale.Z == 0f) return false;
-        WorldCenter = position + Vector3.Transform(_center * scale, rotation);
+        Vector3 center = position + Vector3.Transform(_center * scale, rotation);
         Matrix4x4 r = Matrix4x4.CreateFromQuaternion(rotation);
-        AxisX = new Vector3(r.M11, r.M12, r.M13) * (scale.X < 0f ? -1f : 1f);
-        AxisY = new Vector3(r.M21, r.M22, r.M23) * (scale.Y < 0f ? -1f : 1f);
-        AxisZ = new Vector3(r.M31, r.M32, r.M33) * (scale.Z < 0f ? -1f : 1f);
-        HalfSize = _size * Vector3.Abs(scale) * 0.5f;
-        SetBounds();
+        Vector3 ax = new Vector3(r.M11, r.M12, r.M13) * (scale.X < 0f ? -1f : 1f);
+        Vector3 ay = new Vector3(r.M21, r.M22, r.M23) * (scale.Y < 0f ? -1f : 1f);
+        Vector3 az = new Vector3(r.M31, r.M32, r.M33) * (scale.Z < 0f ? -1f : 1f);
+        Vector3 half = _size * Vector3.Abs(scale) * 0.5f;
+        // Every sensor box of every racer comes here at each step: the bounds are made from the values in hand.
+        Set(center, ax, ay, az, half);
         return true;
     }
 
-    private void SetBounds()
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Set(Vector3 center, Vector3 ax, Vector3 ay, Vector3 az, Vector3 half)
     {
+        WorldCenter = center;
+        AxisX = ax;
+        AxisY = ay;
+        AxisZ = az;
+        HalfSize = half;
         var reach = new Vector3(
-            MathF.Abs(AxisX.X) * HalfSize.X + MathF.Abs(AxisY.X) * HalfSize.Y + MathF.Abs(AxisZ.X) * HalfSize.Z,
-            MathF.Abs(AxisX.Y) * HalfSize.X + MathF.Abs(AxisY.Y) * HalfSize.Y + MathF.Abs(AxisZ.Y) * HalfSize.Z,
-            MathF.Abs(AxisX.Z) * HalfSize.X + MathF.Abs(AxisY.Z) * HalfSize.Y + MathF.Abs(AxisZ.Z) * HalfSize.Z);
-        BoundsMin = WorldCenter - reach;
-        BoundsMax = WorldCenter + reach;
+            MathF.Abs(ax.X) * half.X + MathF.Abs(ay.X) * half.Y + MathF.Abs(az.X) * half.Z,
+            MathF.Abs(ax.Y) * half.X + MathF.Abs(ay.Y) * half.Y + MathF.Abs(az.Y) * half.Z,
+            MathF.Abs(ax.Z) * half.X + MathF.Abs(ay.Z) * half.Y + MathF.Abs(az.Z) * half.Z);
+        BoundsMin = center - reach;
+        BoundsMax = center + reach;
     }
 
     internal override bool RaycastShape(Vector3 origin, Vector3 direction, float maxDistance, ref RaycastHit hit)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Flume.Engine.Physics;
 
@@ -101,6 +102,7 @@ public abstract class Collider : Behaviour
     internal void RefreshShape() => RefreshShape(CachedTransformOrOwn);
 
     /// <summary><see cref="RefreshShape()"/> for a caller that holds the collider's transform already.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void RefreshShape(Transform t)
     {
         if (!t.TryGetWorldPlacement(out Vector3 position, out Quaternion rotation, out Vector3 scale)
@@ -131,9 +133,17 @@ public abstract class Collider : Behaviour
     /// the answer holds while the chain and the world's body epoch are unchanged; while no transform changed parent
     /// (the <paramref name="hierarchy"/> epoch) the chain is not even looked at.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal Rigidbody? ResolveBody(int epoch, int hierarchy)
     {
-        if (epoch == _bodyEpoch && (hierarchy == _hierarchyEpoch || ChainUnchanged()))
+        // Every sync of a moved collider asks; almost always nothing changed since it last did.
+        if (epoch == _bodyEpoch && hierarchy == _hierarchyEpoch) return CachedBody;
+        return ResolveBodyAgain(epoch, hierarchy);
+    }
+
+    private Rigidbody? ResolveBodyAgain(int epoch, int hierarchy)
+    {
+        if (epoch == _bodyEpoch && ChainUnchanged())
         {
             _hierarchyEpoch = hierarchy;
             return CachedBody;
