@@ -41,8 +41,10 @@ public sealed class Transform
     public int Version { get; private set; }
 
     // Colliders registered on this transform, and whether the physics world already has it in its list of moved
-    // transforms (or of moved triggers left for the next step): a sync then visits only what moved.
+    // transforms (or of moved triggers left for the next step): a sync then visits only what moved. The world is held
+    // here too (while there are colliders), so that marking a move loads no collider.
     internal Physics.Collider? FirstCollider;
+    internal Physics.PhysicsWorld? ColliderWorld;
     internal bool InPhysicsMoved, InPhysicsWaiting;
 
     public Transform? Parent => _parent;
@@ -322,7 +324,7 @@ public sealed class Transform
     private bool Moved()
     {
         Version++;
-        if (FirstCollider != null && !InPhysicsMoved) FirstCollider.Owner!.TransformMoved(this);
+        if (ColliderWorld != null && !InPhysicsMoved) ColliderWorld.TransformMoved(this);
         // A dirty transform's descendants are dirty too (refreshing a child refreshes its parents first).
         if (_dirty) return false;
         _dirty = true;

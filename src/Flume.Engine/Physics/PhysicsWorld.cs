@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Flume.Engine.Rendering;
 
 namespace Flume.Engine.Physics;
@@ -220,13 +221,14 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Adds a registering collider at the end of its transform's list, so a sync visits them in registration order.</summary>
-    private static void LinkToTransform(Collider c)
+    private void LinkToTransform(Collider c)
     {
         Transform t = c.CachedTransform;
         c.NextOnTransform = null;
         if (t.FirstCollider == null)
         {
             t.FirstCollider = c;
+            t.ColliderWorld = this;
             return;
         }
         Collider last = t.FirstCollider;
@@ -237,7 +239,11 @@ public sealed partial class PhysicsWorld
     private static void UnlinkFromTransform(Collider c)
     {
         Transform t = c.CachedTransform;
-        if (ReferenceEquals(t.FirstCollider, c)) t.FirstCollider = c.NextOnTransform;
+        if (ReferenceEquals(t.FirstCollider, c))
+        {
+            t.FirstCollider = c.NextOnTransform;
+            if (t.FirstCollider == null) t.ColliderWorld = null;
+        }
         else
         {
             for (Collider? p = t.FirstCollider; p != null; p = p.NextOnTransform)
@@ -259,12 +265,15 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A transform with registered colliders changed its version: the next sync looks at its colliders.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] // part of marking every moved transform
     internal void TransformMoved(Transform t)
     {
         t.InPhysicsMoved = true;
-        if (_movedCount == _moved.Length) Array.Resize(ref _moved, _movedCount * 2);
+        if (_movedCount == _moved.Length) GrowMoved();
         _moved[_movedCount++] = t;
     }
+
+    private void GrowMoved() => Array.Resize(ref _moved, _movedCount * 2);
 
     private void AddBodyCollider(Collider c)
     {

@@ -158,6 +158,45 @@ public class TriggerTests
         Assert.Contains("sphere:TriggerEnter(volume)", scene.Log);
     }
 
+    // A transform tells the world of its moves while it carries registered colliders: that must hold through its
+    // colliders leaving and coming back, and through the first of two leaving.
+    [Theory]
+    [InlineData("only collider off and on")]
+    [InlineData("first of two off")]
+    [InlineData("both off, second back")]
+    public void A_static_collider_follows_moves_after_colliders_on_its_object_come_and_go(string change)
+    {
+        var (scene, _, _, volume) = RacerAndVolume();
+        var second = volume.GameObject.AddComponent<SphereCollider>();
+        second.IsTrigger = true;
+        second.Radius = 0.5f;
+        scene.Step();
+        switch (change)
+        {
+            case "only collider off and on":
+                second.Enabled = false;
+                volume.Enabled = false;
+                scene.Step();
+                volume.Enabled = true;
+                break;
+            case "first of two off":
+                volume.Enabled = false;
+                break;
+            case "both off, second back":
+                volume.Enabled = false;
+                second.Enabled = false;
+                scene.Step();
+                second.Enabled = true;
+                break;
+        }
+        scene.Step();
+        Assert.Empty(scene.Log);
+
+        volume.Transform.Position = new Vector3(0f, 0f, 0.5f);
+        scene.Step();
+        Assert.Contains("sphere:TriggerEnter(volume)", scene.Log);
+    }
+
     // The broad phase keeps each collider's layer: a change made while registered must reach both the sweep among
     // bodies and the pass against static colliders, whichever side changes.
     [Theory]
