@@ -236,11 +236,16 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Re_enabling_and_playing_again_allocates_nothing()
+    public void A_first_play_and_plays_after_re_enabling_allocate_nothing()
     {
         var (world, animator) = NewAnimator(Popup());
         var window = world.CreateObject("window", animator.Transform);
         world.CreateObject("shine", window.Transform);
+        world.Frame(Dt);
+        long first = GC.GetAllocatedBytesForCurrentThread();
+        animator.Play("open");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - first);
+
         void Cycle()
         {
             animator.Enabled = false;
