@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Flume.Engine;
@@ -74,12 +73,20 @@ public sealed class LeaderBoardPosUI : Behaviour
     public float PulseScale(float realTime) =>
         PlayerMaxMinScale.X + Mathx.PingPong(realTime * PlayerAnimateSpeed, PlayerMaxMinScale.Y - PlayerMaxMinScale.X);
 
-    private IEnumerator PlayerAnim()
+    // Kept and started again whenever the player's row shows.
+    private readonly PlayerAnimRun _playerAnim;
+
+    public LeaderBoardPosUI() => _playerAnim = new PlayerAnimRun(this);
+
+    private PlayerAnimRun PlayerAnim() => _playerAnim.IsRunning ? new PlayerAnimRun(this) : _playerAnim;
+
+    // At the end of every frame the row takes the pulse scale of the real time.
+    private sealed class PlayerAnimRun(LeaderBoardPosUI row) : ReusableRoutine
     {
-        while (true)
+        protected override bool Step()
         {
-            Transform.LocalScale = new Vector3(PulseScale(World.Time.UnscaledTime));
-            yield return WaitForEndOfFrame.Instance;
+            row.Transform.LocalScale = new Vector3(row.PulseScale(row.World.Time.UnscaledTime));
+            return Yield(WaitForEndOfFrame.Instance, 1);
         }
     }
 }
