@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Flume.Engine;
 using Flume.Engine.UI;
@@ -38,6 +37,9 @@ public sealed class LeaderBoardPosUI : Behaviour
     /// <summary>Handle of the pulse routine.</summary>
     public RoutineHandle PlayerAnimC;
 
+    // The counts a finish table shows, built once for every row: filling the table allocates no texts.
+    private static readonly CountTexts CoinTexts = new("", 512), KillTexts = new("x");
+
     protected override void Awake()
     {
         float s = Transform.LocalScale.X;
@@ -56,8 +58,8 @@ public sealed class LeaderBoardPosUI : Behaviour
     public void ShowPosition(bool isplayer, string nick, int coins, int kills)
     {
         if (Nickname.Exists()) Nickname.Content = nick;
-        if (CoinsAmount.Exists()) CoinsAmount.Content = coins.ToString(CultureInfo.InvariantCulture);
-        if (KillsAmount.Exists()) KillsAmount.Content = "x" + kills.ToString(CultureInfo.InvariantCulture);
+        if (CoinsAmount.Exists()) CoinsAmount.Content = CoinTexts.Text(coins);
+        if (KillsAmount.Exists()) KillsAmount.Content = KillTexts.Text(kills);
         if (PlayerOutlineBG.Exists()) PlayerOutlineBG.SetActive(isplayer);
         this.isplayer = isplayer;
         if (MaxKillsContainer.Exists()) MaxKillsContainer.SetActive(false);
