@@ -38,7 +38,14 @@ public sealed class LeaderBoardPosUI : Behaviour
     public RoutineHandle PlayerAnimC;
 
     // The counts a finish table shows, built once for every row: filling the table allocates no texts.
-    private static readonly CountTexts CoinTexts = new("", 512), KillTexts = new("x");
+    private static readonly CountTexts CoinTexts, KillTexts;
+
+    // Written out so that the texts are built with the first row, as the scene is built, not at the first finish.
+    static LeaderBoardPosUI()
+    {
+        CoinTexts = new CountTexts("", 512);
+        KillTexts = new CountTexts("x");
+    }
 
     protected override void Awake()
     {
