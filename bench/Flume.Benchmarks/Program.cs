@@ -4,5 +4,17 @@ namespace Flume.Benchmarks;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        // Measure the code as flume runs it: flume turns off the instrumented recompiling stage and the
+        // call-counting wait (see Flume.Desktop.csproj). The benchmark processes inherit these settings.
+        SetUnlessGiven("DOTNET_TieredPGO", "0");
+        SetUnlessGiven("DOTNET_TC_CallCountingDelayMs", "0");
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
+
+    private static void SetUnlessGiven(string name, string value)
+    {
+        if (Environment.GetEnvironmentVariable(name) == null) Environment.SetEnvironmentVariable(name, value);
+    }
 }

@@ -93,9 +93,11 @@ public abstract class Collider : Behaviour
     protected internal override void OnDisable() => World.Physics.Unregister(this);
 
     /// <summary>Recomputes the world shape from the transform now, whether or not it moved.</summary>
-    internal void RefreshShape()
+    internal void RefreshShape() => RefreshShape(CachedTransformOrOwn);
+
+    /// <summary><see cref="RefreshShape()"/> for a caller that holds the collider's transform already.</summary>
+    internal void RefreshShape(Transform t)
     {
-        Transform t = CachedTransformOrOwn;
         if (!t.TryGetWorldPlacement(out Vector3 position, out Quaternion rotation, out Vector3 scale)
             || !UpdateWorldShape(position, rotation, scale))
             UpdateWorldShape(t.LocalToWorldMatrix);

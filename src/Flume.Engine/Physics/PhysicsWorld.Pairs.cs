@@ -75,8 +75,10 @@ public sealed partial class PhysicsWorld
             for (int n = 0; n < body.NearCount; n++)
             {
                 Collider c = near[n];
+                // The box first: most listed colliders are only near, and the layer is one more object to load.
+                if (!ShapeMath.AabbOverlap(gmin, gmax, c.BoundsMin, c.BoundsMax)) continue;
                 uint bit = 1u << c.CachedObject.Layer;
-                if ((groupMeets & bit) == 0 || !ShapeMath.AabbOverlap(gmin, gmax, c.BoundsMin, c.BoundsMax)) continue;
+                if ((groupMeets & bit) == 0) continue;
                 Vector3 cmin = c.BoundsMin - margin, cmax = c.BoundsMax + margin;
                 for (int k = 0; k < count; k++)
                 {
@@ -203,26 +205,35 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Drops colliders that lost their body or left from the sweep list, copies the bounds in, keeps the sweep axis
-    /// unless another one spreads the colliders much wider, and re-sorts (insertion sort: the order barely changes between steps).
+    /// unless another one spreads the colliders much wider, and re-sorts (insertion sort: the order barely changes
+    /// between steps). The entries stay where they are; what is sorted is the list of their places, so a reorder
+    /// moves plain integers instead of entries with references (each reference store costs a GC write barrier).
     /// </summary>
     private void UpdateSweep()
     {
-        int stamp = _stepStamp, w = 0;
+        int stamp = _stepStamp, w = 0, axis = _sweepAxis;
+        bool dropped = false;
+        SweepEntry[] a = _sweep;
+        int[] place = _sweepPlace;
         Vector3 cmin = new(float.MaxValue), cmax = new(float.MinValue);
         for (int i = 0; i < _sweepCount; i++)
         {
-            Collider c = _sweep[i].Collider;
+            Collider c = a[i].Collider;
             if (c.SweepStamp != stamp || c.Id == 0)
             {
                 c.InSweep = false;
+                place[i] = -1;
+                dropped = true;
                 continue;
             }
-            // Entries mostly stay where they were: skip rewriting references (each store costs a GC write barrier).
-            ref SweepEntry e = ref _sweep[w];
-            if (w != i) e.Collider = c;
+            place[i] = w;
+            ref SweepEntry e = ref a[w];
+            if (w != i) e = a[i];
             w++;
             e.Min = c.BoundsMin;
             e.Max = c.BoundsMax;
+            e.Lo = Axis(e.Min, axis);
+            e.Hi = Axis(e.Max, axis);
             Rigidbody body = c.CachedBody!;
             if (!ReferenceEquals(e.Body, body)) e.Body = body;
             int layer = c.CachedObject.Layer;
@@ -232,51 +243,70 @@ public sealed partial class PhysicsWorld
             cmin = Vector3.Min(cmin, center);
             cmax = Vector3.Max(cmax, center);
         }
-        Array.Clear(_sweep, w, _sweepCount - w);
-        _sweepCount = w;
+
+        // The sorted order: last step's, without the dropped entries, then the entries new this step.
+        int[] order = _sweepOrder;
+        int n = 0;
+        if (dropped)
+        {
+            for (int k = 0; k < _sweepOrderCount; k++)
+                if (place[order[k]] >= 0) order[n++] = place[order[k]];
+            for (int i = _sweepOrderCount; i < _sweepCount; i++)
+                if (place[i] >= 0) order[n++] = place[i];
+            Array.Clear(a, w, _sweepCount - w);
+        }
+        else
+        {
+            n = _sweepOrderCount;
+            for (int i = _sweepOrderCount; i < _sweepCount; i++) order[n++] = i;
+        }
+        _sweepCount = _sweepOrderCount = w;
 
         Vector3 spread = cmax - cmin;
         int widest = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
-        if (w > 1 && Axis(spread, widest) > 1.5f * Axis(spread, _sweepAxis)) _sweepAxis = widest;
-
-        int axis = _sweepAxis;
-        SweepEntry[] a = _sweep;
-        for (int i = 0; i < w; i++)
+        if (w > 1 && Axis(spread, widest) > 1.5f * Axis(spread, _sweepAxis))
         {
-            a[i].Lo = Axis(a[i].Min, axis);
-            a[i].Hi = Axis(a[i].Max, axis);
+            _sweepAxis = axis = widest;
+            for (int i = 0; i < w; i++)
+            {
+                a[i].Lo = Axis(a[i].Min, axis);
+                a[i].Hi = Axis(a[i].Max, axis);
+            }
         }
+
         for (int i = 1; i < w; i++)
         {
-            float key = a[i].Lo;
-            if (a[i - 1].Lo <= key) continue;
-            SweepEntry item = a[i];
+            int item = order[i];
+            float key = a[item].Lo;
+            if (a[order[i - 1]].Lo <= key) continue;
             int j = i - 1;
-            while (j >= 0 && a[j].Lo > key)
+            while (j >= 0 && a[order[j]].Lo > key)
             {
-                a[j + 1] = a[j];
+                order[j + 1] = order[j];
                 j--;
             }
-            a[j + 1] = item;
+            order[j + 1] = item;
         }
 
-        // Each layer's entries and each body's colliders, by their places in the sorted list.
+        // Each layer's entries and each body's colliders, in sorted order.
         uint present = 0;
         int previousGroups = _groupCount;
         _groupCount = 0;
         for (int i = 0; i < w; i++)
         {
-            int layer = BitOperations.TrailingZeroCount(a[i].LayerBit);
-            if ((present & a[i].LayerBit) == 0)
+            int index = order[i];
+            ref SweepEntry e = ref a[index];
+            int layer = BitOperations.TrailingZeroCount(e.LayerBit);
+            if ((present & e.LayerBit) == 0)
             {
-                present |= a[i].LayerBit;
+                present |= e.LayerBit;
                 _layerCounts[layer] = 0;
             }
             ref int[] list = ref _layerLists[layer];
             if (_layerCounts[layer] == list.Length) Array.Resize(ref list, Math.Max(16, list.Length * 2));
-            list[_layerCounts[layer]++] = i;
+            list[_layerCounts[layer]++] = index;
 
-            Rigidbody body = a[i].Body;
+            Rigidbody body = e.Body;
             if (body.GroupStamp != stamp)
             {
                 body.GroupStamp = stamp;
@@ -285,7 +315,7 @@ public sealed partial class PhysicsWorld
                 _groupBodies[_groupCount++] = body;
             }
             if (body.GroupCount == body.Group.Length) Array.Resize(ref body.Group, body.GroupCount * 2);
-            body.Group[body.GroupCount++] = i;
+            body.Group[body.GroupCount++] = index;
         }
         _sweepLayers = present;
         // Bodies no longer listed must not be held here.
@@ -305,21 +335,20 @@ public sealed partial class PhysicsWorld
         // Colliders of one body never meet.
         if (ReferenceEquals(cb, qb)) return;
 
-        Vector3 vq = qb.PointVelocity;
-        Vector3 vc = cb?.PointVelocity ?? Vector3.Zero;
         if (q.IsTrigger || c.IsTrigger)
         {
             // Trigger messages carry no contact, so the narrow phase only answers yes or no.
             if (q.Kind == ColliderKind.Sphere && c.Kind >= ColliderKind.Mesh)
             {
-                ConsiderSphereTrigger((SphereCollider)q, c, vc - vq);
+                ConsiderSphereTrigger((SphereCollider)q, c, qb, cb);
                 return;
             }
             // Boxes and spheres (sensors and racers) are the commonest pairs: straight to the yes-or-no test.
             bool hit = q.Kind == ColliderKind.Box && c.Kind == ColliderKind.Sphere ? SphereMeetsBox((SphereCollider)c, (BoxCollider)q)
                 : q.Kind == ColliderKind.Sphere && c.Kind == ColliderKind.Box ? SphereMeetsBox((SphereCollider)q, (BoxCollider)c)
                 : Overlap(q, c, 0f, out _, out _, out _, wantContact: false);
-            if (hit) Touch(q, c, true, default, default, 0f, vc - vq);
+            // The bodies' velocities only matter to a pair that touches.
+            if (hit) Touch(q, c, true, default, default, 0f, RelativeVelocity(qb, cb));
             return;
         }
 
@@ -327,16 +356,21 @@ public sealed partial class PhysicsWorld
         bool cDynamic = cb != null && !cb.IsKinematic;
         if (!qDynamic && !cDynamic && !(cb != null && ReportKinematicContacts)) return;
         if (!Overlap(q, c, _contactOffset, out Vector3 point, out Vector3 normal, out float depth)) return;
+        // Taken before the response, which may stop a body.
+        Vector3 relative = RelativeVelocity(qb, cb);
         if (depth > 0f) Respond(q, qb, qDynamic, c, cb, cDynamic, normal, depth);
         // The point found is on c's surface: report the one midway to q's, the same for both sides.
-        Touch(q, c, false, point - normal * (depth * 0.5f), normal, -depth, vc - vq);
+        Touch(q, c, false, point - normal * (depth * 0.5f), normal, -depth, relative);
     }
+
+    /// <summary>Velocity of c's body (none: at rest) relative to q's, as the contacts see them.</summary>
+    private static Vector3 RelativeVelocity(Rigidbody qb, Rigidbody? cb) => (cb?.PointVelocity ?? Vector3.Zero) - qb.PointVelocity;
 
     /// <summary>
     /// A trigger pair of a sphere and a mesh or tube volume: the search starts where the pair's last one ended
     /// (the triangle or centre-line segment found then), which is usually where the answer is again.
     /// </summary>
-    private void ConsiderSphereTrigger(SphereCollider q, Collider c, Vector3 velocityOfCMinusQ)
+    private void ConsiderSphereTrigger(SphereCollider q, Collider c, Rigidbody qb, Rigidbody? cb)
     {
         if (!_pairIndex.TryGet(TriggerKey(q, c), out int known)) known = -1;
         int hint = known >= 0 ? _pairs[known].Hint : -1;
@@ -344,7 +378,7 @@ public sealed partial class PhysicsWorld
             ? ((MeshCollider)c).SphereOverlaps(q.WorldCenter, q.WorldRadius, 0f, ref hint)
             : ((TubeVolumeCollider)c).SphereTest(q.WorldCenter, q.WorldRadius, wantContact: false, out _, out _, out _, ref hint);
         if (!hit) return;
-        int index = Touch(q, c, true, default, default, 0f, velocityOfCMinusQ, known);
+        int index = Touch(q, c, true, default, default, 0f, RelativeVelocity(qb, cb), known);
         _pairs[index].Hint = hint;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Flume.Engine.Rendering;
 
 namespace Flume.Engine.Physics;
 
@@ -26,6 +27,8 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _colliders = new();
     private int[] _syncVersions = new int[256];
     private readonly List<MeshCollider> _meshColliders = new();
+    // Mesh edits counted when the mesh colliders were last looked at: until another edit they cannot have changed.
+    private int _seenMeshEdits = -1;
     // Transforms of registered colliders whose version changed since the last sync (each listed once), and those
     // whose moved triggers a query left for the next full sync.
     private Transform[] _moved = new Transform[64];
@@ -51,6 +54,11 @@ public sealed partial class PhysicsWorld
     private int _groupCount;
     private SweepEntry[] _sweep = new SweepEntry[64];
     private int _sweepCount;
+    // Places in _sweep sorted along the sweep axis (the first _sweepOrderCount entries were sorted last step, the
+    // rest arrived since), and each entry's place after dropping those that left (-1: dropped).
+    private int[] _sweepOrder = new int[64];
+    private int _sweepOrderCount;
+    private int[] _sweepPlace = new int[64];
     private int _sweepAxis = 2;
     private int _nextColliderId = 1;
     private int _syncedEpoch = -1;
@@ -339,8 +347,14 @@ public sealed partial class PhysicsWorld
                 PlaceInTree(c);
             }
         }
-        for (int i = 0; i < _meshColliders.Count; i++)
-            if (_meshColliders[i].SourceChanged) Invalidate(_meshColliders[i]);
+        int edits = Volatile.Read(ref Mesh.EditCount);
+        if (edits != _seenMeshEdits)
+        {
+            // Read before looking, so that an edit made meanwhile is looked for next time.
+            _seenMeshEdits = edits;
+            for (int i = 0; i < _meshColliders.Count; i++)
+                if (_meshColliders[i].SourceChanged) Invalidate(_meshColliders[i]);
+        }
 
         for (int m = 0; m < _movedCount; m++)
         {
@@ -381,7 +395,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             Vector3 oldMin = c.BoundsMin, oldMax = c.BoundsMax;
-            c.RefreshShape();
+            c.RefreshShape(t);
             versions[i] = c.SyncedVersion;
             Rigidbody? before = c.CachedBody;
             // A move may be a change of parent, and so of body.
@@ -433,7 +447,12 @@ public sealed partial class PhysicsWorld
             Collider c = _bodyColliders[i];
             c.SweepStamp = stamp;
             if (c.InSweep) continue;
-            if (_sweepCount == _sweep.Length) Array.Resize(ref _sweep, _sweepCount * 2);
+            if (_sweepCount == _sweep.Length)
+            {
+                Array.Resize(ref _sweep, _sweepCount * 2);
+                Array.Resize(ref _sweepOrder, _sweepCount * 2);
+                Array.Resize(ref _sweepPlace, _sweepCount * 2);
+            }
             _sweep[_sweepCount++].Collider = c;
             c.InSweep = true;
         }

@@ -129,8 +129,10 @@ internal static class ShapeMath
 
     /// <summary>
     /// Whether <see cref="SphereBox"/> finds the sphere touching the box, by the same arithmetic, without working out
-    /// the contact (for triggers).
+    /// the contact (for triggers). Inlined: the sweep calls it for every sensor box near a racer, and passing eight
+    /// arguments costs about as much as the test.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool SphereBoxOverlaps(Vector3 center, float radius, Vector3 boxCenter, Vector3 ax, Vector3 ay, Vector3 az, Vector3 half, float margin)
     {
         Vector3 d = center - boxCenter;

@@ -47,10 +47,17 @@ public sealed class Mesh
     public Vector3 BoundsMin { get; private set; }
     public Vector3 BoundsMax { get; private set; }
 
+    /// <summary>
+    /// Bumped by every edit of any mesh: mesh colliders look for edited meshes only after it moved on, not at every
+    /// physics sync. Interlocked, as meshes may be built off the main thread.
+    /// </summary>
+    internal static int EditCount;
+
     /// <summary>Marks the mesh changed after its arrays were edited in place.</summary>
     public void Changed()
     {
         Version++;
+        Interlocked.Increment(ref EditCount);
         if (_vertices.Length == 0) { BoundsMin = BoundsMax = Vector3.Zero; return; }
         Vector3 min = _vertices[0], max = _vertices[0];
         foreach (var v in _vertices)

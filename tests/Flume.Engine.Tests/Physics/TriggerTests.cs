@@ -210,4 +210,30 @@ public class TriggerTests
         scene.Step();
         Assert.Empty(scene.Log);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_mesh_edited_between_steps_is_met_at_the_next_step(bool inPlace)
+    {
+        var scene = new PhysicsScene();
+        var mesh = TestMeshes.Floor(10f);
+        scene.MeshObject("floor", mesh, Vector3.Zero).GameObject.AddComponent<MessageLog>().Log = scene.Log;
+        var sphere = scene.Sphere("sphere", new Vector3(0f, 1f, 0f), 0.5f, trigger: true);
+        PhysicsScene.Body(sphere, kinematic: true);
+        // Steps and a query with nothing edited: a mesh edit after them must still be looked for.
+        scene.Step(2);
+        Assert.False(scene.Physics.Raycast(new Vector3(0f, 3f, 0f), -Vector3.UnitY, out _, 1f));
+        Assert.Empty(scene.Log);
+
+        // Raised into the sphere.
+        if (inPlace)
+        {
+            for (int i = 0; i < mesh.Vertices.Length; i++) mesh.Vertices[i].Y = 0.8f;
+            mesh.Changed();
+        }
+        else mesh.Vertices = mesh.Vertices.Select(v => v with { Y = 0.8f }).ToArray();
+        scene.Step();
+        Assert.Equal(["floor:TriggerEnter(sphere)", "sphere:TriggerEnter(floor)"], scene.Log);
+    }
 }
