@@ -379,6 +379,8 @@ public sealed class SceneManager_ : SingletonMB<SceneManager_>
     {
         if (BoosterTemplate == null) return;
         int segments = tubeSceneControllers.Count, kept = 0, target = BoosterPoolTarget();
+        // Each booster the timer places joins the followers until the reset.
+        pathFollowers.EnsureCapacity(pathFollowers.Count + target);
         foreach (var booster in _keptBoosters)
         {
             if (!booster.Exists()) continue;
