@@ -19,7 +19,9 @@ public sealed class Animator : Behaviour
     private int _state = -1;
     private float _normalizedTime;
 
-    // Clip targets per state, resolved on first play so that per-frame sampling does no path lookups.
+    // Clip targets per state, resolved on first play so that per-frame sampling does no path lookups (a target's
+    // path may be built after the animator). A rebind resolves them again at the next play, into the same arrays:
+    // animators enabled over and over stay flat.
     private Transform?[]?[] _targets = Array.Empty<Transform?[]?>();
     private AnimationClip?[] _targetClips = Array.Empty<AnimationClip?>();
 
@@ -154,12 +156,18 @@ public sealed class Animator : Behaviour
         int states = _definition.States.Count;
         if (_targets.Length != states)
         {
+            // Room for every clip's targets now, so that a state's first play (a trampoline's first bounce in
+            // mid-race) only fills it in.
             _targets = new Transform?[]?[states];
             _targetClips = new AnimationClip?[states];
+            for (int i = 0; i < states; i++)
+            {
+                var clip = _definition.States[i].Clip;
+                if (clip != null && clip.Tracks.Count > 0) _targets[i] = new Transform?[clip.Tracks.Count];
+            }
         }
         else
         {
-            Array.Clear(_targets);
             Array.Clear(_targetClips);
         }
         if (_definition.DefaultState != null) Enter(_definition.DefaultState.Index, 0f);
@@ -268,7 +276,7 @@ public sealed class Animator : Behaviour
         var cached = _targets[state.Index];
         if (cached != null && _targetClips[state.Index] == clip && cached.Length == clip.Tracks.Count && AllAlive(cached)) return cached;
         var tracks = clip.Tracks;
-        var resolved = new Transform?[tracks.Count];
+        var resolved = cached != null && cached.Length == tracks.Count ? cached : new Transform?[tracks.Count];
         for (int i = 0; i < tracks.Count; i++)
             resolved[i] = tracks[i].Path.Length == 0 ? Transform : Transform.Find(tracks[i].Path);
         _targets[state.Index] = resolved;

@@ -289,11 +289,13 @@ public sealed class Transform
     public Transform? Find(string path)
     {
         Transform current = this;
-        foreach (var part in path.Split('/'))
+        // Walks the '/'-separated names in place: animators look paths up at every rebind.
+        foreach (var range in path.AsSpan().Split('/'))
         {
+            var part = path.AsSpan(range);
             Transform? next = null;
             foreach (var c in current._children)
-                if (c.GameObject.Name == part) { next = c; break; }
+                if (part.SequenceEqual(c.GameObject.Name)) { next = c; break; }
             if (next == null) return null;
             current = next;
         }

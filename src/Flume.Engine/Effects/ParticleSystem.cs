@@ -22,7 +22,9 @@ public sealed class ParticleSystem : Behaviour
 
     private Particle[] _particles = new Particle[256];
     private int _count;
-    private GameRandom? _random;
+    // Built with the system, so that a first activation in mid-race allocates nothing.
+    private readonly GameRandom _random = new(0);
+    private bool _seeded;
     private bool _playing, _emitting;
     private float _cycleTime, _timeCarry, _distanceCarry;
     private Vector3 _lastPosition;
@@ -135,15 +137,17 @@ public sealed class ParticleSystem : Behaviour
         for (int i = 0; i < count && _count < _particles.Length; i++) Spawn(at);
     }
 
-    // Created at Awake, or at the first emission if that comes sooner (an Emit while a template is being built).
+    // Seeded at Awake, or at the first emission if that comes sooner (an Emit while a template is being built).
     private GameRandom Random
     {
         get
         {
-            if (_random != null) return _random;
+            if (_seeded) return _random;
             int serial = ParticleRegistry.Of(World).NextSerial();
             // Spread nearby serials over the seed space so neighbouring systems do not share streams.
-            return _random = new GameRandom(unchecked(World.Seed ^ (serial * (int)0x9E3779B1)));
+            _random.Reseed(unchecked(World.Seed ^ (serial * (int)0x9E3779B1)));
+            _seeded = true;
+            return _random;
         }
     }
 

@@ -112,6 +112,12 @@ internal sealed class PairTable
         Count--;
     }
 
+    /// <summary>Grows the table now, so that <paramref name="count"/> keys fit without growing it later.</summary>
+    public void Reserve(int count)
+    {
+        while ((count + 1) * 2 > _keys.Length) Grow();
+    }
+
     private void Grow()
     {
         ulong[] oldKeys = _keys;

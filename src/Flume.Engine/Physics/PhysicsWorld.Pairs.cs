@@ -11,10 +11,14 @@ public sealed partial class PhysicsWorld
     private ColliderPair[] _pairs = new ColliderPair[128];
     private int _pairCount;
     private int _stepStamp;
-    private PhysicsMessage[] _enters = new PhysicsMessage[32];
-    private PhysicsMessage[] _exits = new PhysicsMessage[32];
+    // As long as the pair list: a step's enters are among its pairs and its exits among the last step's.
+    private PhysicsMessage[] _enters = new PhysicsMessage[128];
+    private PhysicsMessage[] _exits = new PhysicsMessage[128];
     private int _enterCount, _exitCount;
     private readonly Collision _collision = new();
+
+    // The longest list of static colliders near a body so far: bodies registered later start with that much room.
+    private int _nearCapacity;
 
     // This step's sweep entries of each layer in sorted order, and the layers that have any.
     private readonly SweepSlot[][] _layerLists = CreateLayerLists();
@@ -144,6 +148,7 @@ public sealed partial class PhysicsWorld
             {
                 Array.Resize(ref body.Near, count * 2);
                 near = body.Near;
+                _nearCapacity = Math.Max(_nearCapacity, near.Length);
             }
             near[count++] = c;
         }
@@ -475,13 +480,36 @@ public sealed partial class PhysicsWorld
         if (!trigger) key |= ContactKeyBit;
         ref int index = ref _pairIndex.GetOrAdd(key, out bool exists);
         if (exists) return index;
-        if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairCount * 2);
+        if (_pairCount == _pairs.Length) GrowPairs(_pairCount * 2);
         index = _pairCount++;
         _pairs[index] = new ColliderPair
         {
             Key = key, A = a, B = b, IdA = a.Id, IdB = b.Id, IsNew = true, IsTrigger = trigger, Hint = -1,
         };
         return index;
+    }
+
+    // The message lists grow with the pair list, so that building the messages never grows them.
+    private void GrowPairs(int size)
+    {
+        Array.Resize(ref _pairs, size);
+        Array.Resize(ref _enters, size);
+        Array.Resize(ref _exits, size);
+    }
+
+    /// <summary>
+    /// Makes room for twice as many pairs as there are colliders with a body (a race peaks at about one each), when
+    /// a collider joins its body: bodies are set up with their objects, so the pair list, its index and the
+    /// message lists stay put in mid-race.
+    /// </summary>
+    private void ReservePairs()
+    {
+        int wanted = 2 * _bodyColliders.Count;
+        if (wanted <= _pairs.Length) return;
+        int size = _pairs.Length;
+        while (size < wanted) size *= 2;
+        GrowPairs(size);
+        _pairIndex.Reserve(size);
     }
 
     /// <summary>Compares this step's pairs with the last step's: new pairs enter, unseen ones exit, dead ones vanish.</summary>

@@ -279,6 +279,7 @@ public sealed partial class PhysicsWorld
     {
         c.BodySlot = _bodyColliders.Count;
         _bodyColliders.Add(c);
+        ReservePairs();
     }
 
     private void RemoveBodyCollider(Collider c)
@@ -304,6 +305,8 @@ public sealed partial class PhysicsWorld
         b.Slot = _bodies.Count;
         _bodies.Add(b);
         b.NearVersion = -1;
+        // Bodies built for a race start with the room others needed, instead of growing their list as they ride.
+        if (b.Near.Length < _nearCapacity) b.Near = new Collider[_nearCapacity];
         BodyEpoch++;
     }
 

@@ -37,7 +37,8 @@ public sealed class Rigidbody : Behaviour
     /// colliders, with room to move on) when the static tree was at version <see cref="NearVersion"/>. While the
     /// colliders stay inside that box and the tree keeps its version, the step tests these instead of walking the tree.
     /// </summary>
-    internal Collider[] Near = new Collider[8];
+    // Room for what a racer has near it on a track; once any body needed more, bodies registered later start with that.
+    internal Collider[] Near = new Collider[16];
     internal int NearCount;
     internal Vector3 NearMin, NearMax;
     internal int NearVersion = -1;

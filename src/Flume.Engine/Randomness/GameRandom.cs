@@ -15,7 +15,10 @@ public sealed class GameRandom
     private uint _s0, _s1, _s2, _s3;
 
     /// <summary>Creates the source for <paramref name="seed"/>; any seed, zero included, is fine.</summary>
-    public GameRandom(int seed)
+    public GameRandom(int seed) => Reseed(seed);
+
+    /// <summary>Starts over as a new source for <paramref name="seed"/> would: for holders that learn their seed later.</summary>
+    public void Reseed(int seed)
     {
         // Spread the seed over the 128-bit state with SplitMix64, as xoshiro's authors advise:
         // it never yields the all-zero state and nearby seeds give unrelated sequences.

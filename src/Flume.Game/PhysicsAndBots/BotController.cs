@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Flume.Engine;
 using Flume.Game.Core;
@@ -108,6 +107,7 @@ public sealed class BotController : Behaviour, IRaceBot
     public BotController()
     {
         _smoothControl = new SmoothControlRun(this);
+        _selfJumping = new SelfJumpingRun(this);
         _selfJumpControl = new SelfJumpControlRun(this);
         _playerBumpedAirControl = new PlayerBumpedAirControlRun(this);
         _disableControl = DisableControl;
@@ -308,28 +308,46 @@ public sealed class BotController : Behaviour, IRaceBot
         SelfJumpingRoutineC = StartRoutine(SelfJumpingRoutine(dir, dofastJump));
     }
 
+    // Kept and started again at every self jump.
+    private readonly SelfJumpingRun _selfJumping;
+
+    private SelfJumpingRun SelfJumpingRoutine(bool dir, bool dofastJump)
+        => (_selfJumping.IsRunning ? new SelfJumpingRun(this) : _selfJumping).With(dir, dofastJump);
+
     // Back to the bottom of the tube, a short pause, then a climb up the wall until the bot flies out. Steers the
     // racer directly each physics step; the behaviour's targets are dropped meanwhile.
-    private IEnumerator SelfJumpingRoutine(bool dir, bool dofastJump)
+    private sealed class SelfJumpingRun(BotController bot) : ReusableRoutine
     {
-        characterController.startDoingSelfJump();
-        float t = 0f;
-        float rate = dofastJump ? 15f : 5f;
-        while (t < 1f)
+        private bool _dir, _fast;
+        private float _t;
+
+        public SelfJumpingRun With(bool dir, bool dofastJump)
         {
-            yield return WaitForFixedUpdate.Instance;
-            t += World.Time.FixedDeltaTime * rate;
-            characterController.ControlCharacter(Mathx.Lerp(characterController.GetCurrentRot(), 0f, t), 0f, true);
+            _dir = dir;
+            _fast = dofastJump;
+            return this;
         }
 
-        yield return _selfJumpPause;
-
-        float speed = dofastJump ? 180f : 150f;
-        float sign = dir ? 1f : -1f;
-        while (true)
+        protected override bool Step()
         {
-            yield return WaitForFixedUpdate.Instance;
-            characterController.ControlCharacter(characterController.GetCurrentRot() + speed * World.Time.FixedDeltaTime * sign, 0f, true);
+            var racer = bot.characterController;
+            float dt = bot.World.Time.FixedDeltaTime;
+            switch (Part)
+            {
+                case 0:
+                    racer.startDoingSelfJump();
+                    _t = 0f;
+                    return Yield(WaitForFixedUpdate.Instance, 1);
+                case 1:
+                    _t += dt * (_fast ? 15f : 5f);
+                    racer.ControlCharacter(Mathx.Lerp(racer.GetCurrentRot(), 0f, _t), 0f, true);
+                    return _t < 1f ? Yield(WaitForFixedUpdate.Instance, 1) : Yield(bot._selfJumpPause, 2);
+                case 2:
+                    return Yield(WaitForFixedUpdate.Instance, 3);
+                default:
+                    racer.ControlCharacter(racer.GetCurrentRot() + (_fast ? 180f : 150f) * dt * (_dir ? 1f : -1f), 0f, true);
+                    return Yield(WaitForFixedUpdate.Instance, 3);
+            }
         }
     }
 

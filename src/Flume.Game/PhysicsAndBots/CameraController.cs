@@ -131,6 +131,7 @@ public sealed class CameraController : Behaviour
     {
         _cameraFollow = CameraFollow;
         _cameraAirFollow = new CameraAirFollowRun(this);
+        _finishFollow = new FinishFollowRun(this);
         _cameraFollow360 = CameraFollow360;
         // The player's follower picks the function when it enters a tube; until one is picked the tubes are ordinary.
         cameraFollowFunction = _cameraFollow;
@@ -421,31 +422,47 @@ public sealed class CameraController : Behaviour
         FinishFollowRoutineC = StartRoutine(FinishFollowRoutine());
     }
 
-    private IEnumerator FinishFollowRoutine()
+    // Kept and started again at every finish.
+    private readonly FinishFollowRun _finishFollow;
+
+    private FinishFollowRun FinishFollowRoutine() => _finishFollow.IsRunning ? new FinishFollowRun(this) : _finishFollow;
+
+    // Closes in on the body over FinishCloseInTime while the rig turns, then circles it at half the turn speed,
+    // looking just beside it. Once per physics step.
+    private sealed class FinishFollowRun(CameraController camera) : ReusableRoutine
     {
-        float start = Now;
-        float t = 0f;
-        int s = GameHost.Random.Range(FinishTurnSpeedMin, FinishTurnSpeedMax);
-        Vector3 look = Vector3.Zero;
-        while (t < 1f)
+        private const int CloseIn = 1, Circle = 2;
+        private float _start, _t;
+        private int _speed;
+        private Vector3 _look;
+
+        protected override bool Step()
         {
-            float h = StepLength(World);
-            t = (Now - start) / FinishCloseInTime;
-            Transform.Position = Mathx.Lerp(Transform.Position, Body.Position, t);
-            TurnRig(h * s);
-            look = Body.Position - 0.5f * Body.Forward;
-            cam.LookAt(look);
-            yield return WaitForFixedUpdate.Instance;
-        }
-        while (true)
-        {
-            float h = StepLength(World);
-            TurnRig(h * s * 0.5f);
-            Transform.Position = Body.Position;
-            Vector3 p = Transform.Position + Transform.Right * FinishSideOffset;
-            look = new Vector3(Mathx.Lerp(look.X, p.X, 4f * h), p.Y, Mathx.Lerp(look.Z, p.Z, 4f * h));
-            cam.LookAt(look);
-            yield return WaitForFixedUpdate.Instance;
+            var rig = camera.Transform;
+            var body = camera.Body;
+            float h = StepLength(camera.World);
+            if (Part == 0)
+            {
+                _start = camera.Now;
+                _t = 0f;
+                _speed = GameHost.Random.Range(FinishTurnSpeedMin, FinishTurnSpeedMax);
+                _look = Vector3.Zero;
+            }
+            if (Part < Circle && _t < 1f)
+            {
+                _t = (camera.Now - _start) / FinishCloseInTime;
+                rig.Position = Mathx.Lerp(rig.Position, body.Position, _t);
+                camera.TurnRig(h * _speed);
+                _look = body.Position - 0.5f * body.Forward;
+                camera.cam.LookAt(_look);
+                return Yield(WaitForFixedUpdate.Instance, CloseIn);
+            }
+            camera.TurnRig(h * _speed * 0.5f);
+            rig.Position = body.Position;
+            Vector3 p = rig.Position + rig.Right * FinishSideOffset;
+            _look = new Vector3(Mathx.Lerp(_look.X, p.X, 4f * h), p.Y, Mathx.Lerp(_look.Z, p.Z, 4f * h));
+            camera.cam.LookAt(_look);
+            return Yield(WaitForFixedUpdate.Instance, Circle);
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Flume.Engine;
 using Flume.Engine.Animation;
@@ -167,6 +166,7 @@ public sealed class CharRigidController : Behaviour
     {
         _flying = new FlyingRun(this);
         _flyingFollowPlayer = new FlyingFollowPlayerRun(this);
+        _poolWaterEntered = new PoolWaterEnteredRun(this);
     }
 
     private FlyingRun FlyingRoutine() => _flying.IsRunning ? new FlyingRun(this) : _flying;
@@ -336,45 +336,77 @@ public sealed class CharRigidController : Behaviour
         PoolWaterEnteredRoutineC = StartRoutine(PoolWaterEnteredRoutine(throughTheAir, pool.PoolWater.Transform.Position.Y));
     }
 
+    // Kept and started again at every dive.
+    private readonly PoolWaterEnteredRun _poolWaterEntered;
+
+    private PoolWaterEnteredRun PoolWaterEnteredRoutine(bool isFinishedWithCollider, float surfaceY)
+        => (_poolWaterEntered.IsRunning ? new PoolWaterEnteredRun(this) : _poolWaterEntered).With(isFinishedWithCollider, surfaceY);
+
     // The dive 13 or 14 units under the surface, a pause, then the surfacing to 0.1 under it (10 units further on
     // unless the player came through the air). Written straight to the node, not through velocities.
-    private IEnumerator PoolWaterEnteredRoutine(bool isFinishedWithCollider, float surfaceY)
+    private sealed class PoolWaterEnteredRun(CharRigidController body) : ReusableRoutine
     {
-        if (PoolWaterEffects.Exists()) PoolWaterEffects!.SetActive(true);
-        rb.Velocity = Vector3.Zero;
+        private bool _isFinishedWithCollider;
+        private float _surfaceY, _start, _startPitch, _t;
+        private Vector3 _startPos, _endPos;
 
-        float start = World.Time.Time;
-        Vector3 startPos = Transform.Position;
-        Vector3 endPos = startPos + Transform.Forward;
-        endPos.Y = surfaceY - GameHost.Random.Range(13, 14);
-        float startPitch = Transform.EulerAngles.X;
-        float t = 0f;
-        while (t < 1f)
+        public PoolWaterEnteredRun With(bool isFinishedWithCollider, float surfaceY)
         {
-            t = (World.Time.Time - start) / PoolDiveTime;
-            Transform.Position = Mathx.Lerp(startPos, endPos, PoolEnterCurve.Evaluate(t));
-            Vector3 e = Transform.EulerAngles;
-            Transform.EulerAngles = new Vector3(Mathx.LerpAngle(startPitch, 0f, t), e.Y, e.Z);
-            yield return WaitForFixedUpdate.Instance;
+            _isFinishedWithCollider = isFinishedWithCollider;
+            _surfaceY = surfaceY;
+            return this;
         }
 
-        yield return _poolPause;
-
-        start = World.Time.Time;
-        startPos = Transform.Position;
-        endPos = new Vector3(startPos.X, surfaceY - 0.1f, startPos.Z);
-        if (!isFinishedWithCollider) endPos += Transform.Forward * 10f;
-        t = 0f;
-        while (t < 1f)
+        protected override bool Step()
         {
-            t = (World.Time.Time - start) / PoolSurfacingTime;
-            Vector3 e = Transform.EulerAngles;
-            Transform.EulerAngles = new Vector3(Mathx.LerpAngle(0f, PoolSurfacingPitch, 3f * t), e.Y, e.Z);
-            Transform.Position = Mathx.Lerp(startPos, endPos, PoolExitCurve.Evaluate(t));
-            yield return WaitForFixedUpdate.Instance;
+            var tr = body.Transform;
+            switch (Part)
+            {
+                case 0:
+                    if (body.PoolWaterEffects.Exists()) body.PoolWaterEffects!.SetActive(true);
+                    body.rb.Velocity = Vector3.Zero;
+                    _start = body.World.Time.Time;
+                    _startPos = tr.Position;
+                    _endPos = _startPos + tr.Forward;
+                    _endPos.Y = _surfaceY - GameHost.Random.Range(13, 14);
+                    _startPitch = tr.EulerAngles.X;
+                    _t = 0f;
+                    return Dive();
+                case 1:
+                    return _t < 1f ? Dive() : Yield(body._poolPause, 2);
+                case 2:
+                    _start = body.World.Time.Time;
+                    _startPos = tr.Position;
+                    _endPos = new Vector3(_startPos.X, _surfaceY - 0.1f, _startPos.Z);
+                    if (!_isFinishedWithCollider) _endPos += tr.Forward * 10f;
+                    _t = 0f;
+                    return Surface();
+                default:
+                    if (_t < 1f) return Surface();
+                    body.charController.PoolWaterExit();
+                    if (body.PoolWaterExitEffects.Exists()) body.PoolWaterExitEffects!.SetActive(true);
+                    return false;
+            }
         }
 
-        charController.PoolWaterExit();
-        if (PoolWaterExitEffects.Exists()) PoolWaterExitEffects!.SetActive(true);
+        private bool Dive()
+        {
+            var tr = body.Transform;
+            _t = (body.World.Time.Time - _start) / PoolDiveTime;
+            tr.Position = Mathx.Lerp(_startPos, _endPos, body.PoolEnterCurve.Evaluate(_t));
+            Vector3 e = tr.EulerAngles;
+            tr.EulerAngles = new Vector3(Mathx.LerpAngle(_startPitch, 0f, _t), e.Y, e.Z);
+            return Yield(WaitForFixedUpdate.Instance, 1);
+        }
+
+        private bool Surface()
+        {
+            var tr = body.Transform;
+            _t = (body.World.Time.Time - _start) / PoolSurfacingTime;
+            Vector3 e = tr.EulerAngles;
+            tr.EulerAngles = new Vector3(Mathx.LerpAngle(0f, PoolSurfacingPitch, 3f * _t), e.Y, e.Z);
+            tr.Position = Mathx.Lerp(_startPos, _endPos, body.PoolExitCurve.Evaluate(_t));
+            return Yield(WaitForFixedUpdate.Instance, 3);
+        }
     }
 }

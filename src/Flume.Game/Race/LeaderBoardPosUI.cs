@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Flume.Engine;
 using Flume.Engine.UI;
@@ -39,6 +37,16 @@ public sealed class LeaderBoardPosUI : Behaviour
     /// <summary>Handle of the pulse routine.</summary>
     public RoutineHandle PlayerAnimC;
 
+    // The counts a finish table shows, built once for every row: filling the table allocates no texts.
+    private static readonly CountTexts CoinTexts, KillTexts;
+
+    // Written out so that the texts are built with the first row, as the scene is built, not at the first finish.
+    static LeaderBoardPosUI()
+    {
+        CoinTexts = new CountTexts("", 512);
+        KillTexts = new CountTexts("x");
+    }
+
     protected override void Awake()
     {
         float s = Transform.LocalScale.X;
@@ -57,8 +65,8 @@ public sealed class LeaderBoardPosUI : Behaviour
     public void ShowPosition(bool isplayer, string nick, int coins, int kills)
     {
         if (Nickname.Exists()) Nickname.Content = nick;
-        if (CoinsAmount.Exists()) CoinsAmount.Content = coins.ToString(CultureInfo.InvariantCulture);
-        if (KillsAmount.Exists()) KillsAmount.Content = "x" + kills.ToString(CultureInfo.InvariantCulture);
+        if (CoinsAmount.Exists()) CoinsAmount.Content = CoinTexts.Text(coins);
+        if (KillsAmount.Exists()) KillsAmount.Content = KillTexts.Text(kills);
         if (PlayerOutlineBG.Exists()) PlayerOutlineBG.SetActive(isplayer);
         this.isplayer = isplayer;
         if (MaxKillsContainer.Exists()) MaxKillsContainer.SetActive(false);
@@ -74,12 +82,20 @@ public sealed class LeaderBoardPosUI : Behaviour
     public float PulseScale(float realTime) =>
         PlayerMaxMinScale.X + Mathx.PingPong(realTime * PlayerAnimateSpeed, PlayerMaxMinScale.Y - PlayerMaxMinScale.X);
 
-    private IEnumerator PlayerAnim()
+    // Kept and started again whenever the player's row shows.
+    private readonly PlayerAnimRun _playerAnim;
+
+    public LeaderBoardPosUI() => _playerAnim = new PlayerAnimRun(this);
+
+    private PlayerAnimRun PlayerAnim() => _playerAnim.IsRunning ? new PlayerAnimRun(this) : _playerAnim;
+
+    // At the end of every frame the row takes the pulse scale of the real time.
+    private sealed class PlayerAnimRun(LeaderBoardPosUI row) : ReusableRoutine
     {
-        while (true)
+        protected override bool Step()
         {
-            Transform.LocalScale = new Vector3(PulseScale(World.Time.UnscaledTime));
-            yield return WaitForEndOfFrame.Instance;
+            row.Transform.LocalScale = new Vector3(row.PulseScale(row.World.Time.UnscaledTime));
+            return Yield(WaitForEndOfFrame.Instance, 1);
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Flume.Engine;
 using Flume.Game.Core;
 
@@ -34,41 +33,82 @@ public sealed partial class ScoreManager
         KillComboSliderC = StartRoutine(KillComboSliderIncreaseRoutine());
     }
 
-    private IEnumerator KillComboSliderIncreaseRoutine()
+    // Kept and started again at every kill of the combo (the rise) and after every hold (the drain).
+    private readonly KillComboRiseRun _comboRise;
+    private readonly KillComboDrainRun _comboDrain;
+
+    public ScoreManager()
     {
-        float from = KillComboSlider.Value * MaxComboForFever;
-        float to = killsComboAmount;
-        float start = World.Time.Time;
-        float t = 0f;
-        while (t < 1f)
-        {
-            t = (World.Time.Time - start) / ComboRiseSeconds;
-            KillComboSlider.Value = Mathx.SmoothStep(from, to, t) / MaxComboForFever;
-            yield return WaitForEndOfFrame.Instance;
-        }
-        if (killsComboAmount >= MaxComboForFever)
-        {
-            activateFeverBtn();
-            yield break;
-        }
-        yield return _comboHold;
-        KillComboSliderC = StartRoutine(KillComboSliderDecreaseRoutine());
+        _comboRise = new KillComboRiseRun(this);
+        _comboDrain = new KillComboDrainRun(this);
     }
 
-    private IEnumerator KillComboSliderDecreaseRoutine()
+    private KillComboRiseRun KillComboSliderIncreaseRoutine() => _comboRise.IsRunning ? new KillComboRiseRun(this) : _comboRise;
+
+    private KillComboDrainRun KillComboSliderDecreaseRoutine() => _comboDrain.IsRunning ? new KillComboDrainRun(this) : _comboDrain;
+
+    // The bar rises to the kill count over ComboRiseSeconds; a full bar arms the fever button, otherwise the bar
+    // holds, then drains.
+    private sealed class KillComboRiseRun(ScoreManager score) : ReusableRoutine
     {
-        float from = killsComboAmount;
-        float t = 0f;
-        while (t <= 1f)
+        private float _from, _to, _start, _t;
+
+        protected override bool Step()
         {
-            t += World.Time.DeltaTime * ComboDrainRate;
-            float v = Mathx.SmoothStep(from, 0f, t);
-            KillComboSlider.Value = v / MaxComboForFever;
-            killsComboAmount = (int)v + 1;
-            yield return WaitForEndOfFrame.Instance;
+            switch (Part)
+            {
+                case 0:
+                    _from = score.KillComboSlider.Value * score.MaxComboForFever;
+                    _to = score.killsComboAmount;
+                    _start = score.World.Time.Time;
+                    _t = 0f;
+                    return Rise();
+                case 1:
+                    if (_t < 1f) return Rise();
+                    if (score.killsComboAmount >= score.MaxComboForFever)
+                    {
+                        score.activateFeverBtn();
+                        return false;
+                    }
+                    return Yield(score._comboHold, 2);
+                default:
+                    score.KillComboSliderC = score.StartRoutine(score.KillComboSliderDecreaseRoutine());
+                    return false;
+            }
         }
-        killsComboAmount = 0f;
-        SetActive(KillComboSliderContainer, false);
+
+        private bool Rise()
+        {
+            _t = (score.World.Time.Time - _start) / ComboRiseSeconds;
+            score.KillComboSlider.Value = Mathx.SmoothStep(_from, _to, _t) / score.MaxComboForFever;
+            return Yield(WaitForEndOfFrame.Instance, 1);
+        }
+    }
+
+    // The bar drains from the kill count to 0 at ComboDrainRate; the count follows it down, and the empty bar hides.
+    private sealed class KillComboDrainRun(ScoreManager score) : ReusableRoutine
+    {
+        private float _from, _t;
+
+        protected override bool Step()
+        {
+            if (Part == 0)
+            {
+                _from = score.killsComboAmount;
+                _t = 0f;
+            }
+            if (_t <= 1f)
+            {
+                _t += score.World.Time.DeltaTime * ComboDrainRate;
+                float v = Mathx.SmoothStep(_from, 0f, _t);
+                score.KillComboSlider.Value = v / score.MaxComboForFever;
+                score.killsComboAmount = (int)v + 1;
+                return Yield(WaitForEndOfFrame.Instance, 1);
+            }
+            score.killsComboAmount = 0f;
+            SetActive(score.KillComboSliderContainer, false);
+            return false;
+        }
     }
 
     /// <summary>A full combo: ends the combo and arms the fever button.</summary>

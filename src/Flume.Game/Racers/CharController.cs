@@ -120,7 +120,8 @@ public sealed partial class CharController : Behaviour
     public bool TubeAtBottomExists;
 
     /// <summary>The tube volumes the body is inside; a volume entered twice is listed twice.</summary>
-    public List<GameObject> TubesThatCharacterIsOn = new();
+    // Room for more volumes than overlap anywhere on a track: a racer built for the race never grows it while riding.
+    public List<GameObject> TubesThatCharacterIsOn = new(16);
 
     // ---- links (set in the scene) ----
 

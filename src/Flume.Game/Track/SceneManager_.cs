@@ -55,7 +55,10 @@ public sealed class SceneManager_ : SingletonMB<SceneManager_>
     /// <summary>Range (x = min, y = max) of the random delay between booster spawns, seconds of game time.</summary>
     public Vector2 BoosterSpawnTimerSeconds = new(6f, 12f);
 
-    /// <summary>Boosters kept ready when the booster timer starts, so that it builds none during the race (level data).</summary>
+    /// <summary>
+    /// Boosters kept ready when the booster timer starts, so that it builds none during the race (level data): the
+    /// least, raised for a long race to what it needs (see <see cref="BoosterPoolTarget"/>).
+    /// </summary>
     public int BoosterPoolSize;
 
     /// <summary>The booster template.</summary>
@@ -355,19 +358,36 @@ public sealed class SceneManager_ : SingletonMB<SceneManager_>
         return World.Instantiate(template, Vector3.Zero, Quaternion.Identity, Transform).GetComponent<BoosterController>();
     }
 
-    // Builds boosters into the pool, put away at once, until it holds BoosterPoolSize. Every kept booster's
+    /// <summary>
+    /// Boosters the pool holds for this race. They come back only at the reset, so the race takes one per timer
+    /// gap: enough for the race's length ridden at the player's steady pace with the water at its slowest, the
+    /// shortest gap every time, and one more for the start; never fewer than <see cref="BoosterPoolSize"/>.
+    /// </summary>
+    internal int BoosterPoolTarget()
+    {
+        float gap = BoosterSpawnTimerSeconds.X;
+        var gm = GameManager.self;
+        var player = gm.Exists() && gm.playerController.Exists() ? gm.playerController.characterController : null;
+        if (!player.Exists() || gap <= 0f || _sceneLength <= 0f) return BoosterPoolSize;
+        float pace = MathF.Max(CharController.MinimumSpeed, player!.FollowSpeed + player.DefaultSpeed + player.minWaterSpeed);
+        return Math.Max(BoosterPoolSize, (int)MathF.Ceiling(_sceneLength / pace / gap) + 1);
+    }
+
+    // Builds boosters into the pool, put away at once, until it holds BoosterPoolTarget. Every kept booster's
     // follower gets room to list each segment of this race now, not when it first rides.
     private void FillBoosterPool()
     {
         if (BoosterTemplate == null) return;
-        int segments = tubeSceneControllers.Count, kept = 0;
+        int segments = tubeSceneControllers.Count, kept = 0, target = BoosterPoolTarget();
+        // Each booster the timer places joins the followers until the reset.
+        pathFollowers.EnsureCapacity(pathFollowers.Count + target);
         foreach (var booster in _keptBoosters)
         {
             if (!booster.Exists()) continue;
             booster.pathFollower.AlreadyPassedTubeScenes.EnsureCapacity(segments);
             kept++;
         }
-        for (; kept < BoosterPoolSize; kept++)
+        for (; kept < target; kept++)
         {
             var built = World.Instantiate(BoosterTemplate, Vector3.Zero, Quaternion.Identity, Transform);
             var booster = built.GetComponent<BoosterController>();

@@ -202,6 +202,63 @@ public class AnimatorTests
         Assert.Equal(Vector3.One, window.Transform.LocalScale);
     }
 
+    private static AnimatorController Popup()
+    {
+        var c = new AnimatorController("popup");
+        c.AddState("closed");
+        c.AddState("open", length: 0.5f).Clip = new AnimationClip()
+            .Add("window", AnimatedProperty.Scale, AnimationCurve.Linear(0, 0, 0.5f, 1))
+            .Add("window/shine", AnimatedProperty.ScaleX, AnimationCurve.Linear(0, 2, 0.5f, 3));
+        return c;
+    }
+
+    [Fact]
+    public void A_rebind_finds_the_clip_targets_again()
+    {
+        var (world, animator) = NewAnimator(Popup());
+        var old = world.CreateObject("window", animator.Transform);
+        world.CreateObject("shine", old.Transform);
+        animator.Play("open");
+        Assert.Equal(Vector3.Zero, old.Transform.LocalScale);
+
+        // Same names, other objects: the targets found before the rebind are stale.
+        old.Name = "old";
+        var window = world.CreateObject("window", animator.Transform);
+        var shine = world.CreateObject("shine", window.Transform);
+        old.Transform.LocalScale = Vector3.One;
+        animator.Enabled = false;
+        animator.Enabled = true;
+        animator.Play("open", 0.5f);
+
+        Assert.Equal(Vector3.One, old.Transform.LocalScale);
+        Assert.Equal(new Vector3(0.5f), window.Transform.LocalScale);
+        Assert.Equal(2.5f, shine.Transform.LocalScale.X, 5);
+    }
+
+    [Fact]
+    public void A_first_play_and_plays_after_re_enabling_allocate_nothing()
+    {
+        var (world, animator) = NewAnimator(Popup());
+        var window = world.CreateObject("window", animator.Transform);
+        world.CreateObject("shine", window.Transform);
+        world.Frame(Dt);
+        long first = GC.GetAllocatedBytesForCurrentThread();
+        animator.Play("open");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - first);
+
+        void Cycle()
+        {
+            animator.Enabled = false;
+            animator.Enabled = true;
+            animator.Play("open");
+            world.Frame(Dt);
+        }
+        for (int i = 0; i < 20; i++) Cycle();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) Cycle();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void Building_with_unknown_names_fails_loudly()
     {

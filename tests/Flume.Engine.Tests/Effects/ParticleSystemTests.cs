@@ -196,6 +196,32 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void A_system_woken_by_a_later_activation_allocates_nothing_and_draws_its_own_stream()
+    {
+        var world = new World(7);
+        var shelf = world.CreateObject("shelf");
+        shelf.SetActive(false);
+        ParticleSystem Trail(Transform? parent)
+        {
+            var ps = world.CreateObject("trail", parent).AddComponent<ParticleSystem>();
+            ps.StartSpeed = new FloatRange(2f, 6f);
+            ps.ShapeAngle = 40f;
+            return ps;
+        }
+        var early = Trail(null);
+        var late = Trail(shelf.Transform);
+        world.Frame(Dt);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        shelf.SetActive(true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        early.Emit(20);
+        late.Emit(20);
+        Assert.NotEqual(early.Particles.ToArray().Select(p => p.Velocity), late.Particles.ToArray().Select(p => p.Velocity));
+    }
+
+    [Fact]
     public void Active_systems_are_listed_for_the_renderer()
     {
         var (world, ps) = NewSystem();

@@ -217,6 +217,44 @@ public class BroadPhaseTests
         foreach (var (key, value) in reference) Assert.Equal(value, table.GetOrAdd(key, out _));
     }
 
+    // A first rider in a dense field of trigger boxes, then a crowd of riders built later riding into it together,
+    // one box each: the later riders start with the room the first one needed for what is near it, and the room
+    // for their pairs and messages was made as they were set up, so the step they all enter in allocates nothing.
+    [Fact]
+    public void Riders_built_later_enter_a_dense_field_together_without_allocating()
+    {
+        const int Side = 12;
+        var scene = new PhysicsScene();
+        var world = scene.World;
+        for (int x = 0; x < Side; x++)
+        for (int y = 0; y < Side; y++)
+        {
+            var box = world.CreateObject("box").AddComponent<BoxCollider>();
+            box.Transform.Position = new Vector3(x * 0.5f, y * 0.5f, 50f);
+            box.Size = new Vector3(0.3f);
+            box.IsTrigger = true;
+        }
+        SphereCollider Rider(Vector3 at)
+        {
+            var sphere = world.CreateObject("rider").AddComponent<SphereCollider>();
+            sphere.Transform.Position = at;
+            sphere.Radius = 0.1f;
+            PhysicsScene.Body(sphere, kinematic: true);
+            return sphere;
+        }
+        var first = Rider(new Vector3(2.5f, 2.5f, 50f));
+        scene.Step(2);
+        Assert.True(first.GameObject.GetComponent<Rigidbody>()!.Near.Length > 16, "the field is not dense enough");
+
+        var crowd = new List<SphereCollider>();
+        for (int i = 0; i < Side * Side; i++) crowd.Add(Rider(new Vector3(i * 3f, 0f, 0f)));
+        scene.Step(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < crowd.Count; i++) crowd[i].Transform.Position = new Vector3(i % Side * 0.5f, i / Side * 0.5f, 50f);
+        scene.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static bool Touch(SphereCollider s, Collider other)
     {
         s.RefreshShape();

@@ -5,9 +5,10 @@ namespace Flume.Engine.Tests.Randomness;
 
 public sealed class GameRandomTests
 {
-    private static float[] Draws(int seed, int count)
+    private static float[] Draws(int seed, int count) => Draws(new GameRandom(seed), count);
+
+    private static float[] Draws(GameRandom random, int count)
     {
-        var random = new GameRandom(seed);
         var draws = new float[count * 6];
         for (int i = 0; i < count; i++)
         {
@@ -29,6 +30,15 @@ public sealed class GameRandomTests
     {
         Assert.Equal(Draws(seed, 500), Draws(seed, 500));
         Assert.NotEqual(Draws(seed, 500), Draws(seed + 1, 500));
+    }
+
+    [Fact]
+    public void A_reseeded_source_draws_what_a_new_one_of_that_seed_does()
+    {
+        var random = new GameRandom(5);
+        Draws(random, 50);
+        random.Reseed(-123456);
+        Assert.Equal(Draws(-123456, 500), Draws(random, 500));
     }
 
     [Theory]

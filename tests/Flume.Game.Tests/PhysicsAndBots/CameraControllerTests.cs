@@ -195,6 +195,24 @@ public sealed class CameraControllerTests
         Assert.True(seen.Count >= 3, $"the turn speed is not drawn: {string.Join(", ", seen)}");
     }
 
+    [Fact]
+    public void A_later_finish_closes_in_again_from_where_the_rig_is()
+    {
+        var s = new CameraScene();
+        for (int finish = 0; finish < 2; finish++)
+        {
+            s.Body.Position = new Vector3(5f, -3f, 40f + 200f * finish);
+            Vector3 from = s.Rig.Position;
+            s.Camera.FinishJump();
+            s.Step();
+            // One step of a 3 s close-in covers a small share of the way.
+            float share = Vector3.Distance(from, s.Rig.Position) / Vector3.Distance(from, s.Body.Position);
+            Assert.InRange(share, 0f, 0.05f);
+            s.Step(250);
+            Assert.Equal(s.Body.Position, s.Rig.Position);
+        }
+    }
+
     private static void Near(float expected, float actual, float tolerance)
         => Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected} ± {tolerance}, got {actual}");
 }

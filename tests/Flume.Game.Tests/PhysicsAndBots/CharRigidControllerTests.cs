@@ -229,6 +229,33 @@ public class CharRigidControllerTests
     }
 
     [Fact]
+    public void A_second_dive_of_the_same_racer_dives_and_surfaces_from_where_it_enters()
+    {
+        var scene = new RacerScene(3);
+        var player = scene.AddPlayer();
+        var pool = scene.World.CreateObject("Pool").AddComponent<PoolController>();
+        pool.PoolWater = scene.World.CreateObject("Water");
+        pool.PoolWater.Transform.Position = new Vector3(0f, -30f, 0f);
+        scene.Game.poolController = pool;
+        var rigid = player.characterController.charRigidController;
+        var body = rigid.Transform;
+        for (int dive = 0; dive < 2; dive++)
+        {
+            body.SetPositionAndRotation(new Vector3(0f, -29f, 100f + 50f * dive), Mathx.Euler(40f, 0f, 0f));
+            rigid.PoolWaterEntered();
+            float deepest = float.MaxValue;
+            Assert.True(scene.RunUntil(() =>
+            {
+                deepest = MathF.Min(deepest, body.Position.Y);
+                return !rigid.PoolWaterEnteredRoutineC.IsRunning;
+            }, 6f), $"dive {dive}: the surfacing never ended");
+            Assert.InRange(-30f - deepest, 13f - 1e-3f, 14f + 1e-3f);
+            Assert.Equal(-30.1f, body.Position.Y, 3);
+            Assert.InRange(body.Position.Z, 100f + 50f * dive, 115f + 50f * dive);
+        }
+    }
+
+    [Fact]
     public void A_racer_that_flies_into_the_pool_dives_surfaces_and_stays_at_the_surface()
     {
         var (scene, racer) = Riding();

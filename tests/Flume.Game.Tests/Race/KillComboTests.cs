@@ -38,6 +38,24 @@ public class KillComboTests
     }
 
     [Fact]
+    public void A_combo_after_an_emptied_bar_rises_holds_and_drains_like_the_first()
+    {
+        var scene = Fever(5f);
+        var score = scene.Score;
+        for (int combo = 0; combo < 2; combo++)
+        {
+            score.PlayerKilledSomeone();
+            scene.RunSeconds(0.35f + 1.4f);
+            Assert.Equal(1f, Bar(scene), 4);
+            scene.RunSeconds(2.5f);
+            Assert.InRange(Bar(scene), 0.1f, 0.9f);
+            scene.RunSeconds(3f);
+            Assert.Equal(0f, score.killsComboAmount);
+            Assert.False(score.KillComboSliderContainer.ActiveSelf);
+        }
+    }
+
+    [Fact]
     public void A_kill_during_the_drain_continues_from_the_bar_and_rises_to_the_next_count()
     {
         var scene = Fever(5f);

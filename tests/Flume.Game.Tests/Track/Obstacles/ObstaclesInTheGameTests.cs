@@ -58,6 +58,22 @@ public class ObstaclesInTheGameTests
     }
 
     [Fact]
+    public void TheBoosterPool_HoldsWhatTheRaceNeedsAtItsShortestGap_SoTheTimerBuildsNone()
+    {
+        var game = EnvironmentGame.Start(raceNum: 3);
+        var track = game.GameManager.sceneManager;
+        // Gaps this short need far more boosters than the level's pool size over the race.
+        track.BoosterSpawnTimerSeconds = new Vector2(0.5f, 0.5f);
+        track.StartScene(boostersEnabled: true);
+        int built = game.World.FindObjectsOfType<BoosterController>(includeInactive: true).Count;
+        Assert.True(built > track.BoosterPoolSize, $"{built} boosters for a pool of {track.BoosterPoolSize}");
+
+        game.RunSeconds(15f);
+        Assert.True(game.World.FindGameObjectsWithTag(ObstacleContent.BoosterContainerTag).Count > track.BoosterPoolSize);
+        Assert.Equal(built, game.World.FindObjectsOfType<BoosterController>(includeInactive: true).Count);
+    }
+
+    [Fact]
     public void ABoosterNobodyInitialised_SetsItselfRidingBeforeItsFirstFrame()
     {
         var game = EnvironmentGame.Start(raceNum: 3);
