@@ -406,37 +406,49 @@ public sealed class BotLogic : Behaviour
         }
     }
 
+    // A decision about another racer: first the reaction delay (0.1 to 0.3 s), then the routine's own parts from 1.
+    private abstract class ReactionRun(BotLogic bot) : ReusableRoutine
+    {
+        protected BotLogic Bot { get; } = bot;
+        protected GameObject CharGo = null!;
+        protected GameRandom Random = null!;
+
+        // Part 0: draws the reaction delay and waits it out; the next step runs part 1.
+        protected bool WaitForReaction()
+        {
+            Random = GameHost.Random;
+            Bot._reactionWait.Seconds = Random.Range(0.1f, 0.3f);
+            return Yield(Bot._reactionWait, 1);
+        }
+    }
+
     // Swings at the other racer and back: in kill mode 80° beyond its angle in 1/20 s, in bump mode 0 to 9° short of it in 1/3 s.
-    private sealed class KillCharRun(BotLogic bot) : ReusableRoutine
+    private sealed class KillCharRun(BotLogic bot) : ReactionRun(bot)
     {
         private bool _goRight, _doKill;
-        private GameObject _charGo = null!;
-        private GameRandom _random = null!;
         private float _start, _end, _reaction, _t;
 
         public KillCharRun With(bool goRight, GameObject charGo, bool doKill)
         {
             _goRight = goRight;
-            _charGo = charGo;
+            CharGo = charGo;
             _doKill = doKill;
             return this;
         }
 
         protected override bool Step()
         {
-            var time = bot.World.Time;
+            var time = Bot.World.Time;
             switch (Part)
             {
                 case 0:
-                    _random = GameHost.Random;
-                    bot._reactionWait.Seconds = _random.Range(0.1f, 0.3f);
-                    return Yield(bot._reactionWait, 1);
+                    return WaitForReaction();
                 case 1:
                 {
                     float dir = _goRight ? 1f : -1f;
-                    _start = bot.OwnAngle;
-                    float k = _doKill ? -80f : _random.Range(0, 9);
-                    float deltaAngle = MathF.Abs(OtherAngle(_charGo, _start) - _start) - k;
+                    _start = Bot.OwnAngle;
+                    float k = _doKill ? -80f : Random.Range(0, 9);
+                    float deltaAngle = MathF.Abs(OtherAngle(CharGo, _start) - _start) - k;
                     _reaction = _doKill ? 20f : 3f;
                     _end = _start + dir * deltaAngle;
                     _t = 0f;
@@ -444,30 +456,28 @@ public sealed class BotLogic : Behaviour
                 }
                 case 2:
                     _t += time.FixedDeltaTime * _reaction;
-                    bot.botController.SetAngle(Mathx.Lerp(_start, _end, _t), true);
+                    Bot.botController.SetAngle(Mathx.Lerp(_start, _end, _t), true);
                     if (_t < 1f) return Yield(WaitForFixedUpdate.Instance, 2);
                     _t = 0f;
                     return Yield(WaitForFixedUpdate.Instance, 3);
                 default:
                     _t += time.FixedDeltaTime * _reaction;
-                    bot.botController.SetAngle(Mathx.Lerp(_end, _start, _t), true);
+                    Bot.botController.SetAngle(Mathx.Lerp(_end, _start, _t), true);
                     if (_t < 1f) return Yield(WaitForFixedUpdate.Instance, 3);
-                    bot.Idle();
+                    Bot.Idle();
                     return false;
             }
         }
     }
 
     // Steers away from the other racer by its angle plus 60 to 79°, then holds the last target.
-    private sealed class AvoidCharRun(BotLogic bot) : ReusableRoutine
+    private sealed class AvoidCharRun(BotLogic bot) : ReactionRun(bot)
     {
-        private GameObject _charGo = null!;
-        private GameRandom _random = null!;
         private float _start, _end, _reaction, _t;
 
         public AvoidCharRun With(GameObject charGo)
         {
-            _charGo = charGo;
+            CharGo = charGo;
             return this;
         }
 
@@ -476,23 +486,21 @@ public sealed class BotLogic : Behaviour
             switch (Part)
             {
                 case 0:
-                    _random = GameHost.Random;
-                    bot._reactionWait.Seconds = _random.Range(0.1f, 0.3f);
-                    return Yield(bot._reactionWait, 1);
+                    return WaitForReaction();
                 case 1:
                 {
-                    _start = bot.OwnAngle;
-                    float other = OtherAngle(_charGo, _start);
+                    _start = Bot.OwnAngle;
+                    float other = OtherAngle(CharGo, _start);
                     float dir = _start > other ? 1f : -1f;
-                    float deltaAngle = MathF.Abs(other) + _random.Range(60, 79);
-                    _reaction = _random.Range(20, 39);
+                    float deltaAngle = MathF.Abs(other) + Random.Range(60, 79);
+                    _reaction = Random.Range(20, 39);
                     _end = _start + dir * deltaAngle;
                     _t = 0f;
                     return Yield(WaitForFixedUpdate.Instance, 2);
                 }
                 default:
-                    _t += bot.World.Time.FixedDeltaTime * _reaction;
-                    bot.botController.SetAngle(Mathx.Lerp(_start, _end, _t), false);
+                    _t += Bot.World.Time.FixedDeltaTime * _reaction;
+                    Bot.botController.SetAngle(Mathx.Lerp(_start, _end, _t), false);
                     if (_t < 1f) return Yield(WaitForFixedUpdate.Instance, 2);
                     return false;
             }
@@ -500,43 +508,39 @@ public sealed class BotLogic : Behaviour
     }
 
     // Follows the other racer's angle for 10 s, then idles.
-    private sealed class PreventCharRun(BotLogic bot) : ReusableRoutine
+    private sealed class PreventCharRun(BotLogic bot) : ReactionRun(bot)
     {
-        private GameObject _charGo = null!;
-        private GameRandom _random = null!;
         private float _startTime, _reaction;
         private CharRigidController? _other;
 
         public PreventCharRun With(GameObject charGo)
         {
-            _charGo = charGo;
+            CharGo = charGo;
             return this;
         }
 
         protected override bool Step()
         {
-            var time = bot.World.Time;
+            var time = Bot.World.Time;
             switch (Part)
             {
                 case 0:
-                    _random = GameHost.Random;
-                    bot._reactionWait.Seconds = _random.Range(0.1f, 0.3f);
-                    return Yield(bot._reactionWait, 1);
+                    return WaitForReaction();
                 case 1:
                     _startTime = time.Time;
-                    _reaction = _random.Range(30, 44);
-                    _other = _charGo.Exists() ? _charGo.GetComponent<CharRigidController>() : null;
+                    _reaction = Random.Range(30, 44);
+                    _other = CharGo.Exists() ? CharGo.GetComponent<CharRigidController>() : null;
                     return Yield(WaitForFixedUpdate.Instance, 2);
                 default:
                 {
                     if (time.Time - _startTime >= PreventDuration)
                     {
-                        bot.Idle();
+                        Bot.Idle();
                         return false;
                     }
-                    float own = bot.OwnAngle;
+                    float own = Bot.OwnAngle;
                     float target = _other.Exists() ? _other!.charController.GetCurrentRot() : own;
-                    bot.botController.SetAngle(Mathx.Lerp(own, target, _reaction * time.FixedDeltaTime), false);
+                    Bot.botController.SetAngle(Mathx.Lerp(own, target, _reaction * time.FixedDeltaTime), false);
                     return Yield(WaitForFixedUpdate.Instance, 2);
                 }
             }
