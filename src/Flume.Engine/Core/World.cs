@@ -2,6 +2,9 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 using Flume.Engine.Physics;
+using Flume.Engine.Randomness;
+using Flume.Engine.Services;
+using Flume.Engine.Storage;
 using Flume.Engine.Scenes;
 using Flume.Engine.UI;
 
@@ -52,6 +55,7 @@ public sealed class World
     public World(int seed)
     {
         Seed = seed;
+        Random = new GameRandom(seed);
         Time = new GameTime();
         Routines = new RoutineScheduler(this);
         Physics = new PhysicsWorld(this);
@@ -62,6 +66,18 @@ public sealed class World
 
     /// <summary>Seed of the world's random source.</summary>
     public int Seed { get; }
+
+    /// <summary>The world's one seeded random source: everything random in this world draws from it.</summary>
+    public GameRandom Random { get; set; }
+
+    /// <summary>Publisher, leaderboard, haptics, operating system, device clock and log of this world's host.</summary>
+    public WorldServices Services { get; set; } = new Services.Fakes.FakeServices().Services;
+
+    /// <summary>The key-value settings store of this world's game (in memory until the host sets one).</summary>
+    public IKeyValueStore Store { get; set; } = new MemoryKeyValueStore();
+
+    /// <summary>Folder of the player's progress (the store's folder); null for an in-memory store.</summary>
+    public string? DataFolder { get; set; }
 
     public GameTime Time { get; }
     public PhysicsWorld Physics { get; }

@@ -39,7 +39,7 @@ public static class GameBootstrap
         var services = options.Services ?? HeadlessServices.Create(options.Cohort).Services;
         var store = options.Store
             ?? (options.DataFolder != null ? new SqliteKeyValueStore(options.DataFolder, services.Log) : new MemoryKeyValueStore());
-        var random = GameHost.Random;
+        var random = world.Random;
         GameHost.Attach(world, services, store, random, options.DataFolder);
         MarketingVersionManager.isMarketingversion = options.Marketing;
 

@@ -21,17 +21,17 @@ public static class GameHost
     /// <summary>True once a world exists.</summary>
     public static bool HasWorld => _world != null;
 
-    /// <summary>Publisher, leaderboard, haptics, operating system, device clock and log.</summary>
-    public static WorldServices Services { get; private set; } = null!;
+    /// <summary>Publisher, leaderboard, haptics, operating system, device clock and log (the world's).</summary>
+    public static WorldServices Services => World.Services;
 
-    /// <summary>The key-value settings store behind <see cref="DataManager"/>.</summary>
-    public static IKeyValueStore Store { get; private set; } = null!;
+    /// <summary>The key-value settings store behind <see cref="DataManager"/> (the world's).</summary>
+    public static IKeyValueStore Store => World.Store;
 
     /// <summary>The world's one seeded random source. Game code draws every random number from it.</summary>
-    public static GameRandom Random { get; private set; } = null!;
+    public static GameRandom Random => World.Random;
 
     /// <summary>Folder of the player's progress (the store's folder); null for an in-memory store.</summary>
-    public static string? DataFolder { get; private set; }
+    public static string? DataFolder => World.DataFolder;
 
     /// <summary>The log of the services.</summary>
     public static ILog Log => Services.Log;
@@ -50,10 +50,10 @@ public static class GameHost
         ArgumentNullException.ThrowIfNull(store);
         ArgumentNullException.ThrowIfNull(random);
         _world = world;
-        Services = services;
-        Store = store;
-        Random = random;
-        DataFolder = dataFolder;
+        world.Random = random;
+        world.Services = services;
+        world.Store = store;
+        world.DataFolder = dataFolder;
     }
 
     /// <summary>Asks the host to quit the application. Runs the quit listeners once.</summary>
@@ -68,10 +68,9 @@ public static class GameHost
     internal static void ResetFor(World world, WorldServices services, IKeyValueStore store)
     {
         _world = world;
-        Services = services;
-        Store = store;
-        Random = new GameRandom(world.Seed);
-        DataFolder = null;
+        world.Services = services;
+        world.Store = store;
+        world.DataFolder = null;
         IsQuitting = false;
     }
 }
