@@ -163,6 +163,7 @@ public static class Simulation
             NumberOrNull(w, "place", facts.Place);
             NumberOrNull(w, "kills", facts.Kills);
             NumberOrNull(w, "coins", facts.Coins);
+            NumberOrNull(w, "trackCoins", facts.TrackCoins);
             NumberOrNull(w, "balance", facts.Balance);
             w.WriteBoolean("revived", facts.Revived);
             w.WriteNumber("simSeconds", Math.Round(sim, 3));
@@ -274,6 +275,7 @@ public static class Simulation
         public int? Place;
         public int? Kills;
         public int? Coins;
+        public int? TrackCoins;
         public int? Balance;
         public bool Revived;
 
@@ -284,6 +286,7 @@ public static class Simulation
             Place = gm.playerController.Exists() && gm.playerController.currentRacePos >= 0 ? gm.playerController.currentRacePos + 1 : null,
             Kills = gm.playerController.Exists() ? gm.playerController.characterController.KilledAmount : null,
             Coins = gm.scoreManager.Exists() ? gm.scoreManager.CreditedCoins : null,
+            TrackCoins = gm.scoreManager.Exists() ? gm.scoreManager.CurrentSessionCollectedCoins : null,
             Balance = DataManager.GetGems(),
             Revived = gm.isRevived,
         };

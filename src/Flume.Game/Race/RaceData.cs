@@ -65,6 +65,12 @@ public sealed class RaceData : ILevelDataChecked
     [LevelDataRange(0.01, 10)]
     public float PlayerAnimateSpeed;
 
+    /// <summary>The burst of coin icons that flies from the player's finish-table row into the balance at the collect.</summary>
+    public FinishRewardData finishReward = new();
+
+    /// <summary>The labels over the racers.</summary>
+    public RaceLabelData labels = new();
+
     /// <summary>The texts of the race display and the finish panel.</summary>
     public RaceTexts texts = new();
 

@@ -146,6 +146,9 @@ public sealed partial class CharController : Behaviour
     /// <summary>The bot's controller (bots only; set by the bot template).</summary>
     public BotController? botController;
 
+    /// <summary>The label over the bot with its place, nickname and flag (bots only; set by the bot template).</summary>
+    public Race.CharPositionIndicatorController? charPositionIndicatorController;
+
     /// <summary>The bot's sensor rig riding on the tube (bots only).</summary>
     public CharUltrasonicController? charUltrasonicController;
 
@@ -421,6 +424,7 @@ public sealed partial class CharController : Behaviour
     public void RacePositionUpdated(int NewPos)
     {
         CurrentRacePos = NewPos;
+        if (!IsPlayer && charPositionIndicatorController.Exists()) charPositionIndicatorController!.UpdatePosNum(NewPos);
     }
 
     /// <summary>The body touched the pool water: the player reports the finish, a bot drops its flight steering, then the body dives.</summary>
@@ -442,10 +446,13 @@ public sealed partial class CharController : Behaviour
         if (IsPlayer) Game?.exitedPool();
     }
 
-    /// <summary>The body touched a coin (player only).</summary>
+    /// <summary>The body touched a coin (player only): the coin flies in, and the player counts it the first time only.</summary>
     public void CoinTriggered(GameObject coinObj)
     {
-        if (IsPlayer && _player != null) _player.CoinCollect();
+        if (!IsPlayer) return;
+        var coin = coinObj.GetComponent<Race.CoinController>();
+        if (coin == null || !coin.collect()) return;
+        if (_player != null) _player.CoinCollect();
     }
 
     /// <summary>The player's game over: the body stands at its own x and z, 0.65 below the finish pool's height, upright with its yaw kept.</summary>

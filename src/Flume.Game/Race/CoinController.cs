@@ -1,0 +1,90 @@
+using System.Collections;
+using System.Numerics;
+using Flume.Engine;
+using Flume.Engine.Physics;
+using Flume.Game.Core;
+
+namespace Flume.Game.Race;
+
+/// <summary>
+/// A coin on the track: it spins in place until the player's racer touches it, then flies into the racer's body
+/// in <see cref="CollectDuration"/> seconds and is destroyed. Counting the coin is the player's business, at the
+/// touch; the coin only makes sure it can be picked up once.
+/// </summary>
+public sealed class CoinController : Behaviour
+{
+    /// <summary>Tag of a coin's root, which carries its trigger box.</summary>
+    public const string CoinTag = "coin";
+
+    /// <summary>Seconds of game time the picked-up coin takes to reach the racer.</summary>
+    public const float CollectDuration = 0.2f;
+
+    /// <summary>Spin of the coin's visual, degrees per second about its own up axis.</summary>
+    public float rotationSpeed = 180f;
+
+    /// <summary>The node that spins (the coin's figure).</summary>
+    public Transform visualContainer = null!;
+
+    /// <summary>The coin's trigger box; switched off at the first touch.</summary>
+    public BoxCollider boxCollider = null!;
+
+    /// <summary>What the picked-up coin flies into; null: the player's racer body.</summary>
+    public Transform? target;
+
+    /// <summary>Handle of the running routine: the spin, then the flight.</summary>
+    public RoutineHandle CoinRoutineC;
+
+    /// <summary>True from the touch on: the coin no longer counts.</summary>
+    public bool IsCollected { get; private set; }
+
+    protected override void Start()
+    {
+        if (!IsCollected) CoinRoutineC = StartRoutine(CoinRotate());
+    }
+
+    // Turns the visual a little at the end of every frame until the coin is picked up.
+    private IEnumerator CoinRotate()
+    {
+        while (true)
+        {
+            yield return Wait.EndOfFrame;
+            if (visualContainer.Exists()) visualContainer.Rotate(Vector3.UnitY, rotationSpeed * World.Time.DeltaTime);
+        }
+    }
+
+    /// <summary>
+    /// The player's body entered the coin's trigger: the trigger goes off (a coin counts once), the spin stops and the
+    /// coin flies into the body. True for the touch that picked the coin up, false for any later one.
+    /// </summary>
+    public bool collect()
+    {
+        if (IsCollected) return false;
+        IsCollected = true;
+        if (boxCollider.Exists()) boxCollider.Enabled = false;
+        StopRoutine(ref CoinRoutineC);
+        target ??= PlayerBody();
+        CoinRoutineC = StartRoutine(CoinCollect());
+        return true;
+    }
+
+    // Each end of frame the coin covers the fraction t of what is left to the body, so it closes in ever faster and
+    // arrives at t = 1, when it is destroyed.
+    private IEnumerator CoinCollect()
+    {
+        float start = World.Time.Time;
+        while (true)
+        {
+            yield return Wait.EndOfFrame;
+            float t = (World.Time.Time - start) / CollectDuration;
+            if (t >= 1f) break;
+            if (target.Exists()) Transform.Position = Vector3.Lerp(Transform.Position, target!.Position, t);
+        }
+        World.Destroy(GameObject);
+    }
+
+    private static Transform? PlayerBody()
+    {
+        var player = GameManager.self?.playerController;
+        return player.Exists() && player!.characterController.Exists() ? player.characterController.charRigidContainer : null;
+    }
+}
