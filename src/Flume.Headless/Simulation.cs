@@ -47,13 +47,12 @@ public static class Simulation
         ArgumentNullException.ThrowIfNull(output);
         if (options.Races < 1) throw new ArgumentOutOfRangeException(nameof(options), "simulate plays at least one race");
 
+        var world = new World(options.Seed);
         var gameLog = new TextWriterLog(log ?? TextWriter.Null);
-        var services = HeadlessServices.Create(options.Cohort, gameLog);
+        var services = HeadlessServices.Create(world, options.Cohort, gameLog);
         using var sqlite = options.DataDir != null ? new SqliteKeyValueStore(options.DataDir, gameLog) : null;
         IKeyValueStore store = sqlite ?? (IKeyValueStore)new MemoryKeyValueStore();
 
-        GameStatics.EnsureSubscribed();
-        var world = new World(options.Seed);
         var ctx = GameBootstrap.Build(world, new GameStartOptions
         {
             Seed = options.Seed,

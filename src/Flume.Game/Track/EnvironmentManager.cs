@@ -105,7 +105,7 @@ public sealed class EnvironmentManager : Behaviour
     /// </summary>
     protected override void Awake()
     {
-        bool fiveMaps = GameHost.Services.Publisher.CohortName == WithMap4And5Cohort;
+        bool fiveMaps = World.Services.Publisher.CohortName == WithMap4And5Cohort;
         for (int i = 0; i < EnvironmentMapElements.Length; i++)
         {
             var element = EnvironmentMapElements[i];
@@ -267,7 +267,7 @@ public sealed class EnvironmentManager : Behaviour
     {
         newEnvironmentSelected = false;
         int raceNum = RaceNum;
-        GameHost.Log.Warning("Current level : " + raceNum);
+        World.Services.Log.Warning("Current level : " + raceNum);
         int count = Math.Min(envAmount, EnvironmentMapElements.Length);
         if (raceNum > environmentsDeltaLevels * envAmount - environmentsDeltaLevels)
         {
