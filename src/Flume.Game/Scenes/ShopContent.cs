@@ -1,5 +1,6 @@
 using Flume.Engine;
 using Flume.Game.Core;
+using Flume.Game.Data;
 using Flume.Game.Progression;
 
 namespace Flume.Game.Scenes;
