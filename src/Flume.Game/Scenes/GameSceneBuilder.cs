@@ -26,6 +26,7 @@ public static class GameSceneBuilder
             RaceContent.Build(ctx);
             ObstacleContent.Build(ctx);
             EnvironmentContent.Build(ctx);
+            ShopContent.Build(ctx);
             CameraContent.Build(ctx);
             // ---- end of subsystem content ----
 
