@@ -95,12 +95,12 @@ public sealed partial class ScoreManager
         }
         // No second collect while the video is up.
         SetActive(FinishCollectContainer, false);
-        GameHost.Services.Publisher.ShowRewardedVideo(RewardedVideoShown);
+        World.Services.Publisher.ShowRewardedVideo(RewardedVideoShown);
     }
 
     private void RewardedVideoShown(bool watched)
     {
-        GameHost.Log.Info("RV DISPLAY SUCCESS : " + (watched ? "True" : "False"));
+        World.Services.Log.Info("RV DISPLAY SUCCESS : " + (watched ? "True" : "False"));
         FinishCollectClicked(watched ? RewardedVideoMultiplier : 1);
     }
 
