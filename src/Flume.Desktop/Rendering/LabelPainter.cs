@@ -89,15 +89,6 @@ internal sealed class LabelPainter
         var keep = l.KeepClearOf;
         if (keep == null || keep.GameObject.IsDestroyed || l.KeepClearRadius <= 0f) return false;
         if (!view.ToScreen(keep.Position, out Vector2 centre, out float depth)) return false;
-        return BoxMeetsDisc(box, centre, PixelSize(l.KeepClearRadius, depth, view));
-    }
-
-    /// <summary>True when the rectangle <paramref name="box"/> and the disc of <paramref name="radius"/> round <paramref name="centre"/> overlap.</summary>
-    public static bool BoxMeetsDisc(Rectangle box, Vector2 centre, float radius)
-    {
-        float x = Math.Clamp(centre.X, box.X, box.X + box.Width);
-        float y = Math.Clamp(centre.Y, box.Y, box.Y + box.Height);
-        float dx = centre.X - x, dy = centre.Y - y;
-        return dx * dx + dy * dy < radius * radius;
+        return ScreenOverlap.BoxMeetsDisc(new Vector2(box.X, box.Y), new Vector2(box.Width, box.Height), centre, PixelSize(l.KeepClearRadius, depth, view));
     }
 }

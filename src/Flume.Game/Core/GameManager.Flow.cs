@@ -156,7 +156,7 @@ public sealed partial class GameManager
     {
         if (raceManager.obstaclesEnabled && obstacleTrampManager.Exists()) obstacleTrampManager.SpawnObstaclesAndTramps();
         // The coins come after the obstacles, so that they keep clear of them.
-        if (trackCoinsManager.Exists()) trackCoinsManager.SpawnCoins();
+        if (trackCoinsManager.Exists()) trackCoinsManager.SpawnCoins(raceManager.RaceNum);
     }
 
     /// <summary>The track and both environment ends are in place: saves the race, sets up the intro, shows the menu.</summary>

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Flume.Engine;
 using Flume.Engine.Animation;
+using Flume.Engine.Randomness;
 using Flume.Engine.UI;
 using Flume.Game.Core;
 
@@ -47,18 +48,20 @@ public sealed class CoinFinishReward : Behaviour
     /// <summary>Where the last burst ended, relative to the container, canvas units.</summary>
     public Vector2 ExplodeEnd { get; private set; }
 
-    /// <summary>Starts the burst-and-fly in direction <paramref name="angle"/> (degrees), stopping a running one first.</summary>
-    public void Animate(float angle)
+    /// <summary>
+    /// Starts the burst-and-fly in direction <paramref name="angle"/> (degrees), stopping a running one first; its
+    /// distance and burst length are drawn from <paramref name="random"/> (the world's source when none is given).
+    /// </summary>
+    public void Animate(float angle, GameRandom? random = null)
     {
         StopRoutine(ref CoinAnimC);
-        CoinAnimC = StartRoutine(CoinAnim(angle));
+        CoinAnimC = StartRoutine(CoinAnim(angle, random ?? World.Random));
     }
 
-    private IEnumerator CoinAnim(float a)
+    private IEnumerator CoinAnim(float a, GameRandom random)
     {
         Angle = a;
         var time = World.Time;
-        var random = World.Random;
 
         // The burst: out from the centre along the angle, to a random distance.
         rectTransform.AnchoredPosition = Vector2.Zero;

@@ -1,4 +1,5 @@
 using Flume.Engine;
+using Flume.Engine.Randomness;
 using Flume.Engine.UI;
 
 namespace Flume.Game.Race;
@@ -19,6 +20,11 @@ public sealed class CoinFinishRewardContainer : Behaviour
     /// <summary>The container's own screen rectangle.</summary>
     public RectTransform rectTransform = null!;
 
+    // The burst's spread, distances and lengths are only for the eye: drawn from a source of its own, they leave the
+    // races that follow as they would be without it.
+    private readonly GameRandom _random = new(BurstSeed);
+    private const int BurstSeed = 40;
+
     /// <summary>
     /// Centres the burst on <paramref name="n"/> (the player's finish-table row): a child of it at its centre, then
     /// moved, keeping its place on screen, under the row's parent so the icons are drawn outside the row.
@@ -35,14 +41,13 @@ public sealed class CoinFinishRewardContainer : Behaviour
     public void AnimateCoins()
     {
         int n = coinFinishRewards.Length;
-        var random = World.Random;
         for (int i = 0; i < n; i++)
         {
             var icon = coinFinishRewards[i];
             if (!icon.Exists()) continue;
             icon.rectTransform.SetParent(Transform, keepScreenPosition: false);
             icon.GameObject.SetActive(true);
-            icon.Animate(BurstAngle(i, n) + random.Range(-deltaAngleError, deltaAngleError));
+            icon.Animate(BurstAngle(i, n) + _random.Range(-deltaAngleError, deltaAngleError), _random);
         }
     }
 

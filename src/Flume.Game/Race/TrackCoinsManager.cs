@@ -1,6 +1,7 @@
 using System.Numerics;
 using Flume.Engine;
 using Flume.Engine.Physics;
+using Flume.Engine.Randomness;
 using Flume.Engine.Splines;
 using Flume.Game.Track;
 
@@ -37,6 +38,7 @@ public sealed class TrackCoinsManager : Behaviour
     // Tag of the obstacles' and trampolines' roots, which coins keep clear of.
     private const string ObstacleContainerTag = "obstacleContainer";
 
+    private readonly GameRandom _random = new(0);
     private readonly List<Vector3> _obstacles = new();
     private readonly List<GameObject> _tagged = new();
     private readonly List<TrackPoint> _points = new();
@@ -54,9 +56,14 @@ public sealed class TrackCoinsManager : Behaviour
         foreach (var s in settings.segments) _byName[s.segment] = s;
     }
 
-    /// <summary>Once the track and its obstacles stand: lays every coin of the race.</summary>
-    public void SpawnCoins()
+    /// <summary>
+    /// Once the track and its obstacles stand: lays every coin of race number <paramref name="raceNum"/>. The segments
+    /// that carry coins are drawn from a source of the race number's own, so that a race always has the same coins
+    /// and laying them changes nothing else the race draws.
+    /// </summary>
+    public void SpawnCoins(int raceNum)
     {
+        _random.Reseed(raceNum * 7919 + 17);
         CoinsLaid = 0;
         ShortcutsLaid = 0;
         var track = SceneManager_.Instance;
@@ -68,7 +75,7 @@ public sealed class TrackCoinsManager : Behaviour
             var segment = chain[i];
             if (segment.isFirstScene || segment.isFinishScene) continue;
             if (!_byName.TryGetValue(segment.GameObject.Name, out var patterns)) continue;
-            if (World.Random.Value >= settings.segmentShare) continue;
+            if (_random.Value >= settings.segmentShare) continue;
             foreach (var pattern in patterns.patterns) LayPattern(segment, pattern);
         }
         LayShortcuts(chain);
