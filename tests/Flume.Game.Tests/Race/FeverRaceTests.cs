@@ -1,4 +1,4 @@
-using Flume.Game.Content;
+using Flume.Game.Data;
 using Flume.Game.Core;
 using Flume.Game.Racers;
 
