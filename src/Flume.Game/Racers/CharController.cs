@@ -13,7 +13,8 @@ namespace Flume.Game.Racers;
 /// racer's reference point (<see cref="FollowerGO"/>) along the chain of segments; this component turns that point
 /// into a spot on the wall, sets how fast the follower moves and reacts to the volumes the body touches.
 /// Split by concern: steering and placement (.Steering), tube volumes, jumps and landings (.Jumping), boosts,
-/// accelerations and brakes (.Boost), sideways bumps and impacts (.Bumps).
+/// accelerations and brakes (.Boost), sideways bumps and impacts (.Bumps), closed 360 tubes (.Tube360) and the
+/// fever run (.Fever).
 /// Angles are degrees, distances scene units, speeds units per second along the track, times seconds of game time.
 /// </summary>
 public sealed partial class CharController : Behaviour
@@ -250,6 +251,8 @@ public sealed partial class CharController : Behaviour
 
     // Bound once: the follower keeps these and calls them every frame.
     private readonly Action _followSplineUpdate;
+    private readonly Action _followSplineUpdate360;
+    private readonly Action _followSplineFeverUpdate;
     private readonly Action _reachedLastTube;
     private readonly AccelerationCallback _boostingFinished;
     private readonly AccelerationCallback _accelerationFinished;
@@ -257,6 +260,9 @@ public sealed partial class CharController : Behaviour
     public CharController()
     {
         _followSplineUpdate = FollowSplineUpdate;
+        _followSplineUpdate360 = FollowSplineUpdate360;
+        _followSplineFeverUpdate = FollowSplineFeverUpdate;
+        _feverTimer = new FeverTimerRun(this);
         _reachedLastTube = ReachedLastTube;
         _boostingFinished = BoostingFinished;
         _accelerationFinished = AccelerationFinished;
@@ -308,6 +314,10 @@ public sealed partial class CharController : Behaviour
         currRot = 0f;
         characterIteractionStatus = CharIteractionStatus.Normal;
         isDoingFever = false;
+        // A run left over from the last race must not hand the new race its update or its speed at its end.
+        StopRoutine(ref FeverTimerRoutineC);
+        transitionEnterFever = transitionExitFever = false;
+        FeverRunsStarted = 0;
         TubesThatCharacterIsOn.Clear();
 
         characterStatus = CharacterStatus.OnTube;
@@ -358,6 +368,7 @@ public sealed partial class CharController : Behaviour
     /// <summary>The follower reached the end of the last segment (or a landing found no spline ahead): the finish jump.</summary>
     public void ReachedLastTube()
     {
+        stopDoingFever();
         FinishJump();
         if (IsPlayer)
         {

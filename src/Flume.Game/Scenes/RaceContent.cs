@@ -94,6 +94,7 @@ public static class RaceContent
         fever.CoinsDistance = data.CoinsDistance;
         fever.coinMaxX = data.coinMaxX;
         fever.probe = world.CreateObject("FeverCoinsProbe", go.Transform).AddComponent<SplineFollower>();
+        fever.coinsParent = world.CreateObject("FeverCoins", go.Transform).Transform;
         return fever;
     }
 
