@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Flume.Engine;
 using Flume.Engine.Physics;
+using Flume.Engine.Rendering;
 using Flume.Game.Core;
 
 namespace Flume.Game.Race;
@@ -34,19 +35,33 @@ public sealed class CoinController : Behaviour
     /// <summary>Handle of the running routine: the spin, then the flight.</summary>
     public RoutineHandle CoinRoutineC;
 
+    /// <summary>Beyond this distance from the camera a coin is too small for its spin to show, metres.</summary>
+    public const float SpinRange = 90f;
+
     /// <summary>True from the touch on: the coin no longer counts.</summary>
     public bool IsCollected { get; private set; }
+
+    // How long a coin out of spin range waits before it looks again, seconds of game time.
+    private readonly WaitForSeconds _farWait = new(0.25f);
 
     protected override void Start()
     {
         if (!IsCollected) CoinRoutineC = StartRoutine(CoinRotate());
     }
 
-    // Turns the visual a little at the end of every frame until the coin is picked up.
+    // Turns the visual a little at the end of every frame until the coin is picked up. A race lays hundreds of
+    // coins; those far from the camera are too small for their spin to show and only look now and then whether
+    // they have come into view.
     private IEnumerator CoinRotate()
     {
         while (true)
         {
+            var camera = Camera.Main(World);
+            if (camera != null && Vector3.DistanceSquared(camera.Transform.Position, Transform.Position) > SpinRange * SpinRange)
+            {
+                yield return _farWait;
+                continue;
+            }
             yield return Wait.EndOfFrame;
             if (visualContainer.Exists()) visualContainer.Rotate(Vector3.UnitY, rotationSpeed * World.Time.DeltaTime);
         }

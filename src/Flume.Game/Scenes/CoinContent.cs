@@ -56,14 +56,15 @@ public static class CoinContent
     {
         foreach (int layer in data.ignoreLayers) world.Physics.IgnoreLayerCollision(data.layer, layer);
         var mesh = CoinMesh(data.coin);
+        var far = FarCoinMesh(data.coin);
         var material = new Material("coin") { Emission = new Color(0.25f, 0.17f, 0.02f) };
-        var template = new Template(CoinTemplateName, w => BuildCoin(w, data, mesh, material).GameObject);
+        var template = new Template(CoinTemplateName, w => BuildCoin(w, data, mesh, far, material).GameObject);
         world.RegisterTemplate(template);
         return template;
     }
 
     // Root (tag "coin", trigger box, controller) → Visual (the spinning figure).
-    private static CoinController BuildCoin(World world, CoinsData data, Mesh mesh, Material material)
+    private static CoinController BuildCoin(World world, CoinsData data, Mesh mesh, Mesh far, Material material)
     {
         var root = world.CreateObject(CoinTemplateName);
         root.Tag = CoinController.CoinTag;
@@ -74,12 +75,30 @@ public static class CoinContent
         var visual = world.CreateObject("Visual", root.Transform);
         var renderer = visual.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
+        renderer.FarMesh = far;
+        renderer.FarDistance = FarDistance;
         renderer.Material = material;
         var coin = root.AddComponent<CoinController>();
         coin.rotationSpeed = data.coin.rotationSpeed;
         coin.visualContainer = visual.Transform;
         coin.boxCollider = box;
         return coin;
+    }
+
+    /// <summary>Beyond this distance from the eye a coin is drawn from <see cref="FarCoinMesh"/>, metres.</summary>
+    public const float FarDistance = 30f;
+
+    /// <summary>The far stand-in: a flat octagon facing both ways along local z, one colour.</summary>
+    public static Mesh FarCoinMesh(CoinLookData look)
+    {
+        var kit = new SceneryMeshBuilder();
+        const int Sides = 8;
+        kit.Place(Vector3.Zero, Mathx.Euler(90f, 0f, 0f), Vector3.One);
+        kit.Disc(new Vector3(0f, look.thickness * 0.5f, 0f), look.radius, Sides, look.faceColor);
+        kit.Place(Vector3.Zero, Mathx.Euler(-90f, 0f, 0f), Vector3.One);
+        kit.Disc(new Vector3(0f, look.thickness * 0.5f, 0f), look.radius, Sides, look.faceColor);
+        kit.ResetPlacement();
+        return kit.ToMesh("coin far");
     }
 
     /// <summary>A thick disc facing along local z (the way of travel), with a raised ring on both faces.</summary>
@@ -95,7 +114,6 @@ public static class CoinContent
         kit.Place(Vector3.Zero, Mathx.Euler(-90f, 0f, 0f), Vector3.One);
         kit.Disc(new Vector3(0f, half + 0.004f, 0f), r * 0.78f, Sides, look.rimColor, r * 0.64f);
         kit.ResetPlacement();
-        var mesh = kit.ToMesh("coin");
-        return mesh;
+        return kit.ToMesh("coin");
     }
 }
