@@ -85,7 +85,18 @@ public sealed class CharPositionIndicatorController : Behaviour
     // After the racers moved.
     protected override void LateUpdate()
     {
-        if (charController.Exists()) FollowBody(Transform, charController.charRigidContainer);
+        if (!charController.Exists()) return;
+        FollowBody(Transform, charController.charRigidContainer);
+        bool shown = !RaceIsOver();
+        if (nickname.Exists()) nickname.Visible = shown;
+        if (placeText.Exists()) placeText.Visible = shown;
+    }
+
+    /// <summary>True once the player's race has ended (finish or game over): the racers' labels are not drawn over its screens.</summary>
+    public static bool RaceIsOver()
+    {
+        var gm = Core.GameManager.self;
+        return gm.Exists() && (gm.PlayerFinishedRace || (gm.GameOverPanel.Exists() && gm.GameOverPanel.ActiveSelf));
     }
 
     /// <summary>Puts <paramref name="label"/> just over <paramref name="body"/>, turned with its pitch and yaw but not its roll.</summary>

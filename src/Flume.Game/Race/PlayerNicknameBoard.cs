@@ -36,5 +36,6 @@ public sealed class PlayerNicknameBoard : Behaviour
     protected override void LateUpdate()
     {
         if (charController.Exists()) CharPositionIndicatorController.FollowBody(Transform, charController.charRigidContainer);
+        if (text.Exists()) text.Visible = !CharPositionIndicatorController.RaceIsOver();
     }
 }

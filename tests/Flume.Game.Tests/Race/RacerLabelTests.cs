@@ -111,5 +111,14 @@ public class RacerLabelTests
             var b = bot.characterController.charRigidContainer;
             Assert.True(Vector3.Distance(b.Position + 0.2f * b.Up, Label(bot).Transform.Position) < 1e-3f);
         }
+        var board = game.GameManager.playerController.GetComponentInChildren<PlayerNicknameBoard>()!;
+        Assert.True(board.text.IsShown);
+
+        // Over the game-over screen no label is drawn.
+        game.GameManager.PreGameOver();
+        game.GameManager.GameOver();
+        game.Step();
+        Assert.False(board.text.IsShown);
+        Assert.All(game.GameManager.botManager.botControllers, b => Assert.False(Label(b).nickname.IsShown || Label(b).placeText.IsShown));
     }
 }
