@@ -57,6 +57,8 @@ public class FeverRaceTests
             Assert.Equal(0f, racer.deltaIteractionSpeed);
             Assert.Equal(0f, camera.playerFeverOffset.Length(), 3);
             Assert.False(racer.FeverTrail.ActiveSelf);
+            // The rows left ahead went with the fever's last second.
+            Assert.Equal(0, gm.feverCoinsManager.CoinsLaid);
         }
         finally
         {
