@@ -11,4 +11,7 @@ public sealed class ShopManager : Behaviour
 {
     /// <summary>The catalogue, indexed by item index (set in the scene).</summary>
     public ShopItemSettings[] shopItemsSettings = Array.Empty<ShopItemSettings>();
+
+    /// <summary>The equipped entry; its item index is the player's skin. None until the shop is prepared.</summary>
+    public ShopItemSettings? currentSkin;
 }
