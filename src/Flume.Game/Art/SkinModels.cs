@@ -1,7 +1,7 @@
 using Flume.Engine;
 using Flume.Engine.Animation;
 using Flume.Engine.Rendering;
-using Flume.Game.Content;
+using Flume.Game.Data;
 using Flume.Game.Racers;
 using static Flume.Game.Art.HumanoidRig;
 
