@@ -14,9 +14,6 @@ namespace Flume.Game.Race;
 /// </summary>
 public sealed partial class ScoreManager : Behaviour
 {
-    /// <summary>A/B mode "fever": kills feed the kill combo and the fever button.</summary>
-    public const int FeverMode = 5;
-
     // ---- designer-set tuning ----
 
     /// <summary>Coins for each kill by the player (also the bots' kill coins in the finish table).</summary>
