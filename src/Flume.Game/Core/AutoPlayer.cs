@@ -258,7 +258,7 @@ public sealed class AutoPlayer : Behaviour
     private float? ChasedRivalAngle()
     {
         var gm = GameManager.self;
-        if (GameManager.GameABMode != Race.ScoreManager.FeverMode || settings.feverChaseMetres <= 0f || !gm.botManager.Exists()) return null;
+        if (GameManager.GameABMode != ABModes.Fever || settings.feverChaseMetres <= 0f || !gm.botManager.Exists()) return null;
         float own = gm.playerController.characterController.pathFollower.FollowerDistancePassed;
         float nearest = settings.feverChaseMetres;
         float? angle = null;

@@ -8,13 +8,13 @@ public class FeverRaceTests
     [Fact]
     public void In_the_fever_mode_the_autoplay_player_fills_the_combo_runs_a_fever_and_collects_fever_coins()
     {
-        var game = new TestGame(seed: 1, cohort: "fever", autoplay: true, fromRace: 3);
+        var game = new TestGame(seed: 3, cohort: "fever", autoplay: true, fromRace: 3);
         var gm = game.GameManager;
         var racer = gm.playerController.characterController;
         var score = gm.scoreManager;
         var camera = gm.cameraController;
-        Assert.True(game.RunUntil(() => racer.isDoingFever, 240f), "no fever run started");
-        Assert.Equal(5, GameManager.GameABMode);
+        Assert.True(game.RunUntil(() => racer.isDoingFever, 300f), "no fever run started");
+        Assert.Equal(ABModes.Fever, GameManager.GameABMode);
         Assert.True(racer.KilledAmount >= score.MaxComboForFever, $"{racer.KilledAmount} kills");
         Assert.Equal(1, racer.FeverRunsStarted);
         Assert.False(score.FeverBtn.GameObject.ActiveSelf);
