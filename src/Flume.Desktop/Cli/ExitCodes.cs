@@ -20,10 +20,10 @@ internal static class ExitCodes
     public const int BadLevelData = 4;
 
     /// <summary>A simulated race ran past its time limit ("stuck").</summary>
-    public const int Stuck = Flume.Game.Content.Simulation.ExitStuck;
+    public const int Stuck = Flume.Headless.Simulation.ExitStuck;
 
     /// <summary>The fuzzed simulation found a fault.</summary>
-    public const int FuzzFault = Flume.Game.Content.Simulation.ExitFuzzFault;
+    public const int FuzzFault = Flume.Headless.Simulation.ExitFuzzFault;
 
     /// <summary>The data folder (or the progress store in it) cannot be used; the message names the path.</summary>
     public const int BadDataFolder = 7;

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Flume.Engine.Services;
 using Flume.Engine.Storage;
-using Flume.Game.Content;
+using Flume.Headless;
 using Flume.Game.Core;
 
 namespace Flume.Game.Tests.Race;
@@ -17,11 +17,11 @@ public sealed class SimulateLimitsTests : IDisposable
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 
-    private (List<JsonElement> races, string warnings) Simulate(int races, int? fromRace = null)
+    private (List<JsonElement> races, string warnings) Simulate(int races, int seed = 1, int? fromRace = null)
     {
         var output = new StringWriter();
         var warnings = new StringWriter();
-        Simulation.Run(new SimulateOptions { Races = races, Seed = 1, DataDir = _folder, FromRace = fromRace }, output, warnings);
+        Simulation.Run(new SimulateOptions { Races = races, Seed = seed, DataDir = _folder, FromRace = fromRace }, output, warnings);
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
         return (lines.Where(l => !l.TryGetProperty("summary", out _)).ToList(), warnings.ToString());
@@ -38,10 +38,11 @@ public sealed class SimulateLimitsTests : IDisposable
     {
         Store(s => s.SetInt("Gems", int.MaxValue));
 
-        var (races, warnings) = Simulate(1, fromRace: RaceSettings.MaxRaceNum);
+        // Seed 2 wins its race, which both pays coins and raises the race number.
+        var (races, warnings) = Simulate(1, seed: 2, fromRace: RaceSettings.MaxRaceNum);
 
         var race = Assert.Single(races);
-        Assert.Equal("finished", race.GetProperty("result").GetString());
+        Assert.True(race.GetProperty("result").GetString() == "finished", $"the seeded race must be won to test the limits: {race}");
         Assert.True(race.GetProperty("coins").GetInt32() > 0);
         Assert.Equal(RaceSettings.MaxRaceNum, race.GetProperty("raceNum").GetInt32());
         Assert.Equal(int.MaxValue, race.GetProperty("balance").GetInt32());
