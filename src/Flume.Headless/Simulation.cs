@@ -48,15 +48,14 @@ public static class Simulation
         ArgumentNullException.ThrowIfNull(output);
         if (options.Races < 1) throw new ArgumentOutOfRangeException(nameof(options), "simulate plays at least one race");
 
+        var world = new World(options.Seed);
         var gameLog = new WarningLog(warnings ?? TextWriter.Null);
-        var services = HeadlessServices.Create(options.Cohort, gameLog);
+        var services = HeadlessServices.Create(world, options.Cohort, gameLog);
         string? dataFolder = options.DataDir != null ? DataFolder.Prepare(options.DataDir) : null;
         using var folderLock = dataFolder != null ? DataFolderLock.Acquire(dataFolder) : null;
         using var sqlite = dataFolder != null ? new SqliteKeyValueStore(dataFolder, gameLog) : null;
         IKeyValueStore store = sqlite ?? (IKeyValueStore)new MemoryKeyValueStore();
 
-        GameStatics.EnsureSubscribed();
-        var world = new World(options.Seed);
         var ctx = GameBootstrap.Build(world, new GameStartOptions
         {
             Seed = options.Seed,

@@ -87,7 +87,7 @@ public static class BotContent
         var template = new Template(TemplateName, w =>
         {
             var colors = racers.botColors;
-            var color = colors[Core.GameHost.Random.Range(0, colors.Count - 1)];
+            var color = colors[w.Random.Range(0, colors.Count - 1)];
             return BuildBot(w, data, racers, color, searchStep).GameObject;
         });
         world.RegisterTemplate(template);

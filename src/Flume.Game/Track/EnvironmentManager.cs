@@ -284,7 +284,7 @@ public sealed class EnvironmentManager : Behaviour
     {
         newEnvironmentSelected = false;
         int raceNum = RaceNum;
-        GameHost.Log.Warning("Current level : " + raceNum);
+        World.Services.Log.Warning("Current level : " + raceNum);
         int count = Math.Min(envAmount, EnvironmentMapElements.Length);
         if (raceNum > environmentsDeltaLevels * envAmount - environmentsDeltaLevels)
         {

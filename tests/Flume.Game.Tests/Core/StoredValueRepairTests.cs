@@ -1,5 +1,4 @@
 using Flume.Engine;
-using Flume.Engine.Randomness;
 using Flume.Engine.Services.Fakes;
 using Flume.Engine.Storage;
 using Flume.Game.Core;
@@ -31,9 +30,8 @@ public sealed class StoredValueRepairTests : IDisposable
         new SqliteKeyValueStore(_folder, new Engine.Services.MemoryLog()).Dispose();
         if (sql != null) Execute(sql);
         var store = new SqliteKeyValueStore(_folder, new Engine.Services.MemoryLog());
-        var world = new World(1) { WallClock = new StoppedClock(Now) };
         var fakes = new FakeServices();
-        GameHost.Attach(world, fakes.Services, store, new GameRandom(1), _folder);
+        var world = new World(1) { WallClock = new StoppedClock(Now), Services = fakes.Services, Store = store, DataFolder = _folder };
         world.CreateObject("DataManager").AddComponent<DataManager>();
         return (fakes, store);
     }
