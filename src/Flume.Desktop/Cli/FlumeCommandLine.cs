@@ -111,7 +111,7 @@ internal static class FlumeCommandLine
             DefaultValueFactory = _ => 1,
             CustomParser = r => ParseSeed(r) is int n ? n : Fail<int>(r, SeedNeeds),
         };
-        var simDataDir = new Option<string?>("--data-dir") { Description = "Progress store folder (default: a fresh temporary folder)", HelpName = "DIR" };
+        var simDataDir = new Option<string?>("--data-dir") { Description = "Progress store folder (default: none; the progress is kept in memory only)", HelpName = "DIR" };
         simDataDir.Validators.Add(NotEmptyFolder);
         var simCohort = new Option<string>("--cohort") { Description = "A/B cohort to play as", HelpName = "NAME", DefaultValueFactory = _ => "" };
         var fromRace = new Option<int?>("--from-race")
