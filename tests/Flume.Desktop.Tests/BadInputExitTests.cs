@@ -148,6 +148,28 @@ public sealed class BadInputExitTests : IDisposable
         Assert.False(Directory.Exists(_dir.File("nonexistent")));
     }
 
+    [Fact]
+    public void Simulate_says_on_standard_error_what_it_mended_and_keeps_standard_output_to_JSON_lines()
+    {
+        string data = _dir.File("data");
+        Directory.CreateDirectory(data);
+        var garbage = new byte[4096];
+        new Random(5).NextBytes(garbage);
+        File.WriteAllBytes(Path.Combine(data, "progress.db"), garbage);
+
+        var (code, stdout, stderr) = FlumeProcess.Run(["simulate", "--races", "1", "--data-dir", data], needsDisplay: false);
+
+        Assert.True(code == 0, $"exit code {code}: {stderr}");
+        string line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("warning: progress store ", line);
+        string aside = Assert.Single(Directory.GetFiles(data, "progress.db.corrupt-*"));
+        Assert.Contains(Path.GetFileName(aside), line);
+        Assert.Equal(garbage, File.ReadAllBytes(aside));
+        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        foreach (string json in lines) System.Text.Json.JsonDocument.Parse(json).Dispose();
+    }
+
     // The folder's entries and their sizes: a bad start must leave it as it was.
     private static string[] Listing(string folder) =>
         Directory.Exists(folder)
