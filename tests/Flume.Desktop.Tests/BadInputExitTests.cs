@@ -38,6 +38,7 @@ public sealed class BadInputExitTests : IDisposable
         { "X server without GLX", 3, "has no GLX extension" },
         { "8-bit screen", 3, "(its screen is 8-bit)" },
         { "X server that refuses us", 3, "refused the connection" },
+        { "OpenGL older than 3.3", 3, "offers no OpenGL 3.3 core context" },
     };
 
     [Theory]
@@ -101,6 +102,11 @@ public sealed class BadInputExitTests : IDisposable
             case "X server that refuses us":
                 server = XvfbServer.Start("", refuseClients: true);
                 environment["XAUTHORITY"] = _dir.File("no-cookies");
+                goto OnServer;
+            case "OpenGL older than 3.3":
+                // Mesa, which the test machines draw with, then offers no context newer than 2.1.
+                server = XvfbServer.Start("");
+                environment["MESA_GL_VERSION_OVERRIDE"] = "2.1";
                 goto OnServer;
             OnServer:
                 environment["DISPLAY"] = server.Display;

@@ -7,13 +7,20 @@ namespace Flume.Desktop.Hosting;
 /// cannot be opened or offers no OpenGL, where a player needs one line that says which display and what it
 /// lacks. Linux only (elsewhere the window library reports failures itself).
 /// </summary>
-internal static partial class DisplayProbe
+internal static unsafe partial class DisplayProbe
 {
     private const string X11 = "libX11.so.6", Gl = "libGL.so.1", LibC = "libc";
 
     // GLX attribute names and values (glx.h) for a double-buffered RGBA config that can draw to an X window.
     private const int GlxXRenderable = 0x8012, GlxDrawableType = 0x8010, GlxWindowBit = 1, GlxRenderType = 0x8011, GlxRgbaBit = 1;
     private const int GlxXVisualType = 0x22, GlxTrueColor = 0x8002, GlxDoubleBuffer = 5, GlxRedSize = 8, GlxGreenSize = 9, GlxBlueSize = 10;
+
+    // The context the window asks for: OpenGL 3.3, core profile (GLX_ARB_create_context).
+    private const int GlMajor = 3, GlMinor = 3;
+    private const int GlxContextMajorVersion = 0x2091, GlxContextMinorVersion = 0x2092, GlxContextProfileMask = 0x9126, GlxContextCoreProfileBit = 1;
+
+    [ThreadStatic]
+    private static int _xErrors;
 
     private static readonly int[] WindowConfig =
     [
@@ -75,15 +82,49 @@ internal static partial class DisplayProbe
             if (!glXQueryVersion(dpy, out int major, out int minor) || major < 1 || (major == 1 && minor < 3))
                 return $"X display {display} has GLX {major}.{minor}; OpenGL windows need GLX 1.3 or newer";
             IntPtr configs = glXChooseFBConfig(dpy, screen, WindowConfig, out int count);
-            if (configs != IntPtr.Zero) XFree(configs);
-            if (count <= 0)
+            if (configs == IntPtr.Zero || count <= 0)
                 return $"X display {display} offers no true-colour OpenGL visual for a window (its screen is {depth}-bit)";
+            IntPtr config = Marshal.ReadIntPtr(configs);
+            bool context = WithoutStandardError(() => CanCreateContext(dpy, config));
+            XFree(configs);
+            if (!context)
+                return $"X display {display} offers no OpenGL {GlMajor}.{GlMinor} core context (its OpenGL driver is older)";
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return $"cannot use OpenGL on the X display {display}: the OpenGL library ({Gl}) is not installed";
         }
         return null;
+    }
+
+    // The window library asks for exactly this context and crashes when it cannot have it, so one is made and
+    // dropped here first. A refusal comes as an X error, whose default handler would end the process.
+    private static bool CanCreateContext(IntPtr dpy, IntPtr config)
+    {
+        IntPtr create = glXGetProcAddressARB("glXCreateContextAttribsARB");
+        if (create == IntPtr.Zero) return false;
+        int* attributes = stackalloc int[]
+        {
+            GlxContextMajorVersion, GlMajor,
+            GlxContextMinorVersion, GlMinor,
+            GlxContextProfileMask, GlxContextCoreProfileBit,
+            0,
+        };
+        _xErrors = 0;
+        IntPtr previous = XSetErrorHandler((IntPtr)(delegate* unmanaged<IntPtr, IntPtr, int>)&CountXError);
+        IntPtr context = ((delegate* unmanaged<IntPtr, IntPtr, IntPtr, int, int*, IntPtr>)create)(dpy, config, IntPtr.Zero, 1, attributes);
+        XSync(dpy, 0);
+        XSetErrorHandler(previous);
+        if (context == IntPtr.Zero) return false;
+        glXDestroyContext(dpy, context);
+        return _xErrors == 0;
+    }
+
+    [UnmanagedCallersOnly]
+    private static int CountXError(IntPtr display, IntPtr errorEvent)
+    {
+        _xErrors++;
+        return 0;
     }
 
     // Points file descriptor 2 at /dev/null while the call runs.
@@ -134,6 +175,18 @@ internal static partial class DisplayProbe
 
     [LibraryImport(Gl)]
     private static partial IntPtr glXChooseFBConfig(IntPtr display, int screen, int[] attributes, out int count);
+
+    [LibraryImport(X11)]
+    private static partial IntPtr XSetErrorHandler(IntPtr handler);
+
+    [LibraryImport(X11)]
+    private static partial int XSync(IntPtr display, int discard);
+
+    [LibraryImport(Gl, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr glXGetProcAddressARB(string name);
+
+    [LibraryImport(Gl)]
+    private static partial void glXDestroyContext(IntPtr display, IntPtr context);
 
     [LibraryImport(LibC, SetLastError = true)]
     private static partial int dup(int fd);
