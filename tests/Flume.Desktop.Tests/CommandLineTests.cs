@@ -58,6 +58,10 @@ public sealed class CommandLineTests
     [InlineData("simulate", "--races", "2", "--seed", "x")]
     [InlineData("simulate", "--races", "2", "--from-race", "-1")]
     [InlineData("simulate", "--races", "2", "--window", "800x600")]
+    [InlineData("simulate", "--races", "2", "--from-race", "1000000")]
+    [InlineData("simulate", "--races", "2", "--data-dir", "")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--frame-stats", "")]
     public void Bad_options_print_usage_and_give_2(params string[] args)
     {
         var (code, o, s, err) = Parse(args);

@@ -80,6 +80,10 @@ internal static class FlumeCommandLine
                 r.AddError("--screenshot needs a path ending in .png.");
         });
         var frameStats = new Option<string?>("--frame-stats") { Description = "Write frame-time statistics as JSON to this file at exit", HelpName = "PATH" };
+        frameStats.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is "") r.AddError("--frame-stats needs a file path, not an empty text.");
+        });
         var demo = new Option<bool>("--demo") { Description = "Developer: show the renderer demo scene instead of the game" };
 
         var root = new RootCommand("Flume: slide down the water-park tubes against up to 20 rivals.\n" + ExitCodes.HelpText)
