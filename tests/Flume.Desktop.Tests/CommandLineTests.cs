@@ -73,6 +73,19 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--help")]
+    [InlineData("simulate", "--help")]
+    public void Help_lists_every_exit_code(params string[] args)
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, FlumeCommandLine.Run(args, output, new StringWriter(), _ => 1, _ => 1));
+        string help = output.ToString().ReplaceLineEndings(" ");
+        foreach (string code in new[] { "0 done", "1 failed", "2 bad usage", "3 no display", "4 bad level data", "5 a simulated race stuck",
+                     "6 the fuzzed run", "7 the data folder cannot be used", "8 the data folder is in use" })
+            Assert.Contains(code, help);
+    }
+
+    [Theory]
     [InlineData("1280x720", 1280, 720)]
     [InlineData("720X1280", 720, 1280)]
     [InlineData("160x160", 160, 160)]

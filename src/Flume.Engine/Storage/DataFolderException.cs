@@ -6,7 +6,9 @@ namespace Flume.Engine.Storage;
 /// </summary>
 public class DataFolderException : IOException
 {
+    /// <summary>A folder problem told by <paramref name="message"/>, one line naming the path.</summary>
     public DataFolderException(string message) : base(message) { }
 
+    /// <summary>A folder problem told by <paramref name="message"/>, caused by <paramref name="inner"/>.</summary>
     public DataFolderException(string message, Exception inner) : base(message, inner) { }
 }
