@@ -37,21 +37,24 @@ public static class Simulation
     public const int ExitFuzzFault = 6;
 
     /// <summary>
-    /// Plays the races and writes the lines to <paramref name="output"/>; game log lines go to
-    /// <paramref name="log"/> (dropped when null). Returns <see cref="ExitOk"/>, <see cref="ExitStuck"/> or
-    /// (fuzzing) <see cref="ExitFuzzFault"/>.
-    /// Throws <see cref="LevelDataException"/> for bad level data.
+    /// Plays the races and writes the lines to <paramref name="output"/>; the game's warnings (a damaged store
+    /// moved aside, a record kept aside) go to <paramref name="warnings"/> (dropped when null). Returns
+    /// <see cref="ExitOk"/>, <see cref="ExitStuck"/> or (fuzzing) <see cref="ExitFuzzFault"/>.
+    /// Throws <see cref="LevelDataException"/> for bad level data, <see cref="DataFolderException"/> for a data
+    /// folder that cannot be used and <see cref="DataFolderInUseException"/> when another game holds it.
     /// </summary>
-    public static int Run(SimulateOptions options, TextWriter output, TextWriter? log = null)
+    public static int Run(SimulateOptions options, TextWriter output, TextWriter? warnings = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(output);
         if (options.Races < 1) throw new ArgumentOutOfRangeException(nameof(options), "simulate plays at least one race");
 
         var world = new World(options.Seed);
-        var gameLog = new TextWriterLog(log ?? TextWriter.Null);
+        var gameLog = new WarningLog(warnings ?? TextWriter.Null);
         var services = HeadlessServices.Create(world, options.Cohort, gameLog);
-        using var sqlite = options.DataDir != null ? new SqliteKeyValueStore(options.DataDir, gameLog) : null;
+        string? dataFolder = options.DataDir != null ? DataFolder.Prepare(options.DataDir) : null;
+        using var folderLock = dataFolder != null ? DataFolderLock.Acquire(dataFolder) : null;
+        using var sqlite = dataFolder != null ? new SqliteKeyValueStore(dataFolder, gameLog) : null;
         IKeyValueStore store = sqlite ?? (IKeyValueStore)new MemoryKeyValueStore();
 
         var ctx = GameBootstrap.Build(world, new GameStartOptions
@@ -59,7 +62,7 @@ public static class Simulation
             Seed = options.Seed,
             Store = store,
             Services = services.Services,
-            DataFolder = options.DataDir,
+            DataFolder = dataFolder,
             LevelDataFolder = options.LevelDataDir,
             DevMode = options.Dev,
             Autoplay = true,
