@@ -368,12 +368,14 @@ public sealed class CharRigidController : Behaviour
                     _start = body.World.Time.Time;
                     _startPos = tr.Position;
                     _endPos = _startPos + tr.Forward;
-                    _endPos.Y = _surfaceY - GameHost.Random.Range(13, 14);
+                    _endPos.Y = _surfaceY - body.World.Random.Range(13, 14);
                     _startPitch = tr.EulerAngles.X;
                     _t = 0f;
                     return Dive();
                 case 1:
-                    return _t < 1f ? Dive() : Yield(body._poolPause, 2);
+                    if (_t < 1f) return Dive();
+                    body.charController.charVisualController?.CharacterAnimationSwim();
+                    return Yield(body._poolPause, 2);
                 case 2:
                     _start = body.World.Time.Time;
                     _startPos = tr.Position;

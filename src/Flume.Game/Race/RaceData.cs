@@ -1,5 +1,5 @@
 using System.Numerics;
-using Flume.Game.Content;
+using Flume.Game.Data;
 
 namespace Flume.Game.Race;
 
@@ -60,6 +60,9 @@ public sealed class RaceData : ILevelDataChecked
     /// <summary>Lateral offset of the side fever coins, metres.</summary>
     [LevelDataRange(0, 10)]
     public float coinMaxX;
+
+    /// <summary>The look and pick-up size of a fever coin.</summary>
+    public FeverCoinData feverCoin = new();
 
     /// <summary>Pulse rate of the player's finish-table row, per second of real time.</summary>
     [LevelDataRange(0.01, 10)]

@@ -14,13 +14,14 @@ public sealed partial class CharController
     {
         var grandparent = boosterGO.Transform.Parent?.Parent;
         Boost(grandparent != null ? grandparent.GameObject.GetComponent<BoosterController>() : null);
-        if (IsPlayer && GameManager.TapticEnabled) GameHost.Services.Haptics.LightImpact();
+        if (IsPlayer && GameManager.TapticEnabled) World.Services.Haptics.LightImpact();
     }
 
     /// <summary>A booster boost (ignored during fever): the boost curve of the track manager restarts from its beginning.</summary>
     public void Boost(BoosterController? boosterController)
     {
         if (isDoingFever) return;
+        charVisualController?.BoostAnimation();
         if (boosterController.Exists()) boosterController!.Boost();
         characterIteractionStatus = CharIteractionStatus.Boosting;
         var track = SceneManager_.Instance;
@@ -34,8 +35,8 @@ public sealed partial class CharController
     public void BoostingFinished()
     {
         characterIteractionStatus = CharIteractionStatus.Normal;
+        charVisualController?.StopBoostAnimation();
         if (boosterTrails.Exists()) boosterTrails!.SetActive(false);
-        PlayerCamera?.StopCamSpeedParticles();
         charRigidController.StopBumpTrail();
     }
 
@@ -91,7 +92,7 @@ public sealed partial class CharController
             Brake(0.2f, 1f);
         }
         else Brake(2.5f, 4f);
-        if (IsPlayer && GameManager.TapticEnabled) GameHost.Services.Haptics.LightImpact();
+        if (IsPlayer && GameManager.TapticEnabled) World.Services.Haptics.LightImpact();
     }
 
     // The referee of racer contacts holds the acceleration, braking and bump tuning.

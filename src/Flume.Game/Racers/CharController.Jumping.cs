@@ -128,12 +128,12 @@ public sealed partial class CharController
         if (IsPlayer)
         {
             if (isGamePlayJump) d = speed * 0.5f;
-            else d = CurrentRacePos == 0 ? speed / 1.95f : GameHost.Random.Range(speed / 2.5f, speed / 2.05f);
+            else d = CurrentRacePos == 0 ? speed / 1.95f : World.Random.Range(speed / 2.5f, speed / 2.05f);
         }
         else if (playerBumpedBot)
             d = 1.2f * BumperChar!.charRigidContainer.InverseTransformDirection(BumperChar.velocity).Z;
         else if (isGamePlayJump) d = speed / 3f;
-        else d = GameHost.Random.Range(speed / 3f, speed / 2.05f);
+        else d = World.Random.Range(speed / 3f, speed / 2.05f);
 
         // While the racer rides up a wall the body frame is rolled, so the −2 pushes away from the tube's axis.
         Vector3 dir = charRigidContainer.TransformDirection(new Vector3(0f, -2f, d));
@@ -183,12 +183,16 @@ public sealed partial class CharController
             {
                 case 0:
                     if (_isGameplayJump && c.PlayerCamera is { } camera) camera.StartCameraAirFollow();
+                    if (_isGameplayJump) c.charVisualController?.CharacterAnimationFall();
+                    else c.charVisualController?.CharacterAnimationDiveJump(false);
                     return Yield(c.TurnUpright(FirstJumpAnimationTime), 1);
                 case 1:
                     if (_isGameplayJump)
                     {
                         c.enableControlCallback?.Invoke();
                         c.charRigidController.StartFlightControl();
+                        // The player's wing opens for the glide (folded again on landing or in the pool).
+                        if (c.IsPlayer && c.gliderController.Exists()) c.gliderController!.OpenGlider();
                         c.jumpAnimationsFinishedCallback?.Invoke();
                         c.TubeCollisionCheckingEnabled = true;
                         return Yield(null, Done);
@@ -227,6 +231,7 @@ public sealed partial class CharController
             switch (Part)
             {
                 case 0:
+                    c.charVisualController?.CharacterAnimationFall();
                     return Yield(c.TurnUpright(FollowPlayerAnimationTime), 1);
                 case 1:
                     c.enableControlCallback?.Invoke();
@@ -345,11 +350,13 @@ public sealed partial class CharController
     // Runs at once; nothing waits for its end (it was a routine whose only wait was its last line).
     private void BounceToNearestSpline()
     {
+        charVisualController?.IdleAnimation();
         characterStatus = CharacterStatus.OnTube;
         SetSpeed(0f);
         StartFollow();
         LandingFixes();
         if (IsPlayer && _player != null) _player.GoodLand();
+        if (IsPlayer && gliderController.Exists() && gliderController!.IsOpen) gliderController.CloseGlider();
         enableControlCallback?.Invoke();
         TubeCollisionCheckingEnabled = true;
     }
@@ -437,9 +444,10 @@ public sealed partial class CharController
         pathFollower.StopFollow();
 
         _flightFromSegment = -1; // a placement by the race, not a flight of its own
-        float side = GameHost.Random.Range(0, 1) == 0 ? -1f : 1f;
+        float side = World.Random.Range(0, 1) == 0 ? -1f : 1f;
         charRigidContainer.Position = FollowerGO.Position + new Vector3(0f, 10f, 0f) + new Vector3(20f, 0f, 0f) * side;
         characterStatus = CharacterStatus.ControlJumped;
+        charVisualController?.CharacterAnimationFall();
         charRigidContainer.LocalEulerAngles = new Vector3(0f, FollowerGO.LocalEulerAngles.Y, 0f);
         Vector3 v = CharVisualContainer.LocalEulerAngles;
         CharVisualContainer.LocalEulerAngles = new Vector3(v.X, 0f, v.Z);
@@ -506,6 +514,7 @@ public sealed partial class CharController
         // Landed whether or not a tube lies under the glide's end (see SetLandAheadPosition): never left hanging.
         charRigidController.StickToTube();
         disableControlCallback?.Invoke();
+        charVisualController?.IdleAnimation();
         SetSpeed(0f);
         StartFollow();
         enableControlCallback?.Invoke();

@@ -35,6 +35,7 @@ public sealed partial class CharController : ITrampolineJumper
 
         characterStatus = CharacterStatus.TrampolineJump;
         NoteLaunch(LaunchCause.Trampoline, false);
+        charVisualController?.CharacterAnimationFall();
         // The flight itself brings the racer down at its take-off height: coming back into a tube volume over the
         // rim must not land it up there first.
         TubeCollisionCheckingEnabled = false;

@@ -13,7 +13,8 @@ namespace Flume.Game.Racers;
 /// racer's reference point (<see cref="FollowerGO"/>) along the chain of segments; this component turns that point
 /// into a spot on the wall, sets how fast the follower moves and reacts to the volumes the body touches.
 /// Split by concern: steering and placement (.Steering), tube volumes, jumps and landings (.Jumping), boosts,
-/// accelerations and brakes (.Boost), sideways bumps and impacts (.Bumps).
+/// accelerations and brakes (.Boost), sideways bumps and impacts (.Bumps), closed 360 tubes (.Tube360) and the
+/// fever run (.Fever).
 /// Angles are degrees, distances scene units, speeds units per second along the track, times seconds of game time.
 /// </summary>
 public sealed partial class CharController : Behaviour
@@ -143,6 +144,12 @@ public sealed partial class CharController : Behaviour
     /// <summary>Holds the figure; moves with the body.</summary>
     public Transform CharVisualContainer = null!;
 
+    /// <summary>The racer's look: skin model, animations, crown and effects (set in the scene).</summary>
+    public CharVisualController? charVisualController;
+
+    /// <summary>The player's glider (set in the scene; none on bots).</summary>
+    public GliderController? gliderController;
+
     /// <summary>The bot's controller (bots only; set by the bot template).</summary>
     public BotController? botController;
 
@@ -247,6 +254,8 @@ public sealed partial class CharController : Behaviour
 
     // Bound once: the follower keeps these and calls them every frame.
     private readonly Action _followSplineUpdate;
+    private readonly Action _followSplineUpdate360;
+    private readonly Action _followSplineFeverUpdate;
     private readonly Action _reachedLastTube;
     private readonly AccelerationCallback _boostingFinished;
     private readonly AccelerationCallback _accelerationFinished;
@@ -254,6 +263,9 @@ public sealed partial class CharController : Behaviour
     public CharController()
     {
         _followSplineUpdate = FollowSplineUpdate;
+        _followSplineUpdate360 = FollowSplineUpdate360;
+        _followSplineFeverUpdate = FollowSplineFeverUpdate;
+        _feverTimer = new FeverTimerRun(this);
         _reachedLastTube = ReachedLastTube;
         _boostingFinished = BoostingFinished;
         _accelerationFinished = AccelerationFinished;
@@ -305,15 +317,23 @@ public sealed partial class CharController : Behaviour
         currRot = 0f;
         characterIteractionStatus = CharIteractionStatus.Normal;
         isDoingFever = false;
+        // A run left over from the last race must not hand the new race its update or its speed at its end.
+        StopRoutine(ref FeverTimerRoutineC);
+        transitionEnterFever = transitionExitFever = false;
+        FeverRunsStarted = 0;
         TubesThatCharacterIsOn.Clear();
 
         characterStatus = CharacterStatus.OnTube;
         charRigidController.StickToTube();
         InitFollower();
 
+        charVisualController?.SetVisual(ChooseSkin());
+
         KilledAmount = 0;
         StopRoutine(ref JumpAnimationsC);
         StopRoutine(ref TrampolineFlightC);
+        charVisualController?.CharacterAnimationIdle();
+        if (IsPlayer && gliderController.Exists()) gliderController!.Init();
 
         JumpingEnabled = false;
         if (flightUltraSonicContainer.Exists()) flightUltraSonicContainer!.GameObject.SetActive(false);
@@ -334,7 +354,7 @@ public sealed partial class CharController : Behaviour
     public void StopCharacter()
     {
         charRigidController.Stop();
-        pathFollower.FollowerDistancePassed = GameHost.Random.Range(-200, -100);
+        pathFollower.FollowerDistancePassed = World.Random.Range(-200, -100);
     }
 
     /// <summary>Puts a stopped or fallen racer back on the track at <paramref name="distance"/> units, on the tube and following, jumping enabled at once.</summary>
@@ -347,14 +367,28 @@ public sealed partial class CharController : Behaviour
         charRigidController.Init();
         charRigidController.StickToTube();
         StopRoutine(ref JumpAnimationsC);
+        charVisualController?.CharacterAnimationIdle();
         JumpingEnabled = true;
         characterStarted = true;
         StartFollow();
     }
 
+    // The skin a racer wears this race: the player's equipped one; a bot, on a fair coin, any shop skin or one of the
+    // two recolourable ones, so that a field shows both variety and colour.
+    private int ChooseSkin()
+    {
+        var shop = Game?.shopManager;
+        if (!shop.Exists()) return 0;
+        if (IsPlayer) return shop!.currentSkin?.shopItemController.ItemIndex ?? 0;
+        var random = shop!.skinRandom;
+        if (random.Range(0, 1) == 0) return random.Range(0, Math.Max(1, shop.shopItemsSettings.Length) - 1);
+        return random.Range(0, 1);
+    }
+
     /// <summary>The follower reached the end of the last segment (or a landing found no spline ahead): the finish jump.</summary>
     public void ReachedLastTube()
     {
+        stopDoingFever();
         FinishJump();
         if (IsPlayer)
         {
@@ -421,6 +455,7 @@ public sealed partial class CharController : Behaviour
     public void RacePositionUpdated(int NewPos)
     {
         CurrentRacePos = NewPos;
+        charVisualController?.UpdateFirst3Effects(NewPos);
     }
 
     /// <summary>The body touched the pool water: the player reports the finish, a bot drops its flight steering, then the body dives.</summary>
@@ -430,6 +465,7 @@ public sealed partial class CharController : Behaviour
         {
             if (_player != null) _player.TriggeredFinishCollider();
             Game?.enteredPool();
+            charVisualController?.CharacterAnimationDiveJump(true);
         }
         else if (botController.Exists())
             botController!.PoolWaterEntered();
@@ -440,22 +476,33 @@ public sealed partial class CharController : Behaviour
     public void PoolWaterExit()
     {
         if (IsPlayer) Game?.exitedPool();
+        charVisualController?.CharacterAnimationIdleSwim();
     }
 
-    /// <summary>The body touched a coin (player only).</summary>
+    /// <summary>The body touched a coin (player only): the coin is taken, then counted.</summary>
     public void CoinTriggered(GameObject coinObj)
     {
-        if (IsPlayer && _player != null) _player.CoinCollect();
+        if (!IsPlayer) return;
+        var feverCoin = coinObj.GetComponent<Race.FeverCoin>();
+        if (feverCoin != null)
+        {
+            if (feverCoin.collected) return;
+            feverCoin.collect();
+        }
+        if (_player != null) _player.CoinCollect();
     }
 
     /// <summary>The player's game over: the body stands at its own x and z, 0.65 below the finish pool's height, upright with its yaw kept.</summary>
     public void StandUp()
     {
         var pool = Game?.poolController;
-        if (!pool.Exists()) return;
-        Vector3 p = charRigidContainer.Position;
-        charRigidContainer.Position = new Vector3(p.X, pool!.Transform.Position.Y - 0.65f, p.Z);
-        charRigidContainer.LocalEulerAngles = new Vector3(0f, charRigidContainer.LocalEulerAngles.Y, 0f);
+        if (pool.Exists())
+        {
+            Vector3 p = charRigidContainer.Position;
+            charRigidContainer.Position = new Vector3(p.X, pool!.Transform.Position.Y - 0.65f, p.Z);
+            charRigidContainer.LocalEulerAngles = new Vector3(0f, charRigidContainer.LocalEulerAngles.Y, 0f);
+        }
+        charVisualController?.CharacterAnimationStandUp();
     }
 
     /// <summary>This racer is credited with knocking <paramref name="deadChar"/> out.</summary>

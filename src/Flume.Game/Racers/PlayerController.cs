@@ -216,14 +216,14 @@ public sealed class PlayerController : Behaviour
     /// <summary>A rival or an obstacle hit the player: a light tap.</summary>
     public void ImpactCallback()
     {
-        if (Taptic) GameHost.Services.Haptics.LightImpact();
+        if (Taptic) World.Services.Haptics.LightImpact();
     }
 
     /// <summary>The player left the tube: the right jump stops, a light tap, and the jump time is kept.</summary>
     public void CharacterJumped(bool isSuicide, CharController? killerChar, bool playerBumpedBot, bool isTrampJump)
     {
         StopRoutine(ref DoRightJumpRoutineC);
-        if (Taptic) GameHost.Services.Haptics.LightImpact();
+        if (Taptic) World.Services.Haptics.LightImpact();
         CharJumpedTime = Now;
         var gm = Game;
         if (gm == null) return;
@@ -237,7 +237,7 @@ public sealed class PlayerController : Behaviour
     /// <summary>The player touched a tube again: a firmer tap, the arrow hidden, the flight's length kept.</summary>
     public void CharacterLanded()
     {
-        if (Taptic) GameHost.Services.Haptics.MediumImpact();
+        if (Taptic) World.Services.Haptics.MediumImpact();
         if (JumpFlightArrow.Exists()) JumpFlightArrow!.SetActive(false);
         LastAirTime = Now - CharJumpedTime;
         var score = Game?.scoreManager;
@@ -260,13 +260,13 @@ public sealed class PlayerController : Behaviour
     {
         var score = Game?.scoreManager;
         if (score.Exists()) score!.PlayerKilledSomeone();
-        if (Taptic) GameHost.Services.Haptics.Success();
+        if (Taptic) World.Services.Haptics.Success();
     }
 
     /// <summary>The jump at the end of the last tube: a light tap.</summary>
     public void FinishJump()
     {
-        if (Taptic) GameHost.Services.Haptics.LightImpact();
+        if (Taptic) World.Services.Haptics.LightImpact();
         Camera?.FinishJump();
     }
 
@@ -308,8 +308,20 @@ public sealed class PlayerController : Behaviour
         gm.TriggerBtnTaptic();
     }
 
-    /// <summary>A booster boosted the player: the camera's speed lines show until the boost ends.</summary>
-    public void Boost() => Camera?.CamSpeedParticles();
+    /// <summary>The fever button was pressed: the fever coins are laid ahead, then the racer and the camera go into fever.</summary>
+    public void DoFever()
+    {
+        var fever = Game?.feverCoinsManager;
+        if (fever.Exists()) fever!.CreateCoins();
+        characterController.DoFever();
+        Camera?.EnterFeverCam();
+    }
+
+    /// <summary>The fever run starts its last second: the camera comes back down.</summary>
+    public void FeverFinished() => Camera?.ExitFeverCam();
+
+    /// <summary>A booster boosted the player: nothing more here (the racer's boost look starts the camera's speed lines).</summary>
+    public void Boost() { }
 
     /// <summary>Offered to the scene's controls: the game flow's size-up labels.</summary>
     public void SizeUp(int size) => Game?.SizeUp(size);
@@ -324,6 +336,8 @@ public sealed class PlayerController : Behaviour
     {
         if (characterController.characterStatus == CharController.CharacterStatus.OnTube || !GameManager.GameStarted) return;
         RaceFinishTime = Now;
+        // The pool ends the glide; a wing that never opened is not folded again.
+        if (characterController.gliderController is { IsOpen: true } glider && glider.Exists()) glider.CloseGlider();
         characterController.charRigidController.StickToTube();
         isFinishedWithCollider = true;
         Game?.RaceFinished(true);

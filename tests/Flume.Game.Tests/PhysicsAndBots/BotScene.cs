@@ -1,12 +1,13 @@
 using System.Numerics;
 using Flume.Engine;
 using Flume.Engine.Rendering;
-using Flume.Game.Content;
 using Flume.Game.Core;
 using Flume.Game.PhysicsAndBots;
 using Flume.Game.Race;
 using Flume.Game.Racers;
 using Flume.Game.Tests.Racers;
+using Flume.Game.Data;
+using Flume.Game.Scenes;
 
 namespace Flume.Game.Tests.PhysicsAndBots;
 
@@ -48,7 +49,7 @@ internal sealed class BotScene
     /// <summary>A bot added to the manager's list and set up as bot <paramref name="index"/> at <paramref name="offset"/> metres (not started).</summary>
     public BotController AddBot(int index, float offset = 20f)
     {
-        var bot = BotContent.BuildBot(World, Data, Racers.Data, Color.White, 0.5f);
+        var bot = BotContent.BuildBot(World, Data, Racers.Data, 0.5f);
         Manager.botControllers.Add(bot);
         bot.InitBot(index, offset);
         return bot;

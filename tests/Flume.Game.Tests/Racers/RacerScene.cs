@@ -3,10 +3,11 @@ using Flume.Engine;
 using Flume.Engine.Physics;
 using Flume.Engine.Rendering;
 using Flume.Engine.Splines;
-using Flume.Game.Content;
 using Flume.Game.Core;
 using Flume.Game.Racers;
 using Flume.Game.Track;
+using Flume.Game.Data;
+using Flume.Game.Scenes;
 
 namespace Flume.Game.Tests.Racers;
 
@@ -104,8 +105,7 @@ internal sealed class RacerScene
     /// <summary>A racer of the bot tuning with no driver; <see cref="CharController.InitCharacter"/> done.</summary>
     public CharController AddRacer(CharController.CharType type = CharController.CharType.Bot, string name = "Racer")
     {
-        var racer = RacerContent.BuildRacer(World, name, type == CharController.CharType.Player ? Data.player : Data.bot,
-            Color.White, Data, 0.5f);
+        var racer = RacerContent.BuildRacer(World, name, type == CharController.CharType.Player ? Data.player : Data.bot, Data, 0.5f);
         racer.InitCharacter(type);
         return racer;
     }

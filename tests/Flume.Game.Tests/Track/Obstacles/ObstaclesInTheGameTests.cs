@@ -1,9 +1,9 @@
 using System.Numerics;
 using Flume.Engine;
 using Flume.Engine.Splines;
-using Flume.Game.Content;
 using Flume.Game.Track;
 using Flume.Game.Tests.Track.Environments;
+using Flume.Game.Scenes;
 
 namespace Flume.Game.Tests.Track.Obstacles;
 
