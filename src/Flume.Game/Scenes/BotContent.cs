@@ -82,29 +82,24 @@ public static class BotContent
     }
 
     /// <summary>
-    /// Registers and returns the bot template; each bot it makes gets a figure colour drawn from racer.json's bot colours,
-    /// and the label over it when <paramref name="labels"/> are given.
+    /// Registers and returns the bot template (each bot draws its skin when the race is set up), with the label over
+    /// each bot when <paramref name="labels"/> are given.
     /// </summary>
     public static Template CreateBotTemplate(World world, BotsData data, RacerData racers, float searchStep, Race.RaceLabelData? labels = null)
     {
-        var template = new Template(TemplateName, w =>
-        {
-            var colors = racers.botColors;
-            var color = colors[w.Random.Range(0, colors.Count - 1)];
-            return BuildBot(w, data, racers, color, searchStep, labels: labels).GameObject;
-        });
+        var template = new Template(TemplateName, w => BuildBot(w, data, racers, searchStep, labels: labels).GameObject);
         world.RegisterTemplate(template);
         return template;
     }
 
     /// <summary>One bot: the racer with its driver, behaviour, sensor rig and hidden flight rig (and its label, given <paramref name="labels"/>), wired.</summary>
-    public static BotController BuildBot(World world, BotsData data, RacerData racers, Color color, float searchStep, Transform? parent = null,
+    public static BotController BuildBot(World world, BotsData data, RacerData racers, float searchStep, Transform? parent = null,
         Race.RaceLabelData? labels = null)
     {
         world.BeginBuild();
         try
         {
-            var racer = RacerContent.BuildRacer(world, TemplateName, racers.bot, color, racers, searchStep, parent);
+            var racer = RacerContent.BuildRacer(world, TemplateName, racers.bot, racers, searchStep, parent);
             var root = racer.GameObject;
 
             var driver = root.AddComponent<BotController>();
