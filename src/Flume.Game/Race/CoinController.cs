@@ -32,7 +32,7 @@ public sealed class CoinController : Behaviour
     /// <summary>What the picked-up coin flies into; null: the player's racer body.</summary>
     public Transform? target;
 
-    /// <summary>Handle of the running routine: the spin, then the flight.</summary>
+    /// <summary>Handle of the coin's routine: the spin, then the flight.</summary>
     public RoutineHandle CoinRoutineC;
 
     /// <summary>Beyond this distance from the camera a coin is too small for its spin to show, metres.</summary>
@@ -43,18 +43,16 @@ public sealed class CoinController : Behaviour
 
     // How long a coin out of spin range waits before it looks again, seconds of game time.
     private readonly WaitForSeconds _farWait = new(0.25f);
+    private float _collectedAt;
 
-    protected override void Start()
-    {
-        if (!IsCollected) CoinRoutineC = StartRoutine(CoinRotate());
-    }
+    protected override void Start() => CoinRoutineC = StartRoutine(CoinLife());
 
-    // Turns the visual a little at the end of every frame until the coin is picked up. A race lays hundreds of
-    // coins; those far from the camera are too small for their spin to show and only look now and then whether
-    // they have come into view.
-    private IEnumerator CoinRotate()
+    // One routine from the first frame to the end, so that a pick-up in mid-race starts nothing new.
+    private IEnumerator CoinLife()
     {
-        while (true)
+        // The spin: a little turn at the end of every frame. A race lays hundreds of coins; those far from the
+        // camera are too small for it to show and only look now and then whether they have come into view.
+        while (!IsCollected)
         {
             var camera = Camera.Main(World);
             if (camera != null && Vector3.DistanceSquared(camera.Transform.Position, Transform.Position) > SpinRange * SpinRange)
@@ -63,38 +61,34 @@ public sealed class CoinController : Behaviour
                 continue;
             }
             yield return Wait.EndOfFrame;
-            if (visualContainer.Exists()) visualContainer.Rotate(Vector3.UnitY, rotationSpeed * World.Time.DeltaTime);
+            if (!IsCollected && visualContainer.Exists()) visualContainer.Rotate(Vector3.UnitY, rotationSpeed * World.Time.DeltaTime);
         }
+
+        // The flight: each end of frame the coin covers the fraction t of what is left to the body, so it closes in
+        // ever faster; at t = 1 it is gone.
+        while (true)
+        {
+            float t = (World.Time.Time - _collectedAt) / CollectDuration;
+            if (t >= 1f) break;
+            if (target.Exists()) Transform.Position = Vector3.Lerp(Transform.Position, target!.Position, t);
+            yield return Wait.EndOfFrame;
+        }
+        World.Destroy(GameObject);
     }
 
     /// <summary>
     /// The player's body entered the coin's trigger: the trigger goes off (a coin counts once), the spin stops and the
-    /// coin flies into the body. True for the touch that picked the coin up, false for any later one.
+    /// coin flies into the body in <see cref="CollectDuration"/> seconds. True for the touch that picked the coin up,
+    /// false for any later one.
     /// </summary>
     public bool collect()
     {
         if (IsCollected) return false;
         IsCollected = true;
+        _collectedAt = World.Time.Time;
         if (boxCollider.Exists()) boxCollider.Enabled = false;
-        StopRoutine(ref CoinRoutineC);
         target ??= PlayerBody();
-        CoinRoutineC = StartRoutine(CoinCollect());
         return true;
-    }
-
-    // Each end of frame the coin covers the fraction t of what is left to the body, so it closes in ever faster and
-    // arrives at t = 1, when it is destroyed.
-    private IEnumerator CoinCollect()
-    {
-        float start = World.Time.Time;
-        while (true)
-        {
-            yield return Wait.EndOfFrame;
-            float t = (World.Time.Time - start) / CollectDuration;
-            if (t >= 1f) break;
-            if (target.Exists()) Transform.Position = Vector3.Lerp(Transform.Position, target!.Position, t);
-        }
-        World.Destroy(GameObject);
     }
 
     private static Transform? PlayerBody()

@@ -56,6 +56,24 @@ public class TrackCoinsTests
         Assert.Equal(game.GameManager.trackCoinsManager.CoinsLaid, Coins(game.World).Count);
     }
 
+    [Theory]
+    [InlineData("noobstacle")]
+    [InlineData("tube360")]
+    [InlineData("fever")]
+    [InlineData("smartbots")]
+    public void Every_mode_lays_coins_and_the_same_race_number_the_same_ones(string cohort)
+    {
+        Vector3[] Laid(string c)
+        {
+            var game = new TestGame(cohort: c, fromRace: 2);
+            Assert.True(game.RunUntil(() => game.GameManager.MenuCanvas.ActiveSelf && !game.GameManager.LoadingCanvas.ActiveSelf, 30f));
+            return Coins(game.World).Select(k => k.Transform.Position).OrderBy(p => p.X).ThenBy(p => p.Z).ToArray();
+        }
+        var inMode = Laid(cohort);
+        Assert.True(inMode.Length > 10, $"{inMode.Length} coins in mode {cohort}");
+        if (cohort == "smartbots") Assert.Equal(Laid(""), inMode);
+    }
+
     [Fact]
     public void A_coin_touched_twice_counts_once_with_one_tap_and_flies_into_the_player_in_a_fifth_of_a_second()
     {
