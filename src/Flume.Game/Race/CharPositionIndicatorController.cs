@@ -60,9 +60,7 @@ public sealed class CharPositionIndicatorController : Behaviour
     public void UpdatePosNum(int newPos)
     {
         text = RacePlaces.Text(newPos);
-        if (!placeText.Exists()) return;
-        placeText.Visible = true;
-        placeText.Content = text;
+        if (placeText.Exists()) placeText.Content = text;
     }
 
     /// <summary>Shows the label exactly when the bot stands within two places of the player (q − 2 ≤ b ≤ q + 2).</summary>

@@ -36,7 +36,7 @@ public sealed class CoinController : Behaviour
     public RoutineHandle CoinRoutineC;
 
     /// <summary>Beyond this distance from the camera a coin is too small for its spin to show, metres.</summary>
-    public const float SpinRange = 90f;
+    public float spinRange = 90f;
 
     /// <summary>True from the touch on: the coin no longer counts.</summary>
     public bool IsCollected { get; private set; }
@@ -55,7 +55,7 @@ public sealed class CoinController : Behaviour
         while (!IsCollected)
         {
             var camera = Camera.Main(World);
-            if (camera != null && Vector3.DistanceSquared(camera.Transform.Position, Transform.Position) > SpinRange * SpinRange)
+            if (camera != null && Vector3.DistanceSquared(camera.Transform.Position, Transform.Position) > spinRange * spinRange)
             {
                 yield return _farWait;
                 continue;

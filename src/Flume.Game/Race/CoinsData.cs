@@ -69,6 +69,14 @@ public sealed class CoinLookData
     [LevelDataRange(0, 2000)]
     public float rotationSpeed;
 
+    /// <summary>Beyond this distance from the camera a coin is too small for its spin to show and stops turning, metres.</summary>
+    [LevelDataRange(1, 10000)]
+    public float spinRange;
+
+    /// <summary>Beyond this distance from the eye a coin is drawn as a flat stand-in, metres.</summary>
+    [LevelDataRange(1, 10000)]
+    public float farDistance;
+
     /// <summary>Colour of the faces.</summary>
     public Color faceColor;
 

@@ -76,17 +76,15 @@ public static class CoinContent
         var renderer = visual.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.FarMesh = far;
-        renderer.FarDistance = FarDistance;
+        renderer.FarDistance = data.coin.farDistance;
         renderer.Material = material;
         var coin = root.AddComponent<CoinController>();
         coin.rotationSpeed = data.coin.rotationSpeed;
+        coin.spinRange = data.coin.spinRange;
         coin.visualContainer = visual.Transform;
         coin.boxCollider = box;
         return coin;
     }
-
-    /// <summary>Beyond this distance from the eye a coin is drawn from <see cref="FarCoinMesh"/>, metres.</summary>
-    public const float FarDistance = 30f;
 
     /// <summary>The far stand-in: a flat octagon facing both ways along local z, one colour.</summary>
     public static Mesh FarCoinMesh(CoinLookData look)
