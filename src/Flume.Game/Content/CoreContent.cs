@@ -292,7 +292,7 @@ public static class CoreContent
             fontSize: 84f, pivot: Center);
 
         Button(root, "MapBtn", texts.map, BottomLeft, new Vector2(40f, 50f), new Vector2(220f, 110f), gm.OpenMap, fontSize: 48f);
-        gm.OpenMarketingBtn = Button(root, "OpenMarketingBtn", texts.marketing, BottomRight, new Vector2(-40f, 50f), new Vector2(220f, 110f), null,
+        gm.OpenMarketingBtn = Button(root, "OpenMarketingBtn", texts.marketing, BottomRight, new Vector2(-40f, 180f), new Vector2(220f, 110f), null,
             fontSize: 44f);
     }
 

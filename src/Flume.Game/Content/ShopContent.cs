@@ -38,7 +38,13 @@ public static class ShopContent
             item.name = skin.name;
             item.skinModel = new Template(TemplateName(skin), w => w.CreateObject(TemplateName(skin)));
             item.Image = IconName(skin);
-            manager.shopItemsSettings[i] = new ShopItemSettings { shopItemController = item };
+            manager.shopItemsSettings[i] = new ShopItemSettings
+            {
+                shopItemSellType = skin.sellType,
+                cost = skin.cost,
+                achievementIndex = skin.achievementIndex,
+                shopItemController = item,
+            };
         }
         ctx.GameManager.shopManager = manager;
     }
