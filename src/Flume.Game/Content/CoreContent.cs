@@ -81,6 +81,10 @@ public static class CoreContent
         player.gameOverContinueButton = ctx.CoreUi.GameOverContinueButton;
         player.raceCompletedContinueButton = ctx.CoreUi.RaceCompletedContinueButton;
         player.touchSurface = ctx.CoreUi.TouchSurfaceRect;
+        player.shopper.visitChance = data.autoplay.shopVisitChance;
+        player.shopper.videoChance = data.autoplay.shopVideoChance;
+        player.shopper.shopButton = ctx.ProgressionUi?.ShopButton;
+        player.shopper.closeButton = ctx.ProgressionUi?.ShopCloseButton;
         ctx.AutoPlayer = player;
     }
 

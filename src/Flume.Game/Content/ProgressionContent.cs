@@ -92,7 +92,10 @@ public static class ProgressionContent
         Image(balance.Transform, "Coin", Color.White, new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(70f, 70f), RaceIcons.Coin, new Vector2(0f, 0.5f));
         shop.shopCurrentCoins = Text(balance.Transform, "shopCurrentCoins", "0", 56f, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(180f, 80f),
             TextAlignment.MiddleLeft, bold: true, pivot: new Vector2(1f, 0.5f));
-        Button(root, "CloseShopBtn", texts.close, TopRight, new Vector2(-30f, -25f), new Vector2(240f, 100f), shop.closeShop, fontSize: 46f);
+        ctx.ProgressionUi = new ProgressionUi
+        {
+            ShopCloseButton = Button(root, "CloseShopBtn", texts.close, TopRight, new Vector2(-30f, -25f), new Vector2(240f, 100f), shop.closeShop, fontSize: 46f),
+        };
 
         var content = Rect(root, "ShopContent", Center, Vector2.Zero, new Vector2(1000f, 1670f));
         var preview = Rect(content.Transform, "PreviewBlock", Top, Vector2.Zero, new Vector2(1000f, 900f));
@@ -393,6 +396,7 @@ public static class ProgressionContent
         sign.GameObject.SetActive(false);
         shop.MenuShopBtnSign = sign.GameObject;
         var coinsBtn = Button(menu, "BuyCoinsBtn", "+", TopLeft, new Vector2(295f, -30f), new Vector2(90f, 90f), gm.OpenBuyCoins, GoodColor, 64f);
-        ctx.ProgressionUi = new ProgressionUi { ShopButton = shopBtn, BuyCoinsButton = coinsBtn };
+        ctx.ProgressionUi.ShopButton = shopBtn;
+        ctx.ProgressionUi.BuyCoinsButton = coinsBtn;
     }
 }

@@ -8,6 +8,9 @@ public sealed class ProgressionUi
     /// <summary>The menu's shop control.</summary>
     public Button ShopButton { get; internal set; } = null!;
 
+    /// <summary>The shop's close control.</summary>
+    public Button ShopCloseButton { get; internal set; } = null!;
+
     /// <summary>The menu's coins control.</summary>
     public Button BuyCoinsButton { get; internal set; } = null!;
 }

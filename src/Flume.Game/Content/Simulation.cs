@@ -83,6 +83,7 @@ public static class Simulation
             double simStart = world.Time.TimeAsDouble;
             long frameStart = world.Time.FrameCount;
             int finishedBefore = gm.FinishedRaces, gameOversBefore = gm.GameOvers;
+            int unlockedBefore = UnlockedSkins(gm);
             int raceNum = -1;
             bool started = false, ended = false, stuck = false;
             RaceFacts facts = default;
@@ -130,6 +131,7 @@ public static class Simulation
             else if (result == "gameover") gameOvers++;
             if (raceNum < 0) raceNum = DataManager.GetRaceSettings().RaceNum;
 
+            facts.Unlocked = gm.shopManager.Exists() ? UnlockedSkins(gm) - unlockedBefore : null;
             output.WriteLine(RaceLine(race, raceNum, facts, result, sim, world.Time.FrameCount - frameStart, wall.Elapsed.TotalSeconds));
             output.Flush();
             if (stuck)
@@ -165,6 +167,8 @@ public static class Simulation
             NumberOrNull(w, "coins", facts.Coins);
             NumberOrNull(w, "balance", facts.Balance);
             w.WriteBoolean("revived", facts.Revived);
+            NumberOrNull(w, "skin", facts.Skin);
+            NumberOrNull(w, "unlocked", facts.Unlocked);
             w.WriteNumber("simSeconds", Math.Round(sim, 3));
             w.WriteNumber("frames", frames);
             w.WriteNumber("wallSeconds", Math.Round(wall, 3));
@@ -201,6 +205,9 @@ public static class Simulation
             else w.WriteNull("fuzzFault");
         });
     }
+
+    // Skins unlocked by achievements since the scene was built.
+    private static int UnlockedSkins(GameManager gm) => gm.shopManager.Exists() ? gm.shopManager.UnlockedCount : 0;
 
     // The race proper: after GO!, while the player's follower runs and the race is not over.
     private static bool RaceRunning(GameManager gm) =>
@@ -276,6 +283,8 @@ public static class Simulation
         public int? Coins;
         public int? Balance;
         public bool Revived;
+        public int? Skin;
+        public int? Unlocked;
 
         public static RaceFacts Read(GameManager gm) => new()
         {
@@ -286,6 +295,7 @@ public static class Simulation
             Coins = gm.scoreManager.Exists() ? gm.scoreManager.CreditedCoins : null,
             Balance = DataManager.GetGems(),
             Revived = gm.isRevived,
+            Skin = gm.shopManager.Exists() && gm.shopManager.currentSkin?.shopItemController != null ? gm.shopManager.currentSkin.shopItemController.ItemIndex : null,
         };
     }
 

@@ -21,6 +21,9 @@ public sealed class AutoPlayer : Behaviour
     public Button gameOverContinueButton = null!;
     public Button raceCompletedContinueButton = null!;
 
+    /// <summary>Its visits to the skin shop between races.</summary>
+    public AutoShopper shopper = new();
+
     /// <summary>The full-screen touch surface it drags on.</summary>
     public RectTransform touchSurface = null!;
 
@@ -87,7 +90,12 @@ public sealed class AutoPlayer : Behaviour
         }
         if (now < _actAt) return;
         Press(target);
-        if (target == startButton) RacesStarted++;
+        shopper.Pressed(gm, target);
+        if (target == startButton)
+        {
+            RacesStarted++;
+            shopper.RaceStarted();
+        }
         _planned = null;
     }
 
@@ -112,6 +120,7 @@ public sealed class AutoPlayer : Behaviour
         }
         if (UnlockedPopupButton(gm) is { } great) return great;
         if (gm.RaceCompletedPanel.ActiveInHierarchy) return FinishButton(gm) ?? Usable(raceCompletedContinueButton);
+        if (shopper.Choose(gm, GameHost.Random) is { } shopping) return shopping;
         if (gm.MenuCanvas.ActiveInHierarchy && !gm.GameInitialized && !gm.MapPanel.ActiveInHierarchy) return Usable(startButton);
         return null;
     }
