@@ -1,7 +1,8 @@
 using Flume.Engine;
 using Flume.Engine.Storage;
-using Flume.Game.Content;
 using Flume.Game.Core;
+using Flume.Game.Scenes;
+using Flume.Headless;
 
 namespace Flume.Benchmarks.Game;
 

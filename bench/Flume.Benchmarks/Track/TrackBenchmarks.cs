@@ -2,9 +2,10 @@ using BenchmarkDotNet.Attributes;
 using Flume.Engine;
 using Flume.Engine.Randomness;
 using Flume.Engine.Splines;
-using Flume.Game.Content;
 using Flume.Game.Core;
 using Flume.Game.Track;
+using Flume.Game.Data;
+using Flume.Game.Scenes;
 
 namespace Flume.Benchmarks.Track;
 

@@ -7,9 +7,9 @@ using Flume.Desktop.Services;
 using Flume.Engine;
 using Flume.Engine.Services;
 using Flume.Engine.Storage;
-using Flume.Game.Content;
 using Flume.Game.Core;
 using Raylib_cs;
+using Flume.Game.Data;
 
 namespace Flume.Desktop.Hosting;
 

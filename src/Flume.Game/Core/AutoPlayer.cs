@@ -1,7 +1,7 @@
 using System.Numerics;
 using Flume.Engine;
 using Flume.Engine.UI;
-using Flume.Game.Content;
+using Flume.Game.Data;
 
 namespace Flume.Game.Core;
 

@@ -65,12 +65,9 @@ public static class GameHost
     }
 
     // Called by the statics reset when a world is created.
-    internal static void ResetFor(World world, WorldServices services, IKeyValueStore store)
+    internal static void ResetFor(World world)
     {
         _world = world;
-        world.Services = services;
-        world.Store = store;
-        world.DataFolder = null;
         IsQuitting = false;
     }
 }

@@ -1,6 +1,6 @@
 namespace Flume.Game.Core;
 
-// The registry: one reference to each manager of the scene, wired by the scene builder (Content/).
+// The registry: one reference to each manager of the scene, wired by the scene builders (Scenes/).
 // Each subsystem adds its own field(s) here, one line each, in this order:
 //   playerController, sceneManager, botManager, charsIteractionManager, cameraController, raceManager,
 //   colorManager, obstacleTrampManager, scoreManager, leaderBoardManager, environmentManager, shopManager,

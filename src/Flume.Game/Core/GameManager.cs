@@ -41,11 +41,14 @@ public sealed partial class GameManager : Behaviour
         }
     }
 
-    /// <summary>Maps the player's cohort to <see cref="GameABMode"/>; runs once before the first frame.</summary>
+    /// <summary>
+    /// Maps the player's cohort to <see cref="GameABMode"/>; runs once before the first frame. Developer mode and a
+    /// marketing build never ask the publisher for it: the mode stays 0.
+    /// </summary>
     internal void MapCohort()
     {
         GameABMode = 0;
-        if (MarketingVersionManager.isMarketingversion) return;
+        if (isDevMode || MarketingVersionManager.isMarketingversion) return;
         var publisher = GameHost.Services.Publisher;
         string cohort = publisher.CohortName ?? "";
         GameABMode = cohort switch

@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using Flume.Engine;
-using Flume.Engine.Storage;
 
 namespace Flume.Game.Core;
 
@@ -43,7 +42,7 @@ public static class GameStatics
     /// <summary>Resets every static of the game for <paramref name="world"/>, as at the start of the application.</summary>
     public static void ResetFor(World world)
     {
-        GameHost.ResetFor(world, Content.HeadlessServices.Create().Services, new MemoryKeyValueStore());
+        GameHost.ResetFor(world);
         GameManager.ResetStatics();
         DataManager.ResetStatics();
         MarketingVersionManager.ResetStatics();

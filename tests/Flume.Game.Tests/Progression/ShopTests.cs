@@ -1,5 +1,6 @@
 using Flume.Engine.Storage;
-using Flume.Game.Content;
+using Flume.Game.Data;
+using Flume.Game.Scenes;
 using Flume.Game.Core;
 using Flume.Game.Progression;
 

@@ -1,4 +1,5 @@
-using Flume.Game.Content;
+using Flume.Game.Data;
+using Flume.Game.Scenes;
 using Flume.Game.Core;
 
 namespace Flume.Game.Tests.Progression;

@@ -1,9 +1,10 @@
 using Flume.Engine;
 using Flume.Engine.UI;
-using Flume.Game.Content;
 using Flume.Game.Core;
 using Flume.Game.Race;
 using Flume.Game.Track;
+using Flume.Game.Data;
+using Flume.Game.Scenes;
 
 namespace Flume.Game.Tests.Race;
 
