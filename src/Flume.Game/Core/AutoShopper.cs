@@ -8,7 +8,7 @@ namespace Flume.Game.Core;
 /// <summary>
 /// The autoplay player's visits to the skin shop between races, through the shop's own controls: now and then
 /// it opens the shop from the menu, picks a skin (one it can afford and does not own when there is one, else a
-/// watch-videos skin or one it owns), shows it with its tile, buys it, watches a video for it or fetches coins
+/// watch-videos skin, a dearer one to fetch coins for, or one it owns), shows it with its tile, buys it, watches a video for it or fetches coins
 /// from the coin panel, then leaves with play. Every choice comes from the seeded random source.
 /// </summary>
 public sealed class AutoShopper
@@ -96,7 +96,9 @@ public sealed class AutoShopper
         _coinsFetched = !random.Chance(videoChance);
         _videosLeft = random.Chance(videoChance) ? random.Range(1, 3) : 0;
         Collect(items, i => !Owned(items[i]) && items[i].shopItemSellType == ShopItemSellType.Coins && items[i].cost <= balance);
-        if (_choices.Count == 0 && _videosLeft > 0) Collect(items, i => !Owned(items[i]) && IsVideoItem(shop, items[i]));
+        // Wanting videos: a watch-videos skin, or a coin skin beyond the balance (fetching coins for it from the coin panel).
+        if (_choices.Count == 0 && _videosLeft > 0)
+            Collect(items, i => !Owned(items[i]) && (IsVideoItem(shop, items[i]) || items[i].shopItemSellType == ShopItemSellType.Coins));
         if (_choices.Count == 0) Collect(items, i => Owned(items[i]));
         _target = _choices.Count > 0 ? _choices[random.Range(0, _choices.Count - 1)] : shop.selectedItemIndex;
     }

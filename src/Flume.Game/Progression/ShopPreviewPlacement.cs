@@ -8,7 +8,8 @@ namespace Flume.Game.Progression;
 /// <summary>
 /// Keeps the shop's 3-D preview in the shop's preview window: once a frame, after the updates, it puts its
 /// object in front of the main camera where the window's rectangle is on screen and sizes it so the skin fills
-/// the window's height, whatever the window size. Its visual root shows only while the window does.
+/// the window's height, whatever the window size. Its visual root shows only while the window does; meanwhile the
+/// scene's world labels (drawn over everything 3-D) are hidden, so none shows through the preview.
 /// </summary>
 public sealed class ShopPreviewPlacement : Behaviour
 {
@@ -30,10 +31,16 @@ public sealed class ShopPreviewPlacement : Behaviour
     /// <summary>Share of the window's height the model takes.</summary>
     public float fill = 0.78f;
 
+    private readonly List<WorldLabel> _hiddenLabels = new();
+
     protected override void LateUpdate()
     {
         bool shown = window.Exists() && window.GameObject.ActiveInHierarchy;
-        if (visualRoot.Exists() && visualRoot.ActiveSelf != shown) visualRoot.SetActive(shown);
+        if (visualRoot.Exists() && visualRoot.ActiveSelf != shown)
+        {
+            visualRoot.SetActive(shown);
+            ShowWorldLabels(!shown);
+        }
         if (!shown) return;
         var camera = Camera.Main(World);
         var rect = window.GetScreenRect();
@@ -52,6 +59,29 @@ public sealed class ShopPreviewPlacement : Behaviour
         float windowWidth = rect.Width / w * 2f * tan * aspect * distance;
         float scale = windowHeight * fill / MathF.Max(0.01f, modelHeight);
         Transform.LocalScale = new Vector3(scale);
-        if (backdrop.Exists()) backdrop.LocalScale = new Vector3(windowWidth / scale, windowHeight / scale, 1f);
+        // The backdrop stands behind the model, so it must be that much larger to fill the window.
+        if (backdrop.Exists())
+        {
+            float depth = (distance + backdrop.LocalPosition.Z * scale) / distance;
+            backdrop.LocalScale = new Vector3(windowWidth * depth / scale, windowHeight * depth / scale, 1f);
+        }
+    }
+
+    private void ShowWorldLabels(bool show)
+    {
+        if (show)
+        {
+            for (int i = 0; i < _hiddenLabels.Count; i++)
+                if (_hiddenLabels[i].Exists()) _hiddenLabels[i].Visible = true;
+            _hiddenLabels.Clear();
+            return;
+        }
+        var labels = World.UI.WorldLabels;
+        for (int i = 0; i < labels.Count; i++)
+        {
+            if (!labels[i].Visible) continue;
+            labels[i].Visible = false;
+            _hiddenLabels.Add(labels[i]);
+        }
     }
 }

@@ -365,20 +365,21 @@ public static class ProgressionContent
 
     // ---- the unlock message ----
 
+    // Low on the screen: clear of the race display's top row, the countdown in the middle and the hint above the bottom.
     private static void BuildUnlockMessage(GameSceneContext ctx, AchievementsManager achievements, ProgressionTexts texts)
     {
         var canvas = Canvas(ctx.World, "AchievementsCanvas", UnlockMessageSortOrder);
         achievements.AchievementsCanvas = canvas.GameObject;
-        var box = Image(canvas.Transform, "unlockedMessageContainer", PanelColor, Top, new Vector2(0f, -180f), new Vector2(860f, 250f), "rounded");
+        var box = Image(canvas.Transform, "unlockedMessageContainer", PanelColor, Bottom, new Vector2(0f, 90f), new Vector2(860f, 220f), "rounded");
         var b = box.Transform;
-        Image(b, "Edge", AccentColor, Bottom, Vector2.Zero, new Vector2(860f, 10f));
-        var icon = Image(b, "IconBack", TileColor, new Vector2(0f, 0.5f), new Vector2(25f, 0f), new Vector2(200f, 200f), "rounded", new Vector2(0f, 0.5f));
-        achievements.unlockedSkinImage = Image(icon.Transform, "unlockedSkinImage", Color.White, Center, Vector2.Zero, new Vector2(180f, 180f));
-        Text(b, "Title", texts.unlockedTitle, 46f, TopLeft, new Vector2(250f, -20f), new Vector2(590f, 60f), TextAlignment.MiddleLeft, bold: true,
+        Image(b, "Edge", AccentColor, Top, Vector2.Zero, new Vector2(860f, 10f));
+        var icon = Image(b, "IconBack", TileColor, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(180f, 180f), "rounded", new Vector2(0f, 0.5f));
+        achievements.unlockedSkinImage = Image(icon.Transform, "unlockedSkinImage", Color.White, Center, Vector2.Zero, new Vector2(160f, 160f));
+        Text(b, "Title", texts.unlockedTitle, 44f, TopLeft, new Vector2(230f, -18f), new Vector2(610f, 56f), TextAlignment.MiddleLeft, bold: true,
             color: AccentColor);
-        achievements.unlockedSkinName = Text(b, "unlockedSkinName", "", 64f, TopLeft, new Vector2(250f, -85f), new Vector2(590f, 80f), TextAlignment.MiddleLeft,
+        achievements.unlockedSkinName = Text(b, "unlockedSkinName", "", 62f, TopLeft, new Vector2(230f, -74f), new Vector2(610f, 76f), TextAlignment.MiddleLeft,
             bold: true);
-        achievements.unlockedAchievementName = Text(b, "unlockedAchievementName", "", 40f, TopLeft, new Vector2(250f, -170f), new Vector2(590f, 56f),
+        achievements.unlockedAchievementName = Text(b, "unlockedAchievementName", "", 38f, TopLeft, new Vector2(230f, -152f), new Vector2(610f, 52f),
             TextAlignment.MiddleLeft, color: SoftTextColor);
         achievements.unlockedMessageContainer = b;
         b.LocalScale = new Vector3(0f, 1f, 1f);
