@@ -39,15 +39,7 @@ public sealed class ShopGame
     }
 
     /// <summary>Presses <paramref name="button"/>: pointer down and up over its rectangle, one frame apart.</summary>
-    public void Tap(Button button)
-    {
-        Assert.True(button.GameObject.ActiveInHierarchy && button.IsInteractable(), $"{button.GameObject.Name} cannot be pressed");
-        var at = button.GetComponent<RectTransform>()!.GetScreenRect().Center;
-        Game.World.UI.QueuePointerDown(at);
-        Game.Step();
-        Game.World.UI.QueuePointerUp(at);
-        Game.Step();
-    }
+    public void Tap(Button button) => new ShopHands(Game).Tap(button);
 
     /// <summary>The tile of item <paramref name="index"/>.</summary>
     public Button Tile(int index) => Shop.shopItemsSettings[index].shopItemController.GetComponent<Button>()!;
