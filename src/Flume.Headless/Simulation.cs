@@ -295,7 +295,7 @@ public static class Simulation
             Coins = gm.scoreManager.Exists() ? gm.scoreManager.CreditedCoins : null,
             Balance = DataManager.GetGems(),
             Revived = gm.isRevived,
-            Skin = gm.shopManager.Exists() && gm.shopManager.currentSkin?.shopItemController != null ? gm.shopManager.currentSkin.shopItemController.ItemIndex : null,
+            Skin = gm.playerController.Exists() && gm.playerController.characterController.charVisualController is { } visual ? visual.skinIndex : null,
         };
     }
 

@@ -491,15 +491,14 @@ public sealed partial class GameManager
         scoreManager.BuyCoinsClosed();
     }
 
-    /// <summary>The shop equipped a skin: the player's racer wears it.</summary>
+    /// <summary>The shop equipped a skin: the player's racer wears it at once.</summary>
     public void SetSkin()
     {
-        if (!shopManager.Exists() || !shopManager.currentSkin.shopItemController.Exists()) return;
-        PlayerSkinIndex = shopManager.currentSkin.shopItemController.ItemIndex;
+        var item = shopManager.Exists() ? shopManager.currentSkin?.shopItemController : null;
+        var visual = playerController.Exists() ? playerController.characterController.charVisualController : null;
+        if (!item.Exists() || !visual.Exists()) return;
+        visual!.SetVisual(item!.ItemIndex);
     }
-
-    /// <summary>The item index of the skin the player's racer wears.</summary>
-    public int PlayerSkinIndex { get; private set; }
 
     /// <summary>The marketing panel changed the options: the next race is prepared with them.</summary>
     public void MarketingSettingsUpdated() => OpenMenu();

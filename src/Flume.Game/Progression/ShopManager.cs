@@ -19,8 +19,8 @@ public sealed partial class ShopManager : Behaviour
     /// <summary>The item being shown in the shop.</summary>
     public int selectedItemIndex;
 
-    /// <summary>The equipped entry; its tile's item index selects the player's look.</summary>
-    public ShopItemSettings currentSkin = null!;
+    /// <summary>The equipped entry; its tile's item index selects the player's look. None until the shop is prepared.</summary>
+    public ShopItemSettings? currentSkin;
 
     /// <summary>Items unlocked by achievements since the scene was built (for simulate and tests).</summary>
     public int UnlockedCount { get; private set; }
@@ -116,8 +116,9 @@ public sealed partial class ShopManager : Behaviour
         Show(shopCanvas, true);
         processPurchasedItems();
         selectedItemIndex = ItemIndexOf(currentSkin);
+        if (selectedItemIndex < 0 || selectedItemIndex >= shopItemsSettings.Length) return;
         Tile(selectedItemIndex)?.MakeSelected();
-        PresentSkin(selectedItemIndex, currentSkin);
+        PresentSkin(selectedItemIndex, shopItemsSettings[selectedItemIndex]);
     }
 
     /// <summary>The close control: hides the shop and returns to the menu.</summary>
@@ -209,15 +210,12 @@ public sealed partial class ShopManager : Behaviour
         PresentItemInShop(model);
     }
 
-    // The shop pose: the model's animator plays its "presentItem" state, when it has one.
+    // The shop pose of the skin model.
     private static void PresentItemInShop(GameObject model)
     {
-        var animator = model.GetComponentInChildren<Engine.Animation.Animator>();
-        if (animator.Exists() && animator!.HasState(PresentItemState)) animator.Play(PresentItemState);
+        var humanoid = model.GetComponent<Racers.HumanoidController>();
+        if (humanoid.Exists()) humanoid!.PresentItemInShop();
     }
-
-    /// <summary>The model's animator state of the shop pose.</summary>
-    public const string PresentItemState = "presentItem";
 
     // ----- equipping and buying -----
 

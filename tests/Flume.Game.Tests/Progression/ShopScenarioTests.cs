@@ -29,8 +29,13 @@ public class ShopScenarioTests
 
         s.Tap(game.Context.CoreUi.StartButton);
         Assert.True(game.RunUntil(() => gm.playerController.ControlEnabled, 3f), "the race did not start");
-        Assert.Equal(item, gm.shopManager.currentSkin.shopItemController.ItemIndex);
-        Assert.Equal(item, gm.PlayerSkinIndex);
+        Assert.Equal(item, gm.shopManager.currentSkin!.shopItemController.ItemIndex);
         Assert.Equal(item, DataManager.GetShopSettings().currentSkin);
+        // The racer wears a fresh model of that skin.
+        var visual = gm.playerController.characterController.charVisualController!;
+        Assert.Equal(item, visual.skinIndex);
+        var worn = visual.characterVisualContainer.Transform;
+        Assert.Equal(1, worn.ChildCount);
+        Assert.Equal(gm.shopManager.shopItemsSettings[item].shopItemController.skinModel.Name, worn.GetChild(0).GameObject.Name);
     }
 }

@@ -90,7 +90,7 @@ public class ShopTests
         Assert.Same(s.Shop.shopItemsSettings[3], s.Shop.currentSkin);
         Assert.True(s.Item(3).CurrentSkinCheck.ActiveSelf);
         Assert.True(s.Shop.PlayButton.GameObject.ActiveSelf);
-        Assert.Equal(3, s.Gm.PlayerSkinIndex);
+        Assert.Equal(3, s.Gm.playerController.characterController.charVisualController!.skinIndex);
     }
 
     [Fact]
