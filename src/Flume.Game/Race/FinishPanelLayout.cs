@@ -36,6 +36,9 @@ public sealed class FinishPanelLayout : Behaviour
     /// <summary>Landscape: distance of each from its side edge, canvas units.</summary>
     public float landscapeSideMargin = 40f;
 
+    /// <summary>Landscape: how far the balance sits below the middle, canvas units (clear of the unlock message above it).</summary>
+    public float landscapeBalanceDrop = 120f;
+
     private int _applied = -1;
 
     /// <summary>True when the canvas is wider than it is high.</summary>
@@ -56,7 +59,7 @@ public sealed class FinishPanelLayout : Behaviour
         if (mode == 1)
         {
             Place(collect, new Vector2(0f, 0.5f), new Vector2(landscapeSideMargin, 0f), buttonSize);
-            Place(balance, new Vector2(1f, 0.5f), new Vector2(-landscapeSideMargin, 0f), null);
+            Place(balance, new Vector2(1f, 0.5f), new Vector2(-landscapeSideMargin, -landscapeBalanceDrop), null);
             if (table.Exists()) table.Transform.LocalScale = new Vector3(landscapeTableScale);
         }
         else

@@ -365,12 +365,16 @@ public static class ProgressionContent
 
     // ---- the unlock message ----
 
-    // Low on the screen: clear of the race display's top row, the countdown in the middle and the hint above the bottom.
     private static void BuildUnlockMessage(GameSceneContext ctx, AchievementsManager achievements, ProgressionTexts texts)
     {
         var canvas = Canvas(ctx.World, "AchievementsCanvas", UnlockMessageSortOrder);
         achievements.AchievementsCanvas = canvas.GameObject;
-        var box = Image(canvas.Transform, "unlockedMessageContainer", PanelColor, Bottom, new Vector2(0f, 90f), new Vector2(860f, 220f), "rounded");
+        var holder = Rect(canvas.Transform, "UnlockMessageHolder", Top, new Vector2(0f, -365f), new Vector2(860f, 220f));
+        var layout = canvas.GameObject.AddComponent<UnlockMessageLayout>();
+        layout.canvas = canvas;
+        layout.holder = holder;
+        layout.menu = ctx.GameManager.MenuCanvas;
+        var box = Image(holder.Transform, "unlockedMessageContainer", PanelColor, Center, Vector2.Zero, new Vector2(860f, 220f), "rounded");
         var b = box.Transform;
         Image(b, "Edge", AccentColor, Top, Vector2.Zero, new Vector2(860f, 10f));
         var icon = Image(b, "IconBack", TileColor, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(180f, 180f), "rounded", new Vector2(0f, 0.5f));
