@@ -1,3 +1,4 @@
+using Flume.Engine;
 using Flume.Engine.Services;
 
 namespace Flume.Headless;
@@ -9,15 +10,18 @@ namespace Flume.Headless;
 /// </summary>
 public sealed class HeadlessServices
 {
-    private HeadlessServices(string cohort, ILog log)
+    private HeadlessServices(World world, string cohort, ILog log)
     {
         Publisher = new HeadlessPublisherService(cohort);
-        Clock = new GameTimeDeviceClock(new DateTime(2024, 1, 1, 12, 0, 0));
+        Clock = new GameTimeDeviceClock(new DateTime(2024, 1, 1, 12, 0, 0), world);
         Services = new WorldServices(Publisher, new HeadlessLeaderboardService(), new SilentHaptics(), new NoAndroid(), Clock, log);
     }
 
-    /// <summary>Headless services for <paramref name="cohort"/>, logging to <paramref name="log"/> (kept in memory when null).</summary>
-    public static HeadlessServices Create(string cohort = "", ILog? log = null) => new(cohort, log ?? new MemoryLog());
+    /// <summary>
+    /// Headless services for the game in <paramref name="world"/> (its clock reads the world's time) and
+    /// <paramref name="cohort"/>, logging to <paramref name="log"/> (kept in memory when null).
+    /// </summary>
+    public static HeadlessServices Create(World world, string cohort = "", ILog? log = null) => new(world, cohort, log ?? new MemoryLog());
 
     /// <summary>The headless publisher.</summary>
     public HeadlessPublisherService Publisher { get; }

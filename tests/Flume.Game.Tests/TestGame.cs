@@ -6,9 +6,6 @@ using Flume.Game.Core;
 using Flume.Game.Racers;
 using Flume.Game.Scenes;
 
-// The game keeps static state (GameManager.self, DataManager's cache...), reset per world: one game at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Flume.Game.Tests;
 
 /// <summary>

@@ -23,13 +23,12 @@ internal sealed class RaceBench
 
     public RaceBench(int seed = 7)
     {
-        GameStatics.EnsureSubscribed();
         World = new World(seed);
         var ctx = GameBootstrap.Build(World, new GameStartOptions
         {
             Seed = seed,
             Store = new MemoryKeyValueStore(),
-            Services = HeadlessServices.Create().Services,
+            Services = HeadlessServices.Create(World).Services,
             Autoplay = true,
             FromRace = RaceNum,
         });

@@ -57,7 +57,7 @@ public class TrackBuildBenchmarks
 
     private void Prepare()
     {
-        GameHost.Attach(_world, GameHost.Services, GameHost.Store, new GameRandom(7), null);
+        _world.Random = new GameRandom(7);
     }
 }
 

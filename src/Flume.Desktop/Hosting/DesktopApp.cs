@@ -102,15 +102,15 @@ internal sealed class DesktopApp : IDisposable
             new LocalDeviceClock(),
             _log);
 
-        GameHost.QuitRequested += RequestQuit;
+        _world = GameHook.CreateWorld(_options, services, _store, dataFolder);
+        _world.QuitRequested += RequestQuit;
         try
         {
-            _world = GameHook.CreateWorld(_options, services, _store, dataFolder);
             return RunFrames();
         }
         finally
         {
-            GameHost.QuitRequested -= RequestQuit;
+            _world.QuitRequested -= RequestQuit;
         }
     }
 

@@ -7,7 +7,7 @@ namespace Flume.Game.Core;
 
 /// <summary>
 /// Plays the game as a person would, only through the real controls: it presses the start, revive and
-/// continue buttons by pointer events on their rectangles, and steers with pointer drags on the touch surface,
+/// continue buttons by pointer events on their rectangles (and, in a race, the fever button as soon as it shows), and steers with pointer drags on the touch surface,
 /// mostly keeping near the bottom of the tube, now and then lifting the finger or flicking fast enough to throw
 /// the racer out. Every choice comes from the world's seeded random source, so a seed replays the same game.
 /// </summary>
@@ -23,6 +23,9 @@ public sealed class AutoPlayer : Behaviour
 
     /// <summary>Its visits to the skin shop between races.</summary>
     public AutoShopper shopper = new();
+
+    /// <summary>The fever button of the in-race display, when the scene has one.</summary>
+    public Button? feverButton;
 
     /// <summary>The full-screen touch surface it drags on.</summary>
     public RectTransform touchSurface = null!;
@@ -69,7 +72,7 @@ public sealed class AutoPlayer : Behaviour
 
         if (IsRacing(gm))
         {
-            _planned = null;
+            if (PlanFeverPress(now)) return;
             Steer(now);
             return;
         }
@@ -85,7 +88,7 @@ public sealed class AutoPlayer : Behaviour
         if (_planned != target)
         {
             _planned = target;
-            _actAt = now + GameHost.Random.Range(settings.reactionMinSeconds, settings.reactionMaxSeconds);
+            _actAt = now + World.Random.Range(settings.reactionMinSeconds, settings.reactionMaxSeconds);
             return;
         }
         if (now < _actAt) return;
@@ -97,6 +100,28 @@ public sealed class AutoPlayer : Behaviour
             shopper.RaceStarted();
         }
         _planned = null;
+    }
+
+    // An armed fever button is pressed after a reaction time: the steering finger lifts, the press takes a frame.
+    private bool PlanFeverPress(float now)
+    {
+        var fever = feverButton != null ? Usable(feverButton) : null;
+        if (fever == null)
+        {
+            _planned = null;
+            return false;
+        }
+        if (_planned != fever)
+        {
+            _planned = fever;
+            _actAt = now + World.Random.Range(settings.reactionMinSeconds, settings.reactionMaxSeconds);
+            return false;
+        }
+        if (now < _actAt) return false;
+        LiftFinger();
+        Press(fever);
+        _planned = null;
+        return true;
     }
 
     private static bool IsRacing(GameManager gm) =>
@@ -112,7 +137,7 @@ public sealed class AutoPlayer : Behaviour
                 if (!_reviveDecided)
                 {
                     _reviveDecided = true;
-                    _takeRevive = GameHost.Random.Chance(settings.reviveChance);
+                    _takeRevive = World.Random.Chance(settings.reviveChance);
                 }
                 if (_takeRevive) return reviveButton;
             }
@@ -120,7 +145,7 @@ public sealed class AutoPlayer : Behaviour
         }
         if (UnlockedPopupButton(gm) is { } great) return great;
         if (gm.RaceCompletedPanel.ActiveInHierarchy) return FinishButton(gm) ?? Usable(raceCompletedContinueButton);
-        if (shopper.Choose(gm, GameHost.Random) is { } shopping) return shopping;
+        if (shopper.Choose(gm, World.Random) is { } shopping) return shopping;
         if (gm.MenuCanvas.ActiveInHierarchy && !gm.GameInitialized && !gm.MapPanel.ActiveInHierarchy) return Usable(startButton);
         return null;
     }
@@ -181,7 +206,7 @@ public sealed class AutoPlayer : Behaviour
         }
 
         float dt = World.Time.DeltaTime;
-        if (_flickSide == 0 && GameHost.Random.Chance(settings.liftChancePerSecond * dt))
+        if (_flickSide == 0 && World.Random.Chance(settings.liftChancePerSecond * dt))
         {
             LiftFinger();
             _liftUntil = now + settings.liftSeconds;
@@ -189,9 +214,9 @@ public sealed class AutoPlayer : Behaviour
         }
 
         float degrees;
-        if (_flickSide == 0 && GameHost.Random.Chance(settings.flickChancePerSecond * dt))
+        if (_flickSide == 0 && World.Random.Chance(settings.flickChancePerSecond * dt))
         {
-            _flickSide = GameHost.Random.Chance(0.5f) ? 1 : -1;
+            _flickSide = World.Random.Chance(0.5f) ? 1 : -1;
             _flickFramesLeft = settings.flickFrames;
         }
         if (_flickSide != 0)
@@ -219,8 +244,8 @@ public sealed class AutoPlayer : Behaviour
         {
             if (now >= _nextRetarget)
             {
-                _aim = GameHost.Random.Range(-settings.wanderDegrees, settings.wanderDegrees);
-                _nextRetarget = now + GameHost.Random.Range(settings.retargetMinSeconds, settings.retargetMaxSeconds);
+                _aim = World.Random.Range(-settings.wanderDegrees, settings.wanderDegrees);
+                _nextRetarget = now + World.Random.Range(settings.retargetMinSeconds, settings.retargetMaxSeconds);
             }
             float error = _aim - CurrentAngle();
             degrees = Math.Clamp(error, -settings.maxDegreesPerFrame, settings.maxDegreesPerFrame);

@@ -146,7 +146,7 @@ public sealed class BotController : Behaviour, IRaceBot
 
         var manager = Game?.botManager;
         if (manager.Exists())
-            characterController.DefaultSpeed = GameHost.Random.Range(manager!.MinMaxSpeed.X, manager.MinMaxSpeed.Y);
+            characterController.DefaultSpeed = World.Random.Range(manager!.MinMaxSpeed.X, manager.MinMaxSpeed.Y);
         characterController.SetSpeed(0f);
 
         RestartSmoothing();
@@ -456,7 +456,7 @@ public sealed class BotController : Behaviour, IRaceBot
 
         protected override bool Step()
         {
-            if (Part == 0) _controlDir = GameHost.Random.Range(-1f, 1f);
+            if (Part == 0) _controlDir = bot.World.Random.Range(-1f, 1f);
             bot.characterController.ControlCharacter(0f, _controlDir, false);
             return Yield(WaitForFixedUpdate.Instance, 1);
         }
@@ -526,8 +526,8 @@ public sealed class BotController : Behaviour, IRaceBot
     // The follower moves at the other racer's total speed; the bot's own speed fields stay as they are.
     void IRaceBot.CopySpeed(IRaceRacer souceChar) => characterController.pathFollower.SetSpeed(souceChar.GetCurrentTotalSpeed());
 
-    void IRaceBot.SetDefaultIteractionType(int iteractionType)
-        => botLogic.SetDefaultIteractionType((BotLogic.BotIteractionType)iteractionType);
+    void IRaceBot.SetDefaultIteractionType(BotLogic.BotIteractionType iteractionType)
+        => botLogic.SetDefaultIteractionType(iteractionType);
 
     // The name label over the bot comes with the standings labels; until it exists there is nothing to show or hide.
     void IRaceBot.CheckTextVisibility() { }

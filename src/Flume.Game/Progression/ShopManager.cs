@@ -19,6 +19,12 @@ public sealed partial class ShopManager : Behaviour
     /// <summary>The item being shown in the shop.</summary>
     public int selectedItemIndex;
 
+    /// <summary>
+    /// The random source of the racers' looks (bots' skins and colour sets), apart from the world's so that what
+    /// racers wear never changes how a race runs. Seeded from the world's seed.
+    /// </summary>
+    public Flume.Engine.Randomness.GameRandom skinRandom = new(0);
+
     /// <summary>The equipped entry; its tile's item index selects the player's look. None until the shop is prepared.</summary>
     public ShopItemSettings? currentSkin;
 

@@ -47,7 +47,7 @@ public sealed partial class ScoreManager
             FinishContinueBtn.GameObject.SetActive(true);
             FinishContinueBtn.Interactable = false;
         }
-        if (GameManager.TapticEnabled) GameHost.Services.Haptics.LightImpact();
+        if (GameManager.TapticEnabled) World.Services.Haptics.LightImpact();
         var progression = GameManager.self?.environmentManager;
         if (progression.Exists()) progression!.LevelPassed();
         // A scene without the map progression has nothing else to make continue usable.

@@ -13,7 +13,8 @@ namespace Flume.Game.Racers;
 /// racer's reference point (<see cref="FollowerGO"/>) along the chain of segments; this component turns that point
 /// into a spot on the wall, sets how fast the follower moves and reacts to the volumes the body touches.
 /// Split by concern: steering and placement (.Steering), tube volumes, jumps and landings (.Jumping), boosts,
-/// accelerations and brakes (.Boost), sideways bumps and impacts (.Bumps).
+/// accelerations and brakes (.Boost), sideways bumps and impacts (.Bumps), closed 360 tubes (.Tube360) and the
+/// fever run (.Fever).
 /// Angles are degrees, distances scene units, speeds units per second along the track, times seconds of game time.
 /// </summary>
 public sealed partial class CharController : Behaviour
@@ -253,6 +254,8 @@ public sealed partial class CharController : Behaviour
 
     // Bound once: the follower keeps these and calls them every frame.
     private readonly Action _followSplineUpdate;
+    private readonly Action _followSplineUpdate360;
+    private readonly Action _followSplineFeverUpdate;
     private readonly Action _reachedLastTube;
     private readonly AccelerationCallback _boostingFinished;
     private readonly AccelerationCallback _accelerationFinished;
@@ -260,6 +263,9 @@ public sealed partial class CharController : Behaviour
     public CharController()
     {
         _followSplineUpdate = FollowSplineUpdate;
+        _followSplineUpdate360 = FollowSplineUpdate360;
+        _followSplineFeverUpdate = FollowSplineFeverUpdate;
+        _feverTimer = new FeverTimerRun(this);
         _reachedLastTube = ReachedLastTube;
         _boostingFinished = BoostingFinished;
         _accelerationFinished = AccelerationFinished;
@@ -311,6 +317,10 @@ public sealed partial class CharController : Behaviour
         currRot = 0f;
         characterIteractionStatus = CharIteractionStatus.Normal;
         isDoingFever = false;
+        // A run left over from the last race must not hand the new race its update or its speed at its end.
+        StopRoutine(ref FeverTimerRoutineC);
+        transitionEnterFever = transitionExitFever = false;
+        FeverRunsStarted = 0;
         TubesThatCharacterIsOn.Clear();
 
         characterStatus = CharacterStatus.OnTube;
@@ -344,7 +354,7 @@ public sealed partial class CharController : Behaviour
     public void StopCharacter()
     {
         charRigidController.Stop();
-        pathFollower.FollowerDistancePassed = GameHost.Random.Range(-200, -100);
+        pathFollower.FollowerDistancePassed = World.Random.Range(-200, -100);
     }
 
     /// <summary>Puts a stopped or fallen racer back on the track at <paramref name="distance"/> units, on the tube and following, jumping enabled at once.</summary>
@@ -370,14 +380,15 @@ public sealed partial class CharController : Behaviour
         var shop = Game?.shopManager;
         if (!shop.Exists()) return 0;
         if (IsPlayer) return shop!.currentSkin?.shopItemController.ItemIndex ?? 0;
-        var random = World.Random;
-        if (random.Range(0, 1) == 0) return random.Range(0, Math.Max(1, shop!.shopItemsSettings.Length) - 1);
+        var random = shop!.skinRandom;
+        if (random.Range(0, 1) == 0) return random.Range(0, Math.Max(1, shop.shopItemsSettings.Length) - 1);
         return random.Range(0, 1);
     }
 
     /// <summary>The follower reached the end of the last segment (or a landing found no spline ahead): the finish jump.</summary>
     public void ReachedLastTube()
     {
+        stopDoingFever();
         FinishJump();
         if (IsPlayer)
         {
@@ -468,10 +479,17 @@ public sealed partial class CharController : Behaviour
         charVisualController?.CharacterAnimationIdleSwim();
     }
 
-    /// <summary>The body touched a coin (player only).</summary>
+    /// <summary>The body touched a coin (player only): the coin is taken, then counted.</summary>
     public void CoinTriggered(GameObject coinObj)
     {
-        if (IsPlayer && _player != null) _player.CoinCollect();
+        if (!IsPlayer) return;
+        var feverCoin = coinObj.GetComponent<Race.FeverCoin>();
+        if (feverCoin != null)
+        {
+            if (feverCoin.collected) return;
+            feverCoin.collect();
+        }
+        if (_player != null) _player.CoinCollect();
     }
 
     /// <summary>The player's game over: the body stands at its own x and z, 0.65 below the finish pool's height, upright with its yaw kept.</summary>

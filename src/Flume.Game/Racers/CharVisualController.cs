@@ -57,7 +57,8 @@ public sealed class CharVisualController : Behaviour
     {
         if (charController.charType == CharController.CharType.Player) return PlayerMaterials;
         if (BotMaterials.Length == 0) return null;
-        return BotMaterials[World.Random.Range(0, BotMaterials.Length - 1)];
+        var random = Game?.shopManager is { } shop && shop.Exists() ? shop.skinRandom : World.Random;
+        return BotMaterials[random.Range(0, BotMaterials.Length - 1)];
     }
 
     /// <summary>Riding idle, the head stars gone, the idle state from its start.</summary>

@@ -216,14 +216,14 @@ public sealed class PlayerController : Behaviour
     /// <summary>A rival or an obstacle hit the player: a light tap.</summary>
     public void ImpactCallback()
     {
-        if (Taptic) GameHost.Services.Haptics.LightImpact();
+        if (Taptic) World.Services.Haptics.LightImpact();
     }
 
     /// <summary>The player left the tube: the right jump stops, a light tap, and the jump time is kept.</summary>
     public void CharacterJumped(bool isSuicide, CharController? killerChar, bool playerBumpedBot, bool isTrampJump)
     {
         StopRoutine(ref DoRightJumpRoutineC);
-        if (Taptic) GameHost.Services.Haptics.LightImpact();
+        if (Taptic) World.Services.Haptics.LightImpact();
         CharJumpedTime = Now;
         var gm = Game;
         if (gm == null) return;
@@ -238,7 +238,7 @@ public sealed class PlayerController : Behaviour
     /// <summary>The player touched a tube again: a firmer tap, the arrow hidden, the flight's length kept.</summary>
     public void CharacterLanded()
     {
-        if (Taptic) GameHost.Services.Haptics.MediumImpact();
+        if (Taptic) World.Services.Haptics.MediumImpact();
         if (JumpFlightArrow.Exists()) JumpFlightArrow!.SetActive(false);
         LastAirTime = Now - CharJumpedTime;
         var score = Game?.scoreManager;
@@ -263,13 +263,13 @@ public sealed class PlayerController : Behaviour
         if (score.Exists()) score!.PlayerKilledSomeone();
         var achievements = Game?.achievementManager;
         if (achievements.Exists()) achievements!.RecKill();
-        if (Taptic) GameHost.Services.Haptics.Success();
+        if (Taptic) World.Services.Haptics.Success();
     }
 
     /// <summary>The jump at the end of the last tube: a light tap.</summary>
     public void FinishJump()
     {
-        if (Taptic) GameHost.Services.Haptics.LightImpact();
+        if (Taptic) World.Services.Haptics.LightImpact();
         Camera?.FinishJump();
     }
 
@@ -310,6 +310,18 @@ public sealed class PlayerController : Behaviour
         if (gm.scoreManager.Exists()) gm.scoreManager.CurrentSessionCollectedCoins += 1;
         gm.TriggerBtnTaptic();
     }
+
+    /// <summary>The fever button was pressed: the fever coins are laid ahead, then the racer and the camera go into fever.</summary>
+    public void DoFever()
+    {
+        var fever = Game?.feverCoinsManager;
+        if (fever.Exists()) fever!.CreateCoins();
+        characterController.DoFever();
+        Camera?.EnterFeverCam();
+    }
+
+    /// <summary>The fever run starts its last second: the camera comes back down.</summary>
+    public void FeverFinished() => Camera?.ExitFeverCam();
 
     /// <summary>A booster boosted the player: nothing more here (the racer's boost look starts the camera's speed lines).</summary>
     public void Boost() { }

@@ -86,6 +86,8 @@ public static class CoreContent
         player.shopper.videoChance = data.autoplay.shopVideoChance;
         player.shopper.shopButton = ctx.ProgressionUi?.ShopButton;
         player.shopper.closeButton = ctx.ProgressionUi?.ShopCloseButton;
+        var score = ctx.GameManager.scoreManager;
+        if (score.Exists()) player.feverButton = score.FeverBtn;
         ctx.AutoPlayer = player;
     }
 

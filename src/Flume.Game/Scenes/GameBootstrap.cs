@@ -15,7 +15,6 @@ public static class GameBootstrap
     /// <summary>Creates a world seeded with <c>options.Seed</c> and builds the game in it.</summary>
     public static World Create(GameStartOptions options)
     {
-        GameStatics.EnsureSubscribed();
         var world = new World(options.Seed);
         Build(world, options);
         return world;
@@ -29,9 +28,8 @@ public static class GameBootstrap
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
-        GameStatics.EnsureSubscribed();
-        if (!GameHost.HasWorld || !ReferenceEquals(GameHost.World, world))
-            GameStatics.ResetFor(world);
+        // What the game reaches statically (the registry, the record cache) is this world's from here on.
+        world.MakeCurrent();
 
         // Level data first: a bad file must stop the start before anything is written to the store.
         var data = LevelData.Open(options.LevelDataFolder);
@@ -41,7 +39,9 @@ public static class GameBootstrap
         var store = options.Store
             ?? (options.DataFolder != null ? new SqliteKeyValueStore(options.DataFolder, services.Log) : new MemoryKeyValueStore());
         var random = world.Random;
-        GameHost.Attach(world, services, store, random, options.DataFolder);
+        world.Services = services;
+        world.Store = store;
+        world.DataFolder = options.DataFolder;
         MarketingVersionManager.isMarketingversion = options.Marketing;
 
         var ctx = new GameSceneContext(world, options, data, services, store, random);

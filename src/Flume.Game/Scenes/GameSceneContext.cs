@@ -39,7 +39,7 @@ public sealed class GameSceneContext
     /// <summary>The settings store.</summary>
     public IKeyValueStore Store { get; }
 
-    /// <summary>The world's seeded random source (the same object as <see cref="GameHost.Random"/>).</summary>
+    /// <summary>The world's seeded random source (the same object as <see cref="World.Random"/>).</summary>
     public GameRandom Random { get; }
 
     /// <summary>The game controller; set by the core content, before any other content runs.</summary>

@@ -36,6 +36,7 @@ public static class ShopContent
         var controller = HumanoidAnimations.Build(visuals.crossFade);
         var scene = RenderScene.Of(world);
         var manager = world.CreateObject("ShopManager", ctx.Managers.Transform).AddComponent<ShopManager>();
+        manager.skinRandom = new Flume.Engine.Randomness.GameRandom(world.Seed ^ 0x51D5);
         manager.shopItemsSettings = new ShopItemSettings[data.skins.Count];
         for (int i = 0; i < data.skins.Count; i++)
         {

@@ -123,7 +123,7 @@ public sealed class BoosterController : Behaviour
         pathFollower.InitFollower(0);
         pathFollower.SetFollowOffsetDistance(d);
         pathFollower.SetSpeed(playerSpeed - BoosterSpeedLessFromPlayer);
-        boosterAngle = GameHost.Random.Range(-BoosterMaxAngle, BoosterMaxAngle);
+        boosterAngle = World.Random.Range(-BoosterMaxAngle, BoosterMaxAngle);
         ControlGO.Transform.LocalEulerAngles = new Vector3(0f, 0f, boosterAngle);
         pathFollower.StartFollow();
         pathFollower.SetReachedLastTubeEndCallback(_reachedLastTubeEnd);

@@ -326,18 +326,18 @@ public class GameFlowTests
     {
         var game = AtMenu();
         bool quit = false;
-        GameHost.QuitRequested += OnQuit;
+        game.World.QuitRequested += OnQuit;
         try
         {
             game.GameManager.SetAbTestIndex(3);
         }
         finally
         {
-            GameHost.QuitRequested -= OnQuit;
+            game.World.QuitRequested -= OnQuit;
         }
         Assert.Equal(3, game.Store.GetInt("AB"));
         Assert.True(quit);
-        Assert.True(GameHost.IsQuitting);
+        Assert.True(game.World.IsQuitting);
         game.GameManager.AbMenu();
         Assert.Contains("ShowDebugMenu", game.Fakes.Publisher.Calls);
 

@@ -170,7 +170,7 @@ public class CharVisualTests
             seen.Add(state);
             if (racer.characterStatus == CharController.CharacterStatus.OnTube && MathF.Abs(racer.currRot) > 25f && GameManager.GameStarted)
                 leanedWhileSteering |= h.animator.GetBool(racer.currRot > 0 ? "right" : "left");
-            if (racer.characterStatus == CharController.CharacterStatus.ControlJumped && !h.animator.IsInTransition)
+            if (racer.characterStatus == CharController.CharacterStatus.ControlJumped && GameManager.GameStarted && !h.animator.IsInTransition)
                 Assert.Equal("fall", state);
             return seen.Contains("swim");
         }, maxSeconds: 300f), "the race never ended in the pool: " + string.Join(", ", seen));

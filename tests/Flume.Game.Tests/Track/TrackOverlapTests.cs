@@ -27,12 +27,12 @@ public class TrackOverlapTests
     public void GeneratedTracks_NeverOverlapThemselves(string list)
     {
         var scene = new TrackScene();
-        GameManager.GameABMode = list == "LevelPatterns360" ? 4 : 0;
+        GameManager.GameABMode = list == "LevelPatterns360" ? ABModes.Tube360 : ABModes.Default;
         var check = new OverlapCheck(scene.Data);
         bool saw360 = false;
         for (int seed = 0; seed < Seeds; seed++)
         {
-            GameHost.Attach(scene.World, GameHost.Services, GameHost.Store, new GameRandom(seed), null);
+            scene.World.Random = new GameRandom(seed);
             scene.BuildRace(raceNum: 3, sceneLength: 2000f);
             Assert.True(scene.Manager.SpawnedSceneLength >= 2000f);
             saw360 |= scene.Chain.Any(c => c.is360Tube);
