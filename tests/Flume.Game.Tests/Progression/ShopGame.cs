@@ -80,6 +80,7 @@ public sealed class CountingStore : IKeyValueStore
     public void SetInt(string key, int value) { Count(key); _inner.SetInt(key, value); }
     public string GetString(string key, string defaultValue = "") => _inner.GetString(key, defaultValue);
     public void SetString(string key, string value) { Count(key); _inner.SetString(key, value); }
+    public StoredValue Peek(string key) => _inner.Peek(key);
     public bool HasKey(string key) => _inner.HasKey(key);
     public void DeleteKey(string key) => _inner.DeleteKey(key);
     public void DeleteAll() => _inner.DeleteAll();
