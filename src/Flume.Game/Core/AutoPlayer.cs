@@ -9,7 +9,8 @@ namespace Flume.Game.Core;
 /// Plays the game as a person would, only through the real controls: it presses the start, revive and
 /// continue buttons by pointer events on their rectangles (and, in a race, the fever button as soon as it shows), and steers with pointer drags on the touch surface,
 /// mostly keeping near the bottom of the tube, now and then lifting the finger or flicking fast enough to throw
-/// the racer out. Every choice comes from the world's seeded random source, so a seed replays the same game.
+/// the racer out. Between races it now and then visits the skin shop (<see cref="AutoShopper"/>). Every choice comes
+/// from the world's seeded random source, so a seed replays the same game.
 /// </summary>
 public sealed class AutoPlayer : Behaviour
 {

@@ -342,7 +342,7 @@ public static class ProgressionContent
         coins.coinsText = Text(balance.Transform, "coinsText", "0", 96f, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(390f, 130f), TextAlignment.MiddleLeft,
             bold: true, pivot: new Vector2(1f, 0.5f));
 
-        var reward = Image(b, "Reward", ShadeColor, Center, new Vector2(0f, -20f), new Vector2(560f, 110f), "rounded");
+        var reward = Image(b, "Reward", ShadeColor, Center, new Vector2(0f, 5f), new Vector2(560f, 110f), "rounded");
         Text(reward.Transform, "Plus", "+", 70f, new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(50f, 100f), bold: true, color: GoldColor,
             pivot: new Vector2(0f, 0.5f));
         coins.coinsForRewardedVideoText = Text(reward.Transform, "coinsForRewardedVideoText", "0", 70f, new Vector2(0f, 0.5f), new Vector2(80f, 0f),
@@ -350,7 +350,7 @@ public static class ProgressionContent
         Text(reward.Transform, "PerVideo", texts.coinPanelReward, 44f, new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(280f, 100f),
             TextAlignment.MiddleRight, color: SoftTextColor, pivot: new Vector2(1f, 0.5f));
 
-        var watch = Button(b, "GetCoinsByVideoBtn", "", Bottom, new Vector2(0f, 200f), new Vector2(560f, 140f), coins.GetCoinsByVideo, GoodColor);
+        var watch = Button(b, "GetCoinsByVideoBtn", "", Bottom, new Vector2(0f, 190f), new Vector2(560f, 140f), coins.GetCoinsByVideo, GoodColor);
         Image(watch.Transform, "Play", Color.White, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(60f, 60f), RaceIcons.Play, new Vector2(0f, 0.5f));
         Text(watch.Transform, "Label", texts.coinPanelWatch, 54f, Center, new Vector2(40f, 0f), new Vector2(440f, 120f), bold: true);
         coins.CloseBtn = Button(b, "CloseBtn", texts.close, Bottom, new Vector2(0f, 40f), new Vector2(360f, 120f), coins.CloseBuyCoins, fontSize: 50f);
