@@ -5,6 +5,7 @@ using Flume.Engine;
 using Flume.Engine.Services;
 using Flume.Engine.Storage;
 using Flume.Game.Core;
+using Flume.Game.Race;
 using Flume.Game.Scenes;
 
 namespace Flume.Headless;
@@ -173,11 +174,31 @@ public static class Simulation
             w.WriteBoolean("revived", facts.Revived);
             NumberOrNull(w, "fevers", facts.Fevers);
             NumberOrNull(w, "tube360", facts.Tube360);
+            WriteTally(w, facts);
             w.WriteNumber("simSeconds", Math.Round(sim, 3));
             w.WriteNumber("frames", frames);
             w.WriteString("stateHash", stateHash);
             w.WriteNumber("wallSeconds", Math.Round(wall, 3));
         });
+    }
+
+    // What threw the player out, every racer's launches by cause and the shortcuts taken.
+    private static void WriteTally(Utf8JsonWriter w, RaceFacts facts)
+    {
+        w.WriteString("knockedOutBy", facts.KnockedOutBy switch
+        {
+            KnockOutCause.Self => "self",
+            KnockOutCause.Rival => "rival",
+            KnockOutCause.Obstacle => "obstacle",
+            _ => "none",
+        });
+        w.WriteStartObject("launches");
+        w.WriteNumber("swing", facts.SwingLaunches);
+        w.WriteNumber("bump", facts.BumpLaunches);
+        w.WriteNumber("selfJump", facts.SelfJumpLaunches);
+        w.WriteNumber("trampoline", facts.TrampolineLaunches);
+        w.WriteEndObject();
+        w.WriteNumber("shortcuts", facts.Shortcuts);
     }
 
     private static void NumberOrNull(Utf8JsonWriter w, string name, double? value)
@@ -287,6 +308,13 @@ public static class Simulation
         public bool Revived;
         public int? Fevers;
         public int? Tube360;
+        public KnockOutCause KnockedOutBy;
+        public int SwingLaunches, BumpLaunches, SelfJumpLaunches, TrampolineLaunches, Shortcuts;
+
+        // A scene without a race manager reports an empty tally.
+        private static readonly RaceTally NoTally = new();
+
+        private static RaceTally Tally(GameManager gm) => gm.raceManager.Exists() ? gm.raceManager.Tally : NoTally;
 
         public static RaceFacts Read(GameManager gm) => new()
         {
@@ -299,6 +327,12 @@ public static class Simulation
             Revived = gm.isRevived,
             Fevers = gm.playerController.Exists() ? gm.playerController.characterController.FeverRunsStarted : null,
             Tube360 = gm.playerController.Exists() ? gm.playerController.characterController.pathFollower.Passed360Tubes : null,
+            KnockedOutBy = Tally(gm).PlayerKnockedOutBy,
+            SwingLaunches = Tally(gm).Launches(LaunchCause.Swing),
+            BumpLaunches = Tally(gm).Launches(LaunchCause.Bump),
+            SelfJumpLaunches = Tally(gm).Launches(LaunchCause.SelfJump),
+            TrampolineLaunches = Tally(gm).Launches(LaunchCause.Trampoline),
+            Shortcuts = Tally(gm).Shortcuts,
         };
     }
 

@@ -317,8 +317,16 @@ public sealed class PlayerController : Behaviour
         Camera?.EnterFeverCam();
     }
 
-    /// <summary>The fever run starts its last second: the camera comes back down.</summary>
-    public void FeverFinished() => Camera?.ExitFeverCam();
+    /// <summary>
+    /// The fever run starts its last second: the camera comes back down. The coins still ahead go: the racer sinks
+    /// below them, and the camera, back at riding height, would fly through the rows.
+    /// </summary>
+    public void FeverFinished()
+    {
+        Camera?.ExitFeverCam();
+        var fever = Game?.feverCoinsManager;
+        if (fever.Exists()) fever!.ClearCoins();
+    }
 
     /// <summary>A booster boosted the player: nothing more here (the racer's boost look starts the camera's speed lines).</summary>
     public void Boost() { }
