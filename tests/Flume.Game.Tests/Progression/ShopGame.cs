@@ -11,12 +11,12 @@ namespace Flume.Game.Tests.Progression;
 /// </summary>
 public sealed class ShopGame
 {
-    public ShopGame(int seed = 1, string cohort = "", Action<MemoryKeyValueStore>? stored = null)
+    public ShopGame(int seed = 1, string cohort = "", bool dev = false, Action<MemoryKeyValueStore>? stored = null)
     {
         var memory = new MemoryKeyValueStore();
         stored?.Invoke(memory);
         Store = new CountingStore(memory);
-        Game = new TestGame(seed: seed, cohort: cohort, store: Store);
+        Game = new TestGame(seed: seed, cohort: cohort, dev: dev, store: Store);
     }
 
     public TestGame Game { get; }
