@@ -62,6 +62,7 @@ public static class Simulation
             DataFolder = options.DataDir,
             LevelDataFolder = options.LevelDataDir,
             DevMode = options.Dev,
+            Marketing = options.Marketing,
             Autoplay = true,
             FromRace = options.FromRace,
         });

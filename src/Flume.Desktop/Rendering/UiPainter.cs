@@ -82,7 +82,7 @@ internal sealed class UiPainter
                     DrawCaret(field);
                     break;
             }
-            if (comps[i] is Selectable s && (s is Button || s is Toggle) && s.IsInteractable())
+            if (comps[i] is Selectable s && (s is Button || s is Toggle || s is InputField) && s.IsInteractable())
             {
                 _focusable.Add(s);
                 if (ReferenceEquals(s, Focused)) DrawFocusRing(in node);

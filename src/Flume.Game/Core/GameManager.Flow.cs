@@ -1,5 +1,6 @@
 using System.Collections;
 using Flume.Engine;
+using Flume.Game.Progression;
 
 namespace Flume.Game.Core;
 
@@ -299,11 +300,14 @@ public sealed partial class GameManager
         ReviveBtn.GameObject.SetActive(false);
     }
 
-    /// <summary>The revive button: free in developer mode, otherwise paid by a rewarded video watched to the end.</summary>
+    /// <summary>
+    /// The revive button: free in developer mode and in a marketing build (which shows no adverts), otherwise paid by
+    /// a rewarded video watched to the end.
+    /// </summary>
     public void ReviveBtnClicked()
     {
         StopRoutine(ref ReviveOfferC);
-        if (isDevMode)
+        if (isDevMode || MarketingVersionManager.isMarketingversion)
         {
             DoRevive();
             return;
@@ -451,6 +455,9 @@ public sealed partial class GameManager
     {
         if (!isDevMode) Publisher.HideCrossPromo();
     }
+
+    /// <summary>The menu's marketing control: opens the setup panel.</summary>
+    public void OpenMarketing() => marketingVersionManager.OpenPanel();
 
     /// <summary>The marketing panel changed the options: the next race is prepared with them.</summary>
     public void MarketingSettingsUpdated() => OpenMenu();
