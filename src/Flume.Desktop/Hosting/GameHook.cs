@@ -53,12 +53,16 @@ internal static class GameHook
                 Dev = args.Dev,
                 Marketing = args.Marketing,
                 Fuzz = args.Fuzz,
-            }, output);
+            }, output, warnings: error);
         }
         catch (LevelDataException e)
         {
             error.WriteLine("flume: " + e.Message);
             return ExitCodes.BadLevelData;
+        }
+        catch (DataFolderException e)
+        {
+            return ExitCodes.Report(e, error);
         }
     }
 }

@@ -126,6 +126,7 @@ public sealed partial class GameManager
         if (feverCoinsManager.Exists()) feverCoinsManager.ClearCoins();
         botManager.DeleteBots();
         sceneManager.StopScene();
+        if (shopManager.Exists()) shopManager.InitShop();
         raceManager.StopRaceManager();
         raceManager.GetRaceSettings();
         raceManager.CalculateRaceHardness();
@@ -170,6 +171,7 @@ public sealed partial class GameManager
         if (poolController.Exists()) poolController.ShowScene();
         MenuOpened();
         LoadingCanvas.SetActive(false);
+        if (achievementManager.Exists()) achievementManager.RecPlayConsecutiveDay();
     }
 
     /// <summary>Puts every racer at the start, standing, with the player's control off.</summary>
@@ -204,7 +206,7 @@ public sealed partial class GameManager
         MenuCanvas.SetActive(false);
         GameCanvas.SetActive(true);
         var gameSettings = DataManager.GetGameSettings();
-        gameSettings.SessionCount += 1;
+        if (gameSettings.SessionCount < int.MaxValue) gameSettings.SessionCount += 1;
         DataManager.SetGameSettings(gameSettings);
         if (!isDevMode)
         {
@@ -212,6 +214,7 @@ public sealed partial class GameManager
             Publisher.HideCrossPromo();
         }
         gameStartCallBack?.Invoke();
+        if (achievementManager.Exists()) achievementManager.RecGamePlayed();
         TriggerBtnTaptic();
     }
 
@@ -300,14 +303,11 @@ public sealed partial class GameManager
         ReviveBtn.GameObject.SetActive(false);
     }
 
-    /// <summary>
-    /// The revive button: free in developer mode and in a marketing build (which shows no adverts), otherwise paid by
-    /// a rewarded video watched to the end.
-    /// </summary>
+    /// <summary>The revive button: free in developer mode, otherwise paid by a rewarded video watched to the end.</summary>
     public void ReviveBtnClicked()
     {
         StopRoutine(ref ReviveOfferC);
-        if (isDevMode || MarketingVersionManager.isMarketingversion)
+        if (isDevMode)
         {
             DoRevive();
             return;
@@ -334,6 +334,7 @@ public sealed partial class GameManager
         TouchCanvas.SetActive(true);
         GameStarted = true;
         raceManager.ReviveScene();
+        if (achievementManager.Exists()) achievementManager.RecRevived();
     }
 
     /// <summary>The revive is refused: reports the best score and opens the menu.</summary>
@@ -354,6 +355,7 @@ public sealed partial class GameManager
         raceManager.RaceFinished(isRaceFinishedWithTrigger);
         raceManager.StopRaceManager();
         if (!isDevMode) Publisher.ReportGameFinished(true, 0);
+        if (IsPlayerFirst() && achievementManager.Exists()) achievementManager.RecFinishedFirst();
     }
 
     /// <summary>The player's racer entered the finish pool: under-water tint and, a moment later, the race-completed screen.</summary>
@@ -454,6 +456,51 @@ public sealed partial class GameManager
     public void MenuClosed()
     {
         if (!isDevMode) Publisher.HideCrossPromo();
+    }
+
+    /// <summary>The menu's shop control: the menu is drawn in camera space behind the shop, which opens on the equipped skin.</summary>
+    public void OpenShop()
+    {
+        MenuCanvasComponent.RenderMode = Engine.UI.CanvasRenderMode.ScreenSpaceCamera;
+        // The shop covers the whole screen; the menu's controls must not be reachable (nor focusable) under it.
+        MenuCanvas.SetActive(false);
+        if (!isDevMode) Publisher.HideCrossPromo();
+        if (shopManager.Exists()) shopManager.openShop();
+    }
+
+    /// <summary>The shop closed: the menu is back on top with the balance refreshed.</summary>
+    public void CloseShop()
+    {
+        MenuCanvasComponent.RenderMode = Engine.UI.CanvasRenderMode.ScreenSpaceOverlay;
+        scoreManager.ShopClosed();
+        MenuCanvas.SetActive(true);
+        MenuOpened();
+    }
+
+    /// <summary>The menu's coins control: the coin panel, opened from the menu.</summary>
+    public void OpenBuyCoins()
+    {
+        TriggerBtnTaptic();
+        if (buyCoinsManager.Exists()) buyCoinsManager.OpenBuyCoins(true);
+        if (!isDevMode) Publisher.HideCrossPromo();
+    }
+
+    /// <summary>The coin panel opened from the menu closed: cross-promotion back and the menu balance refreshed.</summary>
+    public void BuyCoinsClosed()
+    {
+        TriggerBtnTaptic();
+        if (!isDevMode) Publisher.ShowCrossPromo();
+        scoreManager.BuyCoinsClosed();
+    }
+
+    /// <summary>The shop equipped a skin: the player's racer wears it at once (a marketing build keeps the skin of its setup).</summary>
+    public void SetSkin()
+    {
+        if (MarketingVersionManager.isMarketingversion) return;
+        var item = shopManager.Exists() ? shopManager.currentSkin?.shopItemController : null;
+        var visual = playerController.Exists() ? playerController.characterController.charVisualController : null;
+        if (!item.Exists() || !visual.Exists()) return;
+        visual!.SetVisual(item!.ItemIndex);
     }
 
     /// <summary>The menu's marketing control: opens the setup panel.</summary>

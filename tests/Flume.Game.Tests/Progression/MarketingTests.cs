@@ -170,6 +170,10 @@ public class MarketingTests
         var gm = game.GameManager;
         Assert.All(gm.botManager.botControllers, b => Assert.Equal(2, b.characterController.charVisualController!.skinIndex));
         Assert.Equal(7, gm.playerController.characterController.charVisualController!.skinIndex);
+        // Equipping in the shop does not take the setup's skin off the player.
+        gm.shopManager.currentSkin = gm.shopManager.shopItemsSettings[1];
+        gm.SetSkin();
+        Assert.Equal(7, gm.playerController.characterController.charVisualController!.skinIndex);
 
         var panel = Panel(game);
         panel.BotSkinUpdated(0);
@@ -206,8 +210,9 @@ public class MarketingTests
         Assert.True(game.RunUntil(() => gm.GameOverPanel.ActiveSelf || gm.RaceCompletedPanel.ActiveSelf, 200f), "the race never ended");
         Assert.True(game.RunUntil(() => !gm.GameInitialized, 30f), "the race was never left");
         Assert.True(WaitForMenu(game));
-        // The cohort is read only for the five-map rule, which holds in this build too; no A/B mode comes from it.
-        var adverts = new[] { "ShowBanner", "ShowCrossPromo", "ShowConsentBanner", "ShowInterstitial", "ShowRewardedVideo", "IsRewardedVideoAvailable" };
+        // The cohort is still read for the five-map and doubled-collect rules, which hold in this build too, and a
+        // rewarded video stays the player's own choice (a revive); no A/B mode comes from the cohort.
+        var adverts = new[] { "ShowBanner", "ShowCrossPromo", "ShowConsentBanner", "ShowInterstitial" };
         Assert.DoesNotContain(game.Fakes.Publisher.Calls, c => adverts.Contains(c) || c.StartsWith("InterstitialConditions"));
     }
 
