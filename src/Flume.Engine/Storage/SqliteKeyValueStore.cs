@@ -48,7 +48,15 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             // Nothing there to set aside means the folder itself is the trouble: say so, and claim no move.
             if (!File.Exists(FilePath))
                 throw new DataFolderException($"cannot create a progress store at {FilePath}: {problem}");
-            string aside = MoveAside(FilePath, (time ?? TimeProvider.System).GetUtcNow().UtcDateTime);
+            string aside;
+            try
+            {
+                aside = MoveAside(FilePath, (time ?? TimeProvider.System).GetUtcNow().UtcDateTime);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new DataFolderException($"progress store {FilePath} could not be used ({problem}) nor moved aside: {DataFolder.Reason(e)}", e);
+            }
             log.Warning($"progress store {FilePath} could not be used ({problem}); moved it to {Path.GetFileName(aside)} and started a fresh one");
             if (!TryOpen(FilePath, out connection, out problem))
                 throw new DataFolderException($"cannot create a progress store at {FilePath}: {problem}");

@@ -149,6 +149,19 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_file_that_cannot_be_moved_aside_is_reported_and_left_where_it_is()
+    {
+        File.WriteAllBytes(DbPath, Garbage(1));
+        Directory.CreateDirectory(_folder.File(AsideName)); // the name it would be moved to is taken by a folder
+
+        var e = Assert.Throws<DataFolderException>(Open);
+
+        Assert.Contains("nor moved aside", e.Message);
+        Assert.Empty(_log.Lines);
+        Assert.Equal(Garbage(1), File.ReadAllBytes(DbPath));
+    }
+
+    [Fact]
     public void An_empty_file_is_a_first_run_not_damage()
     {
         File.WriteAllBytes(DbPath, []);
