@@ -107,7 +107,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         ArgumentNullException.ThrowIfNull(key);
         _setInt.Parameters[0].Value = key;
         _setInt.Parameters[1].Value = value;
-        _setInt.ExecuteNonQuery();
+        Write(_setInt);
     }
 
     /// <inheritdoc />
@@ -123,7 +123,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         ArgumentNullException.ThrowIfNull(key);
         _setText.Parameters[0].Value = key;
         _setText.Parameters[1].Value = value ?? "";
-        _setText.ExecuteNonQuery();
+        Write(_setText);
     }
 
     /// <inheritdoc />
@@ -151,11 +151,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         _deleteKey.Parameters[0].Value = key;
-        _deleteKey.ExecuteNonQuery();
+        Write(_deleteKey);
     }
 
     /// <inheritdoc />
-    public void DeleteAll() => _deleteAll.ExecuteNonQuery();
+    public void DeleteAll() => Write(_deleteAll);
 
     /// <summary>Closes the file; the store cannot be used afterwards.</summary>
     public void Dispose()
@@ -169,7 +169,28 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         command.Parameters[0].Value = key;
-        return command.ExecuteReader(CommandBehavior.SingleRow);
+        try
+        {
+            return command.ExecuteReader(CommandBehavior.SingleRow);
+        }
+        catch (SqliteException e)
+        {
+            throw new DataFolderException($"cannot read the progress store {FilePath}: {e.Message}", e);
+        }
+    }
+
+    // A set that cannot be made durable (a full disk, a failing one) must not pass for one that was: the
+    // game stops with the reason rather than play on with progress that is no longer kept.
+    private void Write(SqliteCommand command)
+    {
+        try
+        {
+            command.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            throw new DataFolderException($"cannot write the progress store {FilePath}: {e.Message}", e);
+        }
     }
 
     private SqliteCommand Prepare(string sql, bool withKey = true, bool withValue = false)
