@@ -1,5 +1,6 @@
 using Flume.Engine;
 using Flume.Engine.Rendering;
+using Flume.Game.Progression;
 
 namespace Flume.Game.Core;
 

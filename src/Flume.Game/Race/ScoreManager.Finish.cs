@@ -1,6 +1,7 @@
 using System.Globalization;
 using Flume.Engine;
 using Flume.Game.Core;
+using Flume.Game.Progression;
 
 namespace Flume.Game.Race;
 
