@@ -58,7 +58,7 @@ internal sealed class DesktopApp : IDisposable
         _gui = new OverlayGui(_text);
         _scene = new SceneRenderer(line => _log.Warning(line));
         _ui = new UiPainter(_text, _scene.Textures);
-        _labels = new LabelPainter(_text);
+        _labels = new LabelPainter(_text, _scene.Textures);
         _particles = new ParticlePainter(_scene.Textures);
         _keys = new KeyboardFocus(_ui);
         _renderWorld = RenderWorld;

@@ -124,6 +124,7 @@ public sealed partial class GameManager
         sceneManager.PutAwayBoosters();
         DestroyTagged("obstacleContainer");
         if (feverCoinsManager.Exists()) feverCoinsManager.ClearCoins();
+        DestroyTagged(Race.CoinController.CoinTag);
         botManager.DeleteBots();
         sceneManager.StopScene();
         if (shopManager.Exists()) shopManager.InitShop();
@@ -153,10 +154,12 @@ public sealed partial class GameManager
         else EnvironmentsReady();
     }
 
-    /// <summary>Right after <see cref="AllTubesAreLoaded"/>: places obstacles and trampolines when the race has them.</summary>
+    /// <summary>Right after <see cref="AllTubesAreLoaded"/>: places obstacles and trampolines when the race has them, then the coins.</summary>
     public void SpawnObstacles()
     {
         if (raceManager.obstaclesEnabled && obstacleTrampManager.Exists()) obstacleTrampManager.SpawnObstaclesAndTramps();
+        // The coins come after the obstacles, so that they keep clear of them.
+        if (trackCoinsManager.Exists()) trackCoinsManager.SpawnCoins(raceManager.RaceNum);
     }
 
     /// <summary>The track and both environment ends are in place: saves the race, sets up the intro, shows the menu.</summary>
@@ -340,6 +343,7 @@ public sealed partial class GameManager
     /// <summary>The revive is refused: reports the best score and opens the menu.</summary>
     public void DontRevive()
     {
+        if (leaderBoardManager.Exists()) leaderBoardManager.ReportScore(DataManager.GetBestScore(), Race.LeaderBoardManager.LeaderboardId);
         OpenMenu();
     }
 
