@@ -18,8 +18,12 @@ internal static class FlumeProcess
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    /// <summary>Runs flume with <paramref name="args"/>; a window run goes under Xvfb when there is no display.</summary>
-    public static (int exitCode, string stdout, string stderr) Run(IEnumerable<string> args, bool needsDisplay, bool removeDisplay = false, int timeoutSeconds = 90)
+    /// <summary>
+    /// Runs flume with <paramref name="args"/>; a window run goes under Xvfb when there is no display;
+    /// <paramref name="removeAudio"/> hides every audio device from it.
+    /// </summary>
+    public static (int exitCode, string stdout, string stderr) Run(IEnumerable<string> args, bool needsDisplay, bool removeDisplay = false, int timeoutSeconds = 90,
+        bool removeAudio = false)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (needsDisplay && !HasDisplay)
@@ -37,6 +41,12 @@ internal static class FlumeProcess
         {
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        if (removeAudio)
+        {
+            // No sound server, and an ALSA without its configuration: no audio device on any Linux machine.
+            psi.Environment["ALSA_CONFIG_PATH"] = "/nonexistent/alsa.conf";
+            psi.Environment["PULSE_SERVER"] = "unix:/nonexistent/pulse";
         }
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start flume");
         var stdout = p.StandardOutput.ReadToEndAsync();

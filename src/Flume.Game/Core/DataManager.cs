@@ -21,6 +21,7 @@ public sealed class DataManager : Behaviour
     private const string AchievementSettingsKey = "AchievementSettings";
     private const string MarketingSettingsKey = "MarketingSettings";
     private const string EnvironmentParametersKey = "EnvironmentParameters";
+    private const string SoundSettingsKey = "SoundSettings";
 
     private const string DefaultNickName = "Player";
 
@@ -33,6 +34,7 @@ public sealed class DataManager : Behaviour
     private static AchievementSettings AchievementSettings = new();
     private static MarketingSettings MarketingSettings = new();
     private static EnvironmentParameters EnvironmentParameters = new();
+    private static SoundSettings SoundSettings = new();
 
     /// <summary>Loads every value, in a fixed order, when the component is created.</summary>
     protected override void Awake()
@@ -46,6 +48,7 @@ public sealed class DataManager : Behaviour
         InitAchivmentSettings();
         InitMarketingSettings();
         InitEnvironmentParameters();
+        InitSoundSettings();
     }
 
     // ----- static operations -----
@@ -116,6 +119,12 @@ public sealed class DataManager : Behaviour
     /// <summary>Stores the record's JSON under "EnvironmentParameters", then caches that object.</summary>
     public static void SetEnvironmentParameters(EnvironmentParameters e) => Save(EnvironmentParametersKey, e, ref EnvironmentParameters);
 
+    /// <summary>The cached sound switches (the object itself).</summary>
+    public static SoundSettings GetSoundSettings() => SoundSettings;
+
+    /// <summary>Stores the record's JSON under "SoundSettings", then caches that object.</summary>
+    public static void SetSoundSettings(SoundSettings s) => Save(SoundSettingsKey, s, ref SoundSettings);
+
     /// <summary>Deletes every key in the store; the cached values stay until the next start.</summary>
     public static void ClearData() => Store.DeleteAll();
 
@@ -181,6 +190,12 @@ public sealed class DataManager : Behaviour
         Store.SetString(EnvironmentParametersKey, JsonRecordSerializer.ToJson(EnvironmentParameters));
     }
 
+    private static void InitSoundSettings()
+    {
+        Load(SoundSettingsKey, ref SoundSettings);
+        Store.SetString(SoundSettingsKey, JsonRecordSerializer.ToJson(SoundSettings));
+    }
+
     // Missing text: the cached default is written. Readable text: a new record from it. Unreadable text:
     // kept in a file beside the store and reported, and the game goes on with the default record, which
     // the caller then writes back.
@@ -244,5 +259,6 @@ public sealed class DataManager : Behaviour
         AchievementSettings = new AchievementSettings();
         MarketingSettings = new MarketingSettings();
         EnvironmentParameters = new EnvironmentParameters();
+        SoundSettings = new SoundSettings();
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Flume.Engine;
+using Flume.Engine.Services;
 
 namespace Flume.Game.Core;
 
@@ -69,6 +70,7 @@ public sealed partial class GameManager
     {
         if (OpenMarketingBtn.Exists()) OpenMarketingBtn.GameObject.SetActive(MarketingVersionManager.isMarketingversion);
         MapCohort();
+        ApplySoundSettings();
         startTimescale = World.Time.TimeScale;
         startFixedTimescale = World.Time.FixedDeltaTime;
         if (!isDevMode) Publisher.CheckConsentApplies(PrivacyConsentAnswered);
@@ -104,6 +106,7 @@ public sealed partial class GameManager
         }
         if (!isDevMode) Publisher.HideCrossPromo();
         LoadingCanvas.SetActive(true);
+        Audio.PlayMusic(MusicTrack.Menu);
         InitGame();
         int raceNum = CurrentRaceNum;
         RaceNumText.Content = "Race: #" + (raceNum + 1);
@@ -219,9 +222,11 @@ public sealed partial class GameManager
         for (int n = 3; n >= 1; n--)
         {
             SetTimerText(n);
+            Audio.Play(CountdownSound(n));
             yield return new WaitForSeconds(CountdownStep * World.Time.TimeScale);
         }
         SetTimerText(0);
+        Audio.Play(SoundEvent.CountdownGo);
         StartGame();
         yield return new WaitForSeconds(CountdownGoHold * World.Time.TimeScale);
         if (!MarketingVersionManager.isMarketingversion || DataManager.GetMarketingSettings().showUI == 1)
@@ -241,6 +246,7 @@ public sealed partial class GameManager
         World.Time.TimeScale = startTimescale;
         World.Time.FixedDeltaTime = startFixedTimescale;
         playerController.EnableControl();
+        Audio.PlayMusic(MusicTrack.Race);
     }
 
     /// <summary>Hides the touch surface: steering stops.</summary>
@@ -269,6 +275,8 @@ public sealed partial class GameManager
         GameOverPercentText.Content = GameOverPercent + "% Completed";
         GameOverKillsAmount.Content = PlayerKilledAmount().ToString();
         if (TapticEnabled) GameHost.Services.Haptics.Failure();
+        Audio.Play(SoundEvent.GameOver);
+        Audio.PlayMusic(MusicTrack.None);
         raceManager.GameOver();
         raceManager.StopRaceManager();
         ButtonsCanvas.SetActive(false);
@@ -329,6 +337,8 @@ public sealed partial class GameManager
         TouchCanvas.SetActive(true);
         GameStarted = true;
         raceManager.ReviveScene();
+        Audio.Play(SoundEvent.Revive);
+        Audio.PlayMusic(MusicTrack.Race);
     }
 
     /// <summary>The revive is refused: reports the best score and opens the menu.</summary>
@@ -348,6 +358,8 @@ public sealed partial class GameManager
         RaceCompletedNumText.Content = "Race #" + (CurrentRaceNum + 1);
         raceManager.RaceFinished(isRaceFinishedWithTrigger);
         raceManager.StopRaceManager();
+        Audio.Play(SoundEvent.FinishFanfare);
+        Audio.PlayMusic(MusicTrack.None);
         if (!isDevMode) Publisher.ReportGameFinished(true, 0);
     }
 
@@ -364,6 +376,7 @@ public sealed partial class GameManager
     {
         yield return new WaitForSeconds(RaceCompletedDelay * World.Time.TimeScale);
         RaceCompletedPanel.SetActive(true);
+        Audio.PlayMusic(MusicTrack.Menu);
         RaceCompletedParticle.SetActive(false);
         if (IsPlayerFirst()) RaceCompletedParticle.SetActive(true);
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Flume.Engine;
+using Flume.Engine.Services;
 using Flume.Engine.Animation;
 using Flume.Engine.UI;
 using Flume.Game.Core;
@@ -227,6 +228,7 @@ public sealed partial class ScoreManager : Behaviour
     /// <summary>The fever button: hides the combo display and disarms.</summary>
     public void DoFever()
     {
+        World.Services.Audio.Play(SoundEvent.FeverRun);
         SetActive(FeverBtn, false);
         SetActive(KillComboSliderContainer, false);
         feverBtnActive = false;

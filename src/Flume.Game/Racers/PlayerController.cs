@@ -1,5 +1,6 @@
 using System.Collections;
 using Flume.Engine;
+using Flume.Engine.Services;
 using Flume.Game.Core;
 
 namespace Flume.Game.Racers;
@@ -110,6 +111,15 @@ public sealed class PlayerController : Behaviour
     {
         float ipad = Game?.IpadScreenK ?? 1f;
         screenK = World.UI.ScreenWidth / (Sensitivity * ipad);
+    }
+
+    // The water under the player, every frame: it rushes while the race is on and the racer rides or flies.
+    protected override void Update()
+    {
+        var c = characterController;
+        bool flying = c.characterStatus != CharController.CharacterStatus.OnTube;
+        bool moving = GameManager.GameStarted && (flying || c.pathFollower.m_IsFollowing);
+        World.Services.Audio.SetWater(moving ? c.GetCurrentTotalSpeed() : 0f, flying || !c.pathFollower.m_IsFollowing);
     }
 
     // ---- input, from the touch manager ----
@@ -261,6 +271,7 @@ public sealed class PlayerController : Behaviour
         var score = Game?.scoreManager;
         if (score.Exists()) score!.PlayerKilledSomeone();
         if (Taptic) GameHost.Services.Haptics.Success();
+        World.Services.Audio.Play(SoundEvent.KnockOut);
     }
 
     /// <summary>The jump at the end of the last tube: a light tap.</summary>
@@ -305,6 +316,7 @@ public sealed class PlayerController : Behaviour
         var gm = Game;
         if (gm == null) return;
         if (gm.scoreManager.Exists()) gm.scoreManager.CurrentSessionCollectedCoins += 1;
+        World.Services.Audio.Play(SoundEvent.CoinPickup);
         gm.TriggerBtnTaptic();
     }
 
