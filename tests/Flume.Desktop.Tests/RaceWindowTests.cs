@@ -1,6 +1,7 @@
 using Flume.Engine.Rendering;
-using Flume.Game.Content;
 using Flume.Game.Core;
+using Flume.Game.Data;
+using Flume.Game.Scenes;
 
 namespace Flume.Desktop.Tests;
 

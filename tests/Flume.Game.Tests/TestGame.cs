@@ -1,13 +1,10 @@
 using Flume.Engine;
 using Flume.Engine.Services.Fakes;
 using Flume.Engine.Storage;
-using Flume.Game.Content;
 using System.Numerics;
 using Flume.Game.Core;
 using Flume.Game.Racers;
-
-// The game keeps static state (GameManager.self, DataManager's cache...), reset per world: one game at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+using Flume.Game.Scenes;
 
 namespace Flume.Game.Tests;
 

@@ -1,7 +1,8 @@
 using Flume.Engine;
 using Flume.Engine.Storage;
-using Flume.Game.Content;
 using Flume.Game.Core;
+using Flume.Game.Scenes;
+using Flume.Headless;
 
 namespace Flume.Benchmarks.Game;
 
@@ -22,13 +23,12 @@ internal sealed class RaceBench
 
     public RaceBench(int seed = 7)
     {
-        GameStatics.EnsureSubscribed();
         World = new World(seed);
         var ctx = GameBootstrap.Build(World, new GameStartOptions
         {
             Seed = seed,
             Store = new MemoryKeyValueStore(),
-            Services = HeadlessServices.Create().Services,
+            Services = HeadlessServices.Create(World).Services,
             Autoplay = true,
             FromRace = RaceNum,
         });

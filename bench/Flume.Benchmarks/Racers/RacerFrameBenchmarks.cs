@@ -1,9 +1,10 @@
 using BenchmarkDotNet.Attributes;
 using Flume.Engine;
 using Flume.Engine.Rendering;
-using Flume.Game.Content;
 using Flume.Game.Racers;
 using Flume.Game.Track;
+using Flume.Game.Data;
+using Flume.Game.Scenes;
 
 namespace Flume.Benchmarks.Racers;
 

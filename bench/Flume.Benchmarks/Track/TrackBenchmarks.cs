@@ -2,9 +2,10 @@ using BenchmarkDotNet.Attributes;
 using Flume.Engine;
 using Flume.Engine.Randomness;
 using Flume.Engine.Splines;
-using Flume.Game.Content;
 using Flume.Game.Core;
 using Flume.Game.Track;
+using Flume.Game.Data;
+using Flume.Game.Scenes;
 
 namespace Flume.Benchmarks.Track;
 
@@ -56,7 +57,7 @@ public class TrackBuildBenchmarks
 
     private void Prepare()
     {
-        GameHost.Attach(_world, GameHost.Services, GameHost.Store, new GameRandom(7), null);
+        _world.Random = new GameRandom(7);
     }
 }
 

@@ -8,9 +8,9 @@ using Flume.Desktop.Services;
 using Flume.Engine;
 using Flume.Engine.Services;
 using Flume.Engine.Storage;
-using Flume.Game.Content;
 using Flume.Game.Core;
 using Raylib_cs;
+using Flume.Game.Data;
 
 namespace Flume.Desktop.Hosting;
 
@@ -108,15 +108,15 @@ internal sealed class DesktopApp : IDisposable
             _log,
             audio);
 
-        GameHost.QuitRequested += RequestQuit;
+        _world = GameHook.CreateWorld(_options, services, _store, dataFolder);
+        _world.QuitRequested += RequestQuit;
         try
         {
-            _world = GameHook.CreateWorld(_options, services, _store, dataFolder);
             return RunFrames();
         }
         finally
         {
-            GameHost.QuitRequested -= RequestQuit;
+            _world.QuitRequested -= RequestQuit;
         }
     }
 

@@ -3,7 +3,9 @@ using Flume.Desktop.Demo;
 using Flume.Engine;
 using Flume.Engine.Services;
 using Flume.Engine.Storage;
-using Flume.Game.Content;
+using Flume.Game.Data;
+using Flume.Game.Scenes;
+using Flume.Headless;
 
 namespace Flume.Desktop.Hosting;
 
@@ -29,7 +31,6 @@ internal static class GameHook
             Store = store,
             Services = services,
             DataFolder = dataFolder,
-            Cohort = options.Cohort,
             DevMode = options.Dev,
             Marketing = options.Marketing,
             Autoplay = options.Autoplay,

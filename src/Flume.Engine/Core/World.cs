@@ -47,8 +47,11 @@ public sealed class World
     private int _buildDepth;
     private bool _objectsDirty;
 
-    /// <summary>Raised whenever a world is created, so that static game state can be reset for it.</summary>
-    public static event Action<World>? Created;
+    // The world this thread last created, built into or stepped: what static game API (a manager registry,
+    // a cache the game reaches by type) belongs to. Per thread, so worlds on other threads never meet.
+    [ThreadStatic] private static World? _current;
+
+    private object?[] _locals = Array.Empty<object?>();
 
     public World() : this(0) { }
 
@@ -61,7 +64,64 @@ public sealed class World
         Physics = new PhysicsWorld(this);
         UI = new UiSystem(this);
         Scenes = new SceneLoader(this);
-        Created?.Invoke(this);
+        _current = this;
+    }
+
+    /// <summary>
+    /// The world this thread is running: the one it last created, stepped (<see cref="Frame"/>) or made current.
+    /// Throws when the thread has none.
+    /// </summary>
+    public static World Current => _current ?? throw new InvalidOperationException("No world runs on this thread.");
+
+    /// <summary>The world this thread is running, or null when it has none.</summary>
+    public static World? CurrentOrNull => _current;
+
+    /// <summary>Makes this the thread's current world (a host that builds or drives several worlds on one thread).</summary>
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>
+    /// This world's own instance of <typeparamref name="T"/>, created on first use: state that code reaches
+    /// statically but that belongs to one world (a registry, a cache), so a second world starts from fresh.
+    /// </summary>
+    public T Local<T>() where T : class, new()
+    {
+        int slot = LocalSlot<T>.Index;
+        var locals = _locals;
+        if (slot < locals.Length && locals[slot] is T found) return found;
+        return CreateLocal<T>(slot);
+    }
+
+    private T CreateLocal<T>(int slot) where T : class, new()
+    {
+        if (slot >= _locals.Length) Array.Resize(ref _locals, Math.Max(slot + 1, _locals.Length * 2));
+        var created = new T();
+        _locals[slot] = created;
+        return created;
+    }
+
+    private static class LocalSlots
+    {
+        private static int _next;
+        public static int Take() => Interlocked.Increment(ref _next) - 1;
+    }
+
+    private static class LocalSlot<T>
+    {
+        public static readonly int Index = LocalSlots.Take();
+    }
+
+    /// <summary>True once the game in this world asked the application to quit.</summary>
+    public bool IsQuitting { get; private set; }
+
+    /// <summary>Raised once when the game asks to quit; the host closes its window on it.</summary>
+    public event Action? QuitRequested;
+
+    /// <summary>Asks the host to quit the application. Runs the quit listeners once.</summary>
+    public void Quit()
+    {
+        if (IsQuitting) return;
+        IsQuitting = true;
+        QuitRequested?.Invoke();
     }
 
     /// <summary>Seed of the world's random source.</summary>
@@ -347,6 +407,7 @@ public sealed class World
     /// </summary>
     public void Frame(float realDeltaSeconds, Action? render = null)
     {
+        _current = this;
         Time.BeginFrame(realDeltaSeconds);
 
         // 1. Scene loads asked for earlier, then Start.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Flume.Engine;
 using Flume.Engine.UI;
-using Flume.Game.Content;
+using Flume.Game.Data;
 
 namespace Flume.Game.Core;
 
@@ -82,7 +82,7 @@ public sealed class AutoPlayer : Behaviour
         if (_planned != target)
         {
             _planned = target;
-            _actAt = now + GameHost.Random.Range(settings.reactionMinSeconds, settings.reactionMaxSeconds);
+            _actAt = now + World.Random.Range(settings.reactionMinSeconds, settings.reactionMaxSeconds);
             return;
         }
         if (now < _actAt) return;
@@ -104,7 +104,7 @@ public sealed class AutoPlayer : Behaviour
                 if (!_reviveDecided)
                 {
                     _reviveDecided = true;
-                    _takeRevive = GameHost.Random.Chance(settings.reviveChance);
+                    _takeRevive = World.Random.Chance(settings.reviveChance);
                 }
                 if (_takeRevive) return reviveButton;
             }
@@ -172,7 +172,7 @@ public sealed class AutoPlayer : Behaviour
         }
 
         float dt = World.Time.DeltaTime;
-        if (_flickSide == 0 && GameHost.Random.Chance(settings.liftChancePerSecond * dt))
+        if (_flickSide == 0 && World.Random.Chance(settings.liftChancePerSecond * dt))
         {
             LiftFinger();
             _liftUntil = now + settings.liftSeconds;
@@ -180,9 +180,9 @@ public sealed class AutoPlayer : Behaviour
         }
 
         float degrees;
-        if (_flickSide == 0 && GameHost.Random.Chance(settings.flickChancePerSecond * dt))
+        if (_flickSide == 0 && World.Random.Chance(settings.flickChancePerSecond * dt))
         {
-            _flickSide = GameHost.Random.Chance(0.5f) ? 1 : -1;
+            _flickSide = World.Random.Chance(0.5f) ? 1 : -1;
             _flickFramesLeft = settings.flickFrames;
         }
         if (_flickSide != 0)
@@ -210,8 +210,8 @@ public sealed class AutoPlayer : Behaviour
         {
             if (now >= _nextRetarget)
             {
-                _aim = GameHost.Random.Range(-settings.wanderDegrees, settings.wanderDegrees);
-                _nextRetarget = now + GameHost.Random.Range(settings.retargetMinSeconds, settings.retargetMaxSeconds);
+                _aim = World.Random.Range(-settings.wanderDegrees, settings.wanderDegrees);
+                _nextRetarget = now + World.Random.Range(settings.retargetMinSeconds, settings.retargetMaxSeconds);
             }
             float error = _aim - CurrentAngle();
             degrees = Math.Clamp(error, -settings.maxDegreesPerFrame, settings.maxDegreesPerFrame);

@@ -18,21 +18,28 @@ public sealed class ColorManager : Behaviour
     /// <summary>Index of this race's colour; saved as RaceSettings.LastSavedColor with the track.</summary>
     public int CurrentColorIndex;
 
-    /// <summary>This race's tube material, applied by every segment when it is placed.</summary>
-    public static Material? TubeMaterial;
+    /// <summary>This race's tube material (the current world's), applied by every segment when it is placed.</summary>
+    public static Material? TubeMaterial
+    {
+        get => World.Current.Local<RaceTube>().Material;
+        set => World.Current.Local<RaceTube>().Material = value;
+    }
+
+    private sealed class RaceTube
+    {
+        public Material? Material;
+    }
 
     /// <summary>Chooses this race's colour; runs for every race after the race settings are read, before the track is built.</summary>
     public void Init()
     {
         var race = GameManager.self.raceManager;
         int raceNum = race.RaceNum;
-        int index = race.generateNewScene ? GameHost.Random.Range(0, 4) : DataManager.GetRaceSettings().LastSavedColor;
+        int index = race.generateNewScene ? World.Random.Range(0, 4) : DataManager.GetRaceSettings().LastSavedColor;
         // A stored index that is not one of ours (an old or edited save) gets a fresh colour instead of a crash.
-        if (index < 0 || index >= TubeMaterials.Length) index = GameHost.Random.Range(0, Math.Min(4, TubeMaterials.Length - 1));
+        if (index < 0 || index >= TubeMaterials.Length) index = World.Random.Range(0, Math.Min(4, TubeMaterials.Length - 1));
         if (raceNum == 0 || raceNum == 1) index = FirstRacesColor;
         CurrentColorIndex = index;
         TubeMaterial = TubeMaterials[index];
     }
-
-    internal static void ResetStatics() => TubeMaterial = null;
 }

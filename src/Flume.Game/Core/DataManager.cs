@@ -25,22 +25,28 @@ public sealed class DataManager : Behaviour
 
     private const string DefaultNickName = "Player";
 
-    private static int BestScore = -1;
-    private static int Gems = -1;
-    private static string NickName = "";
-    private static RaceSettings RaceSettings = new();
-    private static GameSettings GameSettings = new();
-    private static ShopSettings ShopSettings = new();
-    private static AchievementSettings AchievementSettings = new();
-    private static MarketingSettings MarketingSettings = new();
-    private static EnvironmentParameters EnvironmentParameters = new();
-    private static SoundSettings SoundSettings = new();
+    // The cache of the world running on this thread: each game keeps its own records.
+    private static RecordCache C => World.Current.Local<RecordCache>();
+
+    private sealed class RecordCache
+    {
+        public int BestScore = -1;
+        public int Gems = -1;
+        public string NickName = "";
+        public RaceSettings RaceSettings = new();
+        public GameSettings GameSettings = new();
+        public ShopSettings ShopSettings = new();
+        public AchievementSettings AchievementSettings = new();
+        public MarketingSettings MarketingSettings = new();
+        public EnvironmentParameters EnvironmentParameters = new();
+        public SoundSettings SoundSettings = new();
+    }
 
     /// <summary>Loads every value, in a fixed order, when the component is created.</summary>
     protected override void Awake()
     {
-        InitInteger(BestScoreKey, ref BestScore);
-        InitInteger(GemsKey, ref Gems);
+        InitInteger(BestScoreKey, ref C.BestScore);
+        InitInteger(GemsKey, ref C.Gems);
         InitString();
         InitRaceSettings();
         InitGameSettings();
@@ -54,83 +60,83 @@ public sealed class DataManager : Behaviour
     // ----- static operations -----
 
     /// <summary>The cached best score.</summary>
-    public static int GetBestScore() => BestScore;
+    public static int GetBestScore() => C.BestScore;
 
     /// <summary>Caches the best score and stores it under "BestScore".</summary>
     public static void SetBestScore(int NewBestScore)
     {
-        BestScore = NewBestScore;
+        C.BestScore = NewBestScore;
         Store.SetInt(BestScoreKey, NewBestScore);
     }
 
     /// <summary>The cached coin balance.</summary>
-    public static int GetGems() => Gems;
+    public static int GetGems() => C.Gems;
 
     /// <summary>Caches the coin balance and stores it under "Gems".</summary>
     public static void SetGems(int NewGems)
     {
-        Gems = NewGems;
+        C.Gems = NewGems;
         Store.SetInt(GemsKey, NewGems);
     }
 
     /// <summary>The cached nickname.</summary>
-    public static string GetNickName() => NickName;
+    public static string GetNickName() => C.NickName;
 
     /// <summary>Caches the nickname and stores it under "NickName".</summary>
     public static void SetNickName(string NewNick)
     {
-        NickName = NewNick ?? "";
-        Store.SetString(NickNameKey, NickName);
+        C.NickName = NewNick ?? "";
+        Store.SetString(NickNameKey, C.NickName);
     }
 
     /// <summary>The cached race settings (the object itself).</summary>
-    public static RaceSettings GetRaceSettings() => RaceSettings;
+    public static RaceSettings GetRaceSettings() => C.RaceSettings;
 
     /// <summary>Stores the record's JSON under "RaceSettings", then caches that object.</summary>
-    public static void SetRaceSettings(RaceSettings NewRaceSettings) => Save(RaceSettingsKey, NewRaceSettings, ref RaceSettings);
+    public static void SetRaceSettings(RaceSettings NewRaceSettings) => Save(RaceSettingsKey, NewRaceSettings, ref C.RaceSettings);
 
     /// <summary>The cached game settings (the object itself).</summary>
-    public static GameSettings GetGameSettings() => GameSettings;
+    public static GameSettings GetGameSettings() => C.GameSettings;
 
     /// <summary>Stores the record's JSON under "GameSettings", then caches that object.</summary>
-    public static void SetGameSettings(GameSettings NewGameSettings) => Save(GameSettingsKey, NewGameSettings, ref GameSettings);
+    public static void SetGameSettings(GameSettings NewGameSettings) => Save(GameSettingsKey, NewGameSettings, ref C.GameSettings);
 
     /// <summary>The cached shop settings (the object itself).</summary>
-    public static ShopSettings GetShopSettings() => ShopSettings;
+    public static ShopSettings GetShopSettings() => C.ShopSettings;
 
     /// <summary>Stores the record's JSON under "ShopSettings", then caches that object.</summary>
-    public static void SetShopSettings(ShopSettings NewShopSettings) => Save(ShopSettingsKey, NewShopSettings, ref ShopSettings);
+    public static void SetShopSettings(ShopSettings NewShopSettings) => Save(ShopSettingsKey, NewShopSettings, ref C.ShopSettings);
 
     /// <summary>The cached achievement counters (the object itself).</summary>
-    public static AchievementSettings GetAchievementSettings() => AchievementSettings;
+    public static AchievementSettings GetAchievementSettings() => C.AchievementSettings;
 
     /// <summary>Stores the record's JSON under "AchievementSettings", then caches that object.</summary>
-    public static void SetAchievementSettings(AchievementSettings achievementSettings) => Save(AchievementSettingsKey, achievementSettings, ref AchievementSettings);
+    public static void SetAchievementSettings(AchievementSettings achievementSettings) => Save(AchievementSettingsKey, achievementSettings, ref C.AchievementSettings);
 
     /// <summary>The cached marketing-build options (the object itself).</summary>
-    public static MarketingSettings GetMarketingSettings() => MarketingSettings;
+    public static MarketingSettings GetMarketingSettings() => C.MarketingSettings;
 
     /// <summary>Stores the record's JSON under "MarketingSettings", then caches that object.</summary>
-    public static void SetMarketingSettings(MarketingSettings marketingSettings) => Save(MarketingSettingsKey, marketingSettings, ref MarketingSettings);
+    public static void SetMarketingSettings(MarketingSettings marketingSettings) => Save(MarketingSettingsKey, marketingSettings, ref C.MarketingSettings);
 
     /// <summary>The cached environment choice (the object itself).</summary>
-    public static EnvironmentParameters GetEnvironmentParameters() => EnvironmentParameters;
+    public static EnvironmentParameters GetEnvironmentParameters() => C.EnvironmentParameters;
 
     /// <summary>Stores the record's JSON under "EnvironmentParameters", then caches that object.</summary>
-    public static void SetEnvironmentParameters(EnvironmentParameters e) => Save(EnvironmentParametersKey, e, ref EnvironmentParameters);
+    public static void SetEnvironmentParameters(EnvironmentParameters e) => Save(EnvironmentParametersKey, e, ref C.EnvironmentParameters);
 
     /// <summary>The cached sound switches (the object itself).</summary>
-    public static SoundSettings GetSoundSettings() => SoundSettings;
+    public static SoundSettings GetSoundSettings() => C.SoundSettings;
 
     /// <summary>Stores the record's JSON under "SoundSettings", then caches that object.</summary>
-    public static void SetSoundSettings(SoundSettings s) => Save(SoundSettingsKey, s, ref SoundSettings);
+    public static void SetSoundSettings(SoundSettings s) => Save(SoundSettingsKey, s, ref C.SoundSettings);
 
     /// <summary>Deletes every key in the store; the cached values stay until the next start.</summary>
     public static void ClearData() => Store.DeleteAll();
 
     // ----- loading -----
 
-    private static IKeyValueStore Store => GameHost.Store;
+    private static IKeyValueStore Store => World.Current.Store;
 
     private static void InitInteger(string key, ref int cached)
     {
@@ -140,60 +146,60 @@ public sealed class DataManager : Behaviour
 
     private static void InitString()
     {
-        if (!string.IsNullOrEmpty(NickName)) return;
+        if (!string.IsNullOrEmpty(C.NickName)) return;
         string stored = Store.GetString(NickNameKey, "");
         if (string.IsNullOrEmpty(stored))
         {
             Store.SetString(NickNameKey, DefaultNickName);
             stored = DefaultNickName;
         }
-        NickName = stored;
+        C.NickName = stored;
     }
 
     private static void InitRaceSettings()
     {
-        Load(RaceSettingsKey, ref RaceSettings);
-        RaceSettings.last10Plays ??= new List<bool> { false };
-        RaceSettings.lastSavedScene ??= new List<int>();
-        Store.SetString(RaceSettingsKey, JsonRecordSerializer.ToJson(RaceSettings));
+        Load(RaceSettingsKey, ref C.RaceSettings);
+        C.RaceSettings.last10Plays ??= new List<bool> { false };
+        C.RaceSettings.lastSavedScene ??= new List<int>();
+        Store.SetString(RaceSettingsKey, JsonRecordSerializer.ToJson(C.RaceSettings));
     }
 
     private static void InitGameSettings()
     {
-        Load(GameSettingsKey, ref GameSettings);
-        Store.SetString(GameSettingsKey, JsonRecordSerializer.ToJson(GameSettings));
+        Load(GameSettingsKey, ref C.GameSettings);
+        Store.SetString(GameSettingsKey, JsonRecordSerializer.ToJson(C.GameSettings));
     }
 
     private static void InitShopSettings()
     {
-        Load(ShopSettingsKey, ref ShopSettings);
-        ShopSettings.purchasedSkins ??= new List<int> { 0 };
-        Store.SetString(ShopSettingsKey, JsonRecordSerializer.ToJson(ShopSettings));
+        Load(ShopSettingsKey, ref C.ShopSettings);
+        C.ShopSettings.purchasedSkins ??= new List<int> { 0 };
+        Store.SetString(ShopSettingsKey, JsonRecordSerializer.ToJson(C.ShopSettings));
     }
 
     private static void InitAchivmentSettings()
     {
-        Load(AchievementSettingsKey, ref AchievementSettings);
-        AchievementSettings.watchedRewardedVideos ??= new List<int>();
-        Store.SetString(AchievementSettingsKey, JsonRecordSerializer.ToJson(AchievementSettings));
+        Load(AchievementSettingsKey, ref C.AchievementSettings);
+        C.AchievementSettings.watchedRewardedVideos ??= new List<int>();
+        Store.SetString(AchievementSettingsKey, JsonRecordSerializer.ToJson(C.AchievementSettings));
     }
 
     private static void InitMarketingSettings()
     {
-        Load(MarketingSettingsKey, ref MarketingSettings);
-        Store.SetString(MarketingSettingsKey, JsonRecordSerializer.ToJson(MarketingSettings));
+        Load(MarketingSettingsKey, ref C.MarketingSettings);
+        Store.SetString(MarketingSettingsKey, JsonRecordSerializer.ToJson(C.MarketingSettings));
     }
 
     private static void InitEnvironmentParameters()
     {
-        Load(EnvironmentParametersKey, ref EnvironmentParameters);
-        Store.SetString(EnvironmentParametersKey, JsonRecordSerializer.ToJson(EnvironmentParameters));
+        Load(EnvironmentParametersKey, ref C.EnvironmentParameters);
+        Store.SetString(EnvironmentParametersKey, JsonRecordSerializer.ToJson(C.EnvironmentParameters));
     }
 
     private static void InitSoundSettings()
     {
-        Load(SoundSettingsKey, ref SoundSettings);
-        Store.SetString(SoundSettingsKey, JsonRecordSerializer.ToJson(SoundSettings));
+        Load(SoundSettingsKey, ref C.SoundSettings);
+        Store.SetString(SoundSettingsKey, JsonRecordSerializer.ToJson(C.SoundSettings));
     }
 
     // Missing text: the cached default is written. Readable text: a new record from it. Unreadable text:
@@ -213,7 +219,7 @@ public sealed class DataManager : Behaviour
             return;
         }
         string? kept = KeepUnreadable(key, text);
-        GameHost.Log.Warning(kept != null
+        World.Current.Services.Log.Warning(kept != null
             ? $"stored record \"{key}\" could not be read ({error}); kept it in {kept} and started from the default"
             : $"stored record \"{key}\" could not be read ({error}); started from the default");
     }
@@ -221,12 +227,12 @@ public sealed class DataManager : Behaviour
     /// <summary>Writes an unreadable record text to unreadable-&lt;key&gt;-&lt;UTC stamp&gt;.json in the progress folder; the path, or null without a folder.</summary>
     private static string? KeepUnreadable(string key, string text)
     {
-        string? folder = GameHost.DataFolder;
+        string? folder = World.Current.DataFolder;
         if (folder == null) return null;
         try
         {
             Directory.CreateDirectory(folder);
-            var local = GameHost.Services.Clock.Now;
+            var local = World.Current.Services.Clock.Now;
             var utc = local.Kind == DateTimeKind.Utc ? local : TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(local, DateTimeKind.Unspecified), TimeZoneInfo.Local);
             string stamp = utc.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
             string path = Path.Combine(folder, $"unreadable-{key}-{stamp}.json");
@@ -237,7 +243,7 @@ public sealed class DataManager : Behaviour
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            GameHost.Log.Warning($"could not keep the unreadable record \"{key}\" in {folder}: {e.Message}");
+            World.Current.Services.Log.Warning($"could not keep the unreadable record \"{key}\" in {folder}: {e.Message}");
             return null;
         }
     }
@@ -246,19 +252,5 @@ public sealed class DataManager : Behaviour
     {
         Store.SetString(key, JsonRecordSerializer.ToJson(record));
         cached = record;
-    }
-
-    internal static void ResetStatics()
-    {
-        BestScore = -1;
-        Gems = -1;
-        NickName = "";
-        RaceSettings = new RaceSettings();
-        GameSettings = new GameSettings();
-        ShopSettings = new ShopSettings();
-        AchievementSettings = new AchievementSettings();
-        MarketingSettings = new MarketingSettings();
-        EnvironmentParameters = new EnvironmentParameters();
-        SoundSettings = new SoundSettings();
     }
 }

@@ -63,7 +63,7 @@ public sealed partial class GameManager
     /// <summary>Game overs since the scene was built (for simulate and tests).</summary>
     public int GameOvers { get; private set; }
 
-    private static Engine.Services.IPublisherService Publisher => GameHost.Services.Publisher;
+    private Engine.Services.IPublisherService Publisher => World.Services.Publisher;
 
     /// <summary>Before the first frame: the marketing button, the A/B mode, the start time values, consent, the pool, the menu.</summary>
     protected override void Start()
@@ -274,7 +274,7 @@ public sealed partial class GameManager
         GameOverPanel.SetActive(true);
         GameOverPercentText.Content = GameOverPercent + "% Completed";
         GameOverKillsAmount.Content = PlayerKilledAmount().ToString();
-        if (TapticEnabled) GameHost.Services.Haptics.Failure();
+        if (TapticEnabled) World.Services.Haptics.Failure();
         Audio.Play(SoundEvent.GameOver);
         Audio.PlayMusic(MusicTrack.None);
         raceManager.GameOver();
@@ -481,7 +481,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>Shows the platform's leaderboard screen.</summary>
-    public void showLeaderboard() => GameHost.Services.Leaderboard.ShowLeaderboard();
+    public void showLeaderboard() => World.Services.Leaderboard.ShowLeaderboard();
 
     /// <summary>Slow motion: time scale and physics step divided by 10 × <paramref name="multiplyer"/> (nothing in the game calls it).</summary>
     public void SlowMo(float multiplyer)

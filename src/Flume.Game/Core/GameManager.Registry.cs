@@ -1,6 +1,6 @@
 namespace Flume.Game.Core;
 
-// The registry: one reference to each manager of the scene, wired by the scene builder (Content/).
+// The registry: one reference to each manager of the scene, wired by the scene builders (Scenes/).
 // Each subsystem adds its own field(s) here, one line each, in this order:
 //   playerController, sceneManager, botManager, charsIteractionManager, cameraController, raceManager,
 //   colorManager, obstacleTrampManager, scoreManager, leaderBoardManager, environmentManager, shopManager,
@@ -18,6 +18,7 @@ public sealed partial class GameManager
     public Flume.Game.Track.ObstacleTrampManager obstacleTrampManager = null!;
     public Flume.Game.Race.ScoreManager scoreManager = null!;
     public Flume.Game.Track.EnvironmentManager environmentManager = null!;
+    public Flume.Game.Progression.ShopManager shopManager = null!;
     public MarketingVersionManager marketingVersionManager = null!;
     public Flume.Game.Race.FeverCoinsManager feverCoinsManager = null!;
     public settingsBtn settingsBtn = null!;

@@ -10,17 +10,44 @@ namespace Flume.Game.Core;
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {
-    /// <summary>The scene's game controller; set when the component is created.</summary>
-    public static GameManager self = null!;
+    /// <summary>The scene's game controller (the current world's); set when the component is created.</summary>
+    public static GameManager self
+    {
+        get => Statics.Self;
+        set => Statics.Self = value;
+    }
 
     /// <summary>The A/B mode, 0 to 6, fixed from the player's cohort before the first frame.</summary>
-    public static int GameABMode;
+    public static int GameABMode
+    {
+        get => Statics.ABMode;
+        set => Statics.ABMode = value;
+    }
 
     /// <summary>A race is being played: set by the start button and a revive; cleared at pre-game-over, finish and menu.</summary>
-    public static bool GameStarted;
+    public static bool GameStarted
+    {
+        get => Statics.Started;
+        set => Statics.Started = value;
+    }
 
-    /// <summary>Haptic feedback is on; not stored, so every run starts with it on.</summary>
-    public static bool TapticEnabled = true;
+    /// <summary>Haptic feedback is on; not stored, so every run (every world) starts with it on.</summary>
+    public static bool TapticEnabled
+    {
+        get => Statics.Taptic;
+        set => Statics.Taptic = value;
+    }
+
+    // The statics above belong to the world running on this thread, so that two games never share them.
+    private static WorldStatics Statics => World.Current.Local<WorldStatics>();
+
+    private sealed class WorldStatics
+    {
+        public GameManager Self = null!;
+        public int ABMode;
+        public bool Started;
+        public bool Taptic = true;
+    }
 
     /// <summary>Developer mode: no publisher-service calls, and revive is free. Set by the level designer (or --dev).</summary>
     public bool isDevMode;
@@ -33,7 +60,7 @@ public sealed partial class GameManager : Behaviour
     {
         self = this;
         World.Time.TargetFrameRate = FrameRate.TargetFrameRate;
-        if (GameHost.Services.OperatingSystem.AndroidApiLevel is > 0 and <= 23)
+        if (World.Services.OperatingSystem.AndroidApiLevel is > 0 and <= 23)
         {
             var camera = Camera.Main(World);
             if (camera != null) camera.FarClip = 500f;
@@ -41,12 +68,15 @@ public sealed partial class GameManager : Behaviour
         }
     }
 
-    /// <summary>Maps the player's cohort to <see cref="GameABMode"/>; runs once before the first frame.</summary>
+    /// <summary>
+    /// Maps the player's cohort to <see cref="GameABMode"/>; runs once before the first frame. Developer mode and a
+    /// marketing build never ask the publisher for it: the mode stays 0.
+    /// </summary>
     internal void MapCohort()
     {
         GameABMode = 0;
-        if (MarketingVersionManager.isMarketingversion) return;
-        var publisher = GameHost.Services.Publisher;
+        if (isDevMode || MarketingVersionManager.isMarketingversion) return;
+        var publisher = World.Services.Publisher;
         string cohort = publisher.CohortName ?? "";
         GameABMode = cohort switch
         {
@@ -65,24 +95,16 @@ public sealed partial class GameManager : Behaviour
     /// <summary>A/B debug: stores <paramref name="index"/> under "AB" and quits the application.</summary>
     public void SetAbTestIndex(int index)
     {
-        GameHost.Store.SetInt(AbKey, index);
-        GameHost.Quit();
+        World.Store.SetInt(AbKey, index);
+        World.Quit();
     }
 
     /// <summary>Asks the publisher service for its cohort debug menu.</summary>
-    public void AbMenu() => GameHost.Services.Publisher.ShowDebugMenu();
+    public void AbMenu() => World.Services.Publisher.ShowDebugMenu();
 
     /// <summary>Plays a light haptic tap when haptics are on (button presses).</summary>
     public void TriggerBtnTaptic()
     {
-        if (TapticEnabled) GameHost.Services.Haptics.LightImpact();
-    }
-
-    internal static void ResetStatics()
-    {
-        self = null!;
-        GameABMode = 0;
-        GameStarted = false;
-        TapticEnabled = true;
+        if (TapticEnabled) World.Services.Haptics.LightImpact();
     }
 }

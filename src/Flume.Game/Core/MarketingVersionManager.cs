@@ -9,8 +9,15 @@ namespace Flume.Game.Core;
 /// </summary>
 public sealed class MarketingVersionManager : Behaviour
 {
-    /// <summary>True in a marketing build; set by the scene builder before the scene wakes (--marketing).</summary>
-    public static bool isMarketingversion;
+    /// <summary>True in a marketing build (of the current world); set by the scene builder before the scene wakes (--marketing).</summary>
+    public static bool isMarketingversion
+    {
+        get => World.Current.Local<BuildKind>().Marketing;
+        set => World.Current.Local<BuildKind>().Marketing = value;
+    }
 
-    internal static void ResetStatics() => isMarketingversion = false;
+    private sealed class BuildKind
+    {
+        public bool Marketing;
+    }
 }

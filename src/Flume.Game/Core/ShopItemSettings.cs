@@ -11,4 +11,7 @@ public sealed class ShopItemSettings
 
     /// <summary>For coin items, the price in coins.</summary>
     public int cost;
+
+    /// <summary>The item's catalogue entry (its <c>ItemIndex</c> is the skin index).</summary>
+    public Flume.Game.Progression.ShopItemController shopItemController = null!;
 }

@@ -8,23 +8,14 @@ namespace Flume.Game.Core;
 /// </summary>
 public abstract class SingletonMB<T> : Behaviour where T : SingletonMB<T>
 {
-    private static T? _instance;
-    private static object _lock = new();
-    private static bool _isQuitting;
-
-    static SingletonMB()
+    // The cached instance of the world running on this thread, so a second world finds its own manager.
+    private sealed class Cached
     {
-        GameStatics.Register(static () =>
-        {
-            _instance = null;
-            _lock = new object();
-            _isQuitting = false;
-        });
-        GameHost.QuitRequested += static () => _isQuitting = true;
+        public T? Instance;
     }
 
     /// <summary>True once the application started quitting (it does not change what <see cref="Instance"/> returns).</summary>
-    protected static bool IsQuitting => _isQuitting;
+    protected static bool IsQuitting => World.CurrentOrNull?.IsQuitting ?? false;
 
     /// <summary>
     /// The scene's instance, or null when there is none. Searches only when nothing is cached or the cached
@@ -34,16 +25,18 @@ public abstract class SingletonMB<T> : Behaviour where T : SingletonMB<T>
     {
         get
         {
-            lock (_lock)
+            var world = World.CurrentOrNull;
+            if (world == null) return null;
+            var cached = world.Local<Cached>();
+            lock (cached)
             {
-                if (_instance.Exists()) return _instance;
-                _instance = null;
-                if (!GameHost.HasWorld) return null;
-                var found = GameHost.World.FindObjectsOfType<T>();
-                if (found.Count > 0) _instance = found[0];
+                if (cached.Instance.Exists()) return cached.Instance;
+                cached.Instance = null;
+                var found = world.FindObjectsOfType<T>();
+                if (found.Count > 0) cached.Instance = found[0];
                 if (found.Count > 1)
-                    GameHost.Log.Warning("Il y a plusieurs managers du meme type sur la scène : " + typeof(T).Name);
-                return _instance;
+                    world.Services.Log.Warning("Il y a plusieurs managers du meme type sur la scène : " + typeof(T).Name);
+                return cached.Instance;
             }
         }
     }

@@ -25,10 +25,27 @@ public sealed class TouchManager : Behaviour
     public Vector2 LastPosition;
 
     /// <summary>Movement since the touch went down (CurrentPosition − StartPosition), in pixels.</summary>
-    public static Vector2 TotalDeltaPosition;
+    public static Vector2 TotalDeltaPosition
+    {
+        get => Deltas.Total;
+        set => Deltas.Total = value;
+    }
 
     /// <summary>Movement of the latest drag event (CurrentPosition − LastPosition), in pixels; kept until the next event.</summary>
-    public static Vector2 DeltaPosition;
+    public static Vector2 DeltaPosition
+    {
+        get => Deltas.Last;
+        set => Deltas.Last = value;
+    }
+
+    // The two shared vectors belong to the world running on this thread.
+    private static DragDeltas Deltas => World.Current.Local<DragDeltas>();
+
+    private sealed class DragDeltas
+    {
+        public Vector2 Total;
+        public Vector2 Last;
+    }
 
     private static bool Accepting => GameManager.self != null && GameManager.self.GameInitialized;
 
@@ -61,11 +78,5 @@ public sealed class TouchManager : Behaviour
         TotalDeltaPosition = Vector2.Zero;
         DeltaPosition = Vector2.Zero;
         playerController.TouchUp();
-    }
-
-    internal static void ResetStatics()
-    {
-        TotalDeltaPosition = Vector2.Zero;
-        DeltaPosition = Vector2.Zero;
     }
 }

@@ -146,7 +146,7 @@ public sealed class BotController : Behaviour, IRaceBot
 
         var manager = Game?.botManager;
         if (manager.Exists())
-            characterController.DefaultSpeed = GameHost.Random.Range(manager!.MinMaxSpeed.X, manager.MinMaxSpeed.Y);
+            characterController.DefaultSpeed = World.Random.Range(manager!.MinMaxSpeed.X, manager.MinMaxSpeed.Y);
         characterController.SetSpeed(0f);
 
         RestartSmoothing();
@@ -456,7 +456,7 @@ public sealed class BotController : Behaviour, IRaceBot
 
         protected override bool Step()
         {
-            if (Part == 0) _controlDir = GameHost.Random.Range(-1f, 1f);
+            if (Part == 0) _controlDir = bot.World.Random.Range(-1f, 1f);
             bot.characterController.ControlCharacter(0f, _controlDir, false);
             return Yield(WaitForFixedUpdate.Instance, 1);
         }

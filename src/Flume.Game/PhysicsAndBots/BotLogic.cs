@@ -217,11 +217,11 @@ public sealed class BotLogic : Behaviour
 
     /// <summary>Draws the type from the difficulty (normal mode): easy races have bumpers, hard ones only preventers; never a killer.</summary>
     public void CalculateIteractionType()
-        => CurrentBotIteractionType = IteractionTypeFor(TotalHardness, GameHost.Random.Range(0, 10));
+        => CurrentBotIteractionType = IteractionTypeFor(TotalHardness, World.Random.Range(0, 10));
 
     /// <summary>Draws the type from the difficulty with the smartbots table, which has killers from 0.3 up.</summary>
     public void CalculateIteractionTypeNew()
-        => CurrentBotIteractionType = IteractionTypeNewFor(TotalHardness, GameHost.Random.Range(0, 10));
+        => CurrentBotIteractionType = IteractionTypeNewFor(TotalHardness, World.Random.Range(0, 10));
 
     /// <summary>The normal table: the type for difficulty <paramref name="h"/> (0..1) and a draw <paramref name="r"/> of 0 to 10.</summary>
     public static BotIteractionType IteractionTypeFor(float h, int r)
@@ -360,7 +360,7 @@ public sealed class BotLogic : Behaviour
             switch (Part)
             {
                 case 0:
-                    _random = GameHost.Random;
+                    _random = bot.World.Random;
                     bot._idleWait.Seconds = _random.Range(0.5f, 1.5f);
                     return Yield(bot._idleWait, 1);
                 case 1:
@@ -416,7 +416,7 @@ public sealed class BotLogic : Behaviour
         // Part 0: draws the reaction delay and waits it out; the next step runs part 1.
         protected bool WaitForReaction()
         {
-            Random = GameHost.Random;
+            Random = Bot.World.Random;
             Bot._reactionWait.Seconds = Random.Range(0.1f, 0.3f);
             return Yield(Bot._reactionWait, 1);
         }

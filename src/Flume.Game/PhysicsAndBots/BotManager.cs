@@ -62,7 +62,7 @@ public sealed class BotManager : Behaviour
     /// </summary>
     public void InitBots()
     {
-        var random = GameHost.Random;
+        var random = World.Random;
         _nicknamePool.Clear();
         float offset = FirstBotOffset;
         for (int i = 0; i < botControllers.Count; i++)

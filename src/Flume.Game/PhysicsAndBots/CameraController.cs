@@ -445,7 +445,7 @@ public sealed class CameraController : Behaviour
             {
                 _start = camera.Now;
                 _t = 0f;
-                _speed = GameHost.Random.Range(FinishTurnSpeedMin, FinishTurnSpeedMax);
+                _speed = camera.World.Random.Range(FinishTurnSpeedMin, FinishTurnSpeedMax);
                 _look = Vector3.Zero;
             }
             if (Part < Circle && _t < 1f)

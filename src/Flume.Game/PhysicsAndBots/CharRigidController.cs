@@ -368,7 +368,7 @@ public sealed class CharRigidController : Behaviour
                     _start = body.World.Time.Time;
                     _startPos = tr.Position;
                     _endPos = _startPos + tr.Forward;
-                    _endPos.Y = _surfaceY - GameHost.Random.Range(13, 14);
+                    _endPos.Y = _surfaceY - body.World.Random.Range(13, 14);
                     _startPitch = tr.EulerAngles.X;
                     _t = 0f;
                     return Dive();

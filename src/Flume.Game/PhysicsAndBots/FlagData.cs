@@ -1,5 +1,5 @@
 using Flume.Engine.Rendering;
-using Flume.Game.Content;
+using Flume.Game.Data;
 
 namespace Flume.Game.PhysicsAndBots;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Flume.Game.Content;
+using Flume.Game.Data;
 
 namespace Flume.Game.PhysicsAndBots;
 

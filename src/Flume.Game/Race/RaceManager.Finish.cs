@@ -81,8 +81,8 @@ public sealed partial class RaceManager
             }
             else
             {
-                kills = GameHost.Random.Range(1, playerKills > 7 ? 6 : 4);
-                int coins = kills * killCoin + GameHost.Random.Range(0, 19);
+                kills = World.Random.Range(1, playerKills > 7 ? 6 : 4);
+                int coins = kills * killCoin + World.Random.Range(0, 19);
                 if (i < 3 && first3 != null && i < first3.Count) coins += first3[i];
                 string nick = racers != null && id >= 0 && id < racers.BotCount ? racers.GetBot(id).nickname : "";
                 row.ShowPosition(false, nick, coins, kills);

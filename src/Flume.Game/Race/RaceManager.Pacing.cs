@@ -87,7 +87,7 @@ public sealed partial class RaceManager
             // The land-ahead drop needs a racer in 4th place.
             if (charactersPositions.Count >= 4 && now - checkLandBotAheadTime > 10f)
             {
-                if (GameHost.Random.Range(0, 1) == 0 && playerDistance / SpawnedSceneLength() < 0.7f)
+                if (World.Random.Range(0, 1) == 0 && playerDistance / SpawnedSceneLength() < 0.7f)
                 {
                     BotAt(3)?.LandAheadPlayer();
                     prevLandBotAheadTime = now;

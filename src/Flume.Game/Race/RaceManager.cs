@@ -281,7 +281,7 @@ public sealed partial class RaceManager : Behaviour
     /// <summary>Debug control: forgets the race record (the other records stay) and quits the application.</summary>
     public void resetData()
     {
-        GameHost.Store.DeleteKey(RaceSettingsKey);
-        GameHost.Quit();
+        World.Store.DeleteKey(RaceSettingsKey);
+        World.Quit();
     }
 }

@@ -48,7 +48,7 @@ public sealed partial class ScoreManager
             FinishContinueBtn.GameObject.SetActive(true);
             FinishContinueBtn.Interactable = false;
         }
-        if (GameManager.TapticEnabled) GameHost.Services.Haptics.LightImpact();
+        if (GameManager.TapticEnabled) World.Services.Haptics.LightImpact();
         var progression = GameManager.self?.environmentManager;
         if (progression.Exists()) progression!.LevelPassed();
         // A scene without the map progression has nothing else to make continue usable.
@@ -78,12 +78,12 @@ public sealed partial class ScoreManager
         }
         // No second collect while the video is up.
         SetActive(FinishCollectContainer, false);
-        GameHost.Services.Publisher.ShowRewardedVideo(RewardedVideoShown);
+        World.Services.Publisher.ShowRewardedVideo(RewardedVideoShown);
     }
 
     private void RewardedVideoShown(bool watched)
     {
-        GameHost.Log.Info("RV DISPLAY SUCCESS : " + (watched ? "True" : "False"));
+        World.Services.Log.Info("RV DISPLAY SUCCESS : " + (watched ? "True" : "False"));
         FinishCollectClicked(watched ? RewardedVideoMultiplier : 1);
     }
 

@@ -15,7 +15,7 @@ public sealed partial class CharController
     {
         var grandparent = boosterGO.Transform.Parent?.Parent;
         Boost(grandparent != null ? grandparent.GameObject.GetComponent<BoosterController>() : null);
-        if (IsPlayer && GameManager.TapticEnabled) GameHost.Services.Haptics.LightImpact();
+        if (IsPlayer && GameManager.TapticEnabled) World.Services.Haptics.LightImpact();
     }
 
     /// <summary>A booster boost (ignored during fever): the boost curve of the track manager restarts from its beginning.</summary>
@@ -94,7 +94,7 @@ public sealed partial class CharController
             Brake(0.2f, 1f);
         }
         else Brake(2.5f, 4f);
-        if (IsPlayer && GameManager.TapticEnabled) GameHost.Services.Haptics.LightImpact();
+        if (IsPlayer && GameManager.TapticEnabled) World.Services.Haptics.LightImpact();
     }
 
     // The referee of racer contacts holds the acceleration, braking and bump tuning.

@@ -127,12 +127,12 @@ public sealed partial class CharController
         if (IsPlayer)
         {
             if (isGamePlayJump) d = speed * 0.5f;
-            else d = CurrentRacePos == 0 ? speed / 1.95f : GameHost.Random.Range(speed / 2.5f, speed / 2.05f);
+            else d = CurrentRacePos == 0 ? speed / 1.95f : World.Random.Range(speed / 2.5f, speed / 2.05f);
         }
         else if (playerBumpedBot)
             d = 1.2f * BumperChar!.charRigidContainer.InverseTransformDirection(BumperChar.velocity).Z;
         else if (isGamePlayJump) d = speed / 3f;
-        else d = GameHost.Random.Range(speed / 3f, speed / 2.05f);
+        else d = World.Random.Range(speed / 3f, speed / 2.05f);
 
         // While the racer rides up a wall the body frame is rolled, so the −2 pushes away from the tube's axis.
         Vector3 dir = charRigidContainer.TransformDirection(new Vector3(0f, -2f, d));
@@ -435,7 +435,7 @@ public sealed partial class CharController
         if (characterIteractionStatus == CharIteractionStatus.Boosting) ForceStopBoosting();
         pathFollower.StopFollow();
 
-        float side = GameHost.Random.Range(0, 1) == 0 ? -1f : 1f;
+        float side = World.Random.Range(0, 1) == 0 ? -1f : 1f;
         charRigidContainer.Position = FollowerGO.Position + new Vector3(0f, 10f, 0f) + new Vector3(20f, 0f, 0f) * side;
         characterStatus = CharacterStatus.ControlJumped;
         charRigidContainer.LocalEulerAngles = new Vector3(0f, FollowerGO.LocalEulerAngles.Y, 0f);

@@ -335,7 +335,7 @@ public sealed partial class CharController : Behaviour
     public void StopCharacter()
     {
         charRigidController.Stop();
-        pathFollower.FollowerDistancePassed = GameHost.Random.Range(-200, -100);
+        pathFollower.FollowerDistancePassed = World.Random.Range(-200, -100);
     }
 
     /// <summary>Puts a stopped or fallen racer back on the track at <paramref name="distance"/> units, on the tube and following, jumping enabled at once.</summary>

@@ -1,4 +1,4 @@
-using Flume.Game.Content;
+using Flume.Game.Data;
 
 namespace Flume.Game.Racers;
 

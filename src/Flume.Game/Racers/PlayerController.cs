@@ -226,14 +226,14 @@ public sealed class PlayerController : Behaviour
     /// <summary>A rival or an obstacle hit the player: a light tap.</summary>
     public void ImpactCallback()
     {
-        if (Taptic) GameHost.Services.Haptics.LightImpact();
+        if (Taptic) World.Services.Haptics.LightImpact();
     }
 
     /// <summary>The player left the tube: the right jump stops, a light tap, and the jump time is kept.</summary>
     public void CharacterJumped(bool isSuicide, CharController? killerChar, bool playerBumpedBot, bool isTrampJump)
     {
         StopRoutine(ref DoRightJumpRoutineC);
-        if (Taptic) GameHost.Services.Haptics.LightImpact();
+        if (Taptic) World.Services.Haptics.LightImpact();
         CharJumpedTime = Now;
         var gm = Game;
         if (gm == null) return;
@@ -247,7 +247,7 @@ public sealed class PlayerController : Behaviour
     /// <summary>The player touched a tube again: a firmer tap, the arrow hidden, the flight's length kept.</summary>
     public void CharacterLanded()
     {
-        if (Taptic) GameHost.Services.Haptics.MediumImpact();
+        if (Taptic) World.Services.Haptics.MediumImpact();
         if (JumpFlightArrow.Exists()) JumpFlightArrow!.SetActive(false);
         LastAirTime = Now - CharJumpedTime;
         var score = Game?.scoreManager;
@@ -270,14 +270,14 @@ public sealed class PlayerController : Behaviour
     {
         var score = Game?.scoreManager;
         if (score.Exists()) score!.PlayerKilledSomeone();
-        if (Taptic) GameHost.Services.Haptics.Success();
+        if (Taptic) World.Services.Haptics.Success();
         World.Services.Audio.Play(SoundEvent.KnockOut);
     }
 
     /// <summary>The jump at the end of the last tube: a light tap.</summary>
     public void FinishJump()
     {
-        if (Taptic) GameHost.Services.Haptics.LightImpact();
+        if (Taptic) World.Services.Haptics.LightImpact();
         Camera?.FinishJump();
     }
 

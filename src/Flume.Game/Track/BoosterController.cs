@@ -35,7 +35,7 @@ public sealed class BoosterController : Behaviour
     /// <summary>How far ahead of the player the booster starts, world units along the track.</summary>
     public float SpawnDistanceFromPlayer = 60f;
 
-    /// <summary>The booster rides at the player's follow speed less this, units per second.</summary>
+    /// <summary>The booster rides at the player's total speed at its creation less this, units per second.</summary>
     public float BoosterSpeedLessFromPlayer = 4f;
 
     /// <summary>The roll round the tube is random within ± this, degrees.</summary>
@@ -96,29 +96,34 @@ public sealed class BoosterController : Behaviour
         if (!_riding) Init();
     }
 
-    /// <summary>Right after the booster timer created it: places the booster ahead of the player and sets it riding.</summary>
+    /// <summary>
+    /// Right after the booster timer created it: places the booster ahead of the player and sets it riding. The
+    /// speed read is the player's whole speed (base, water, pacing and interaction), not its base follow speed
+    /// alone, which is less than half of what the player rides at: a booster at that pace falls behind at once.
+    /// </summary>
     public void Init()
     {
         var player = GameManager.self != null && GameManager.self.playerController.Exists()
             ? GameManager.self.playerController.characterController
             : null;
         float distance = player.Exists() ? player!.pathFollower.FollowerDistancePassed : 0f;
-        float speed = player.Exists() ? player!.FollowSpeed : 0f;
+        float speed = player.Exists() ? player!.GetCurrentTotalSpeed() : 0f;
         InitAhead(distance, speed);
     }
 
     /// <summary>
     /// Places the booster <see cref="SpawnDistanceFromPlayer"/> ahead of <paramref name="playerDistance"/> (world units
-    /// from the track's start) and sets it riding at <paramref name="playerFollowSpeed"/> less its margin, for its whole life.
+    /// from the track's start) and sets it riding at <paramref name="playerSpeed"/> (units per second) less its
+    /// margin, for its whole life.
     /// </summary>
-    public void InitAhead(float playerDistance, float playerFollowSpeed)
+    public void InitAhead(float playerDistance, float playerSpeed)
     {
         pathFollower.SetFollowerUpdateCallback(_followerUpdate);
         float d = playerDistance + SpawnDistanceFromPlayer;
         pathFollower.InitFollower(0);
         pathFollower.SetFollowOffsetDistance(d);
-        pathFollower.SetSpeed(playerFollowSpeed - BoosterSpeedLessFromPlayer);
-        boosterAngle = GameHost.Random.Range(-BoosterMaxAngle, BoosterMaxAngle);
+        pathFollower.SetSpeed(playerSpeed - BoosterSpeedLessFromPlayer);
+        boosterAngle = World.Random.Range(-BoosterMaxAngle, BoosterMaxAngle);
         ControlGO.Transform.LocalEulerAngles = new Vector3(0f, 0f, boosterAngle);
         pathFollower.StartFollow();
         pathFollower.SetReachedLastTubeEndCallback(_reachedLastTubeEnd);

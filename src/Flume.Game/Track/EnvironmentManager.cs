@@ -101,11 +101,12 @@ public sealed class EnvironmentManager : Behaviour
     /// <summary>
     /// When created, before the first frame: names the map entries (empty and coming soon beyond the environments in
     /// play) and fixes <see cref="envAmount"/> from the cohort. Done at creation, so the first race already counts the
-    /// cohort's environments.
+    /// cohort's environments. Developer mode asks the publisher nothing, so it plays the three environments.
     /// </summary>
     protected override void Awake()
     {
-        bool fiveMaps = GameHost.Services.Publisher.CohortName == WithMap4And5Cohort;
+        bool devMode = GameManager.self != null && GameManager.self.isDevMode;
+        bool fiveMaps = !devMode && World.Services.Publisher.CohortName == WithMap4And5Cohort;
         for (int i = 0; i < EnvironmentMapElements.Length; i++)
         {
             var element = EnvironmentMapElements[i];
@@ -267,7 +268,7 @@ public sealed class EnvironmentManager : Behaviour
     {
         newEnvironmentSelected = false;
         int raceNum = RaceNum;
-        GameHost.Log.Warning("Current level : " + raceNum);
+        World.Services.Log.Warning("Current level : " + raceNum);
         int count = Math.Min(envAmount, EnvironmentMapElements.Length);
         if (raceNum > environmentsDeltaLevels * envAmount - environmentsDeltaLevels)
         {

@@ -66,7 +66,7 @@ public sealed class ObstacleTrampManager : Behaviour
     {
         currentPos = StartDistance;
         if (!SetFollowOffset(currentPos)) return;
-        var random = GameHost.Random;
+        var random = World.Random;
         do
         {
             if (tubeSceneController!.ObstaclesAvailable && localPercent > ClearEntryShare)
@@ -118,7 +118,7 @@ public sealed class ObstacleTrampManager : Behaviour
         var controller = placed.GetComponentInChildren<ObstacleController>(includeInactive: true);
         var t = placed.Transform;
         Vector3 e = t.LocalEulerAngles;
-        float roll = controller != null ? GameHost.Random.Range(controller.minMaxAngle.X, controller.minMaxAngle.Y) : 0f;
+        float roll = controller != null ? World.Random.Range(controller.minMaxAngle.X, controller.minMaxAngle.Y) : 0f;
         t.LocalEulerAngles = new Vector3(e.X, e.Y, roll);
         Seat(t);
     }

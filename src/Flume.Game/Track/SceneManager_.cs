@@ -255,7 +255,7 @@ public sealed class SceneManager_ : SingletonMB<SceneManager_>
 
         // A saved type that is not in the library (an older or damaged save) gets a random one; the saved entry stays.
         int l = TubeScenes.Length;
-        if (type >= l || type < 0) type = GameHost.Random.Range(2, l - 1);
+        if (type >= l || type < 0) type = World.Random.Range(2, l - 1);
         LoadSceneByIndex(type);
     }
 
@@ -298,7 +298,7 @@ public sealed class SceneManager_ : SingletonMB<SceneManager_>
         int c = currentPatternSpawnedAmount;
         int p = CurrentLevelPatterns[currentPatternIndex];
         int l = TubeScenes.Length;
-        var random = GameHost.Random;
+        var random = World.Random;
         switch (p)
         {
             case 0:
@@ -340,7 +340,7 @@ public sealed class SceneManager_ : SingletonMB<SceneManager_>
     {
         while (true)
         {
-            _boosterWait.Seconds = GameHost.Random.Range(BoosterSpawnTimerSeconds.X, BoosterSpawnTimerSeconds.Y);
+            _boosterWait.Seconds = World.Random.Range(BoosterSpawnTimerSeconds.X, BoosterSpawnTimerSeconds.Y);
             yield return _boosterWait;
             if (BoosterTemplate != null && !PlayerIsBoosting()) SpawnBooster(BoosterTemplate)?.Init();
         }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Flume.Engine.Rendering;
-using Flume.Game.Content;
+using Flume.Game.Data;
 
 namespace Flume.Game.Track;
 

@@ -1,5 +1,5 @@
 using Flume.Engine.Splines;
-using Flume.Game.Content;
+using Flume.Game.Data;
 
 namespace Flume.Game.Track;
 

@@ -16,7 +16,9 @@ public class DataManagerTests
     {
         var world = new World(1);
         var fakes = new FakeServices();
-        GameHost.Attach(world, fakes.Services, store, new GameRandom(1), dataFolder);
+        world.Services = fakes.Services;
+        world.Store = store;
+        world.DataFolder = dataFolder;
         world.CreateObject("DataManager").AddComponent<DataManager>();
         return fakes;
     }

@@ -157,9 +157,13 @@ public class GameFlowTests
     }
 
     [Fact]
-    public void Developer_mode_revives_without_a_video_shows_no_interstitial_and_reports_nothing()
+    public void Developer_mode_revives_without_a_video_shows_no_interstitial_and_asks_the_publisher_nothing()
     {
-        var game = AtMenu(dev: true, configure: f => f.Publisher.RewardedVideoAvailable = false);
+        var game = AtMenu(dev: true, configure: f =>
+        {
+            f.Publisher.RewardedVideoAvailable = false;
+            f.Publisher.CohortName = "WithMap4And5";
+        });
         var gm = game.GameManager;
         gm.GameStartBtn();
         game.RunSeconds(3f);
@@ -172,8 +176,9 @@ public class GameFlowTests
         gm.RestartContinueBtnClick();
         game.Step(5);
         Assert.False(gm.GameInitialized);
-        // The cohort is still read (the A/B mode is fixed the same way); nothing else reaches the publisher.
-        Assert.DoesNotContain(game.Fakes.Publisher.Calls, c => c != "CohortName");
+        Assert.Empty(game.Fakes.Publisher.Calls);
+        Assert.Equal(0, GameManager.GameABMode);
+        Assert.Equal(3, gm.environmentManager.envAmount);
     }
 
     [Fact]
@@ -321,18 +326,18 @@ public class GameFlowTests
     {
         var game = AtMenu();
         bool quit = false;
-        GameHost.QuitRequested += OnQuit;
+        game.World.QuitRequested += OnQuit;
         try
         {
             game.GameManager.SetAbTestIndex(3);
         }
         finally
         {
-            GameHost.QuitRequested -= OnQuit;
+            game.World.QuitRequested -= OnQuit;
         }
         Assert.Equal(3, game.Store.GetInt("AB"));
         Assert.True(quit);
-        Assert.True(GameHost.IsQuitting);
+        Assert.True(game.World.IsQuitting);
         game.GameManager.AbMenu();
         Assert.Contains("ShowDebugMenu", game.Fakes.Publisher.Calls);
 

@@ -14,7 +14,7 @@ public class SingletonMBTests
     {
         var world = new World(3);
         var fakes = new FakeServices();
-        GameHost.Attach(world, fakes.Services, new MemoryKeyValueStore(), new GameRandom(3), null);
+        world.Services = fakes.Services;
         return (world, fakes);
     }
 
@@ -34,9 +34,9 @@ public class SingletonMBTests
     [Fact]
     public void Without_an_instance_the_lookup_gives_nothing_before_and_after_quitting()
     {
-        Scene();
+        var (world, _) = Scene();
         Assert.Null(ProbeManager.Instance);
-        GameHost.Quit();
+        world.Quit();
         Assert.Null(ProbeManager.Instance);
     }
 

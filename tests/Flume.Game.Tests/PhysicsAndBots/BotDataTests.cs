@@ -1,7 +1,8 @@
 using System.Text.Json.Nodes;
 using Flume.Engine.Rendering;
-using Flume.Game.Content;
 using Flume.Game.PhysicsAndBots;
+using Flume.Game.Data;
+using Flume.Game.Scenes;
 
 namespace Flume.Game.Tests.PhysicsAndBots;
 

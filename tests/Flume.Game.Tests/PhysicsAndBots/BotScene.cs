@@ -1,12 +1,13 @@
 using System.Numerics;
 using Flume.Engine;
 using Flume.Engine.Rendering;
-using Flume.Game.Content;
 using Flume.Game.Core;
 using Flume.Game.PhysicsAndBots;
 using Flume.Game.Race;
 using Flume.Game.Racers;
 using Flume.Game.Tests.Racers;
+using Flume.Game.Data;
+using Flume.Game.Scenes;
 
 namespace Flume.Game.Tests.PhysicsAndBots;
 

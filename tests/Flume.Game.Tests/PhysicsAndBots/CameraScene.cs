@@ -1,9 +1,10 @@
 using System.Numerics;
 using Flume.Engine;
-using Flume.Game.Content;
 using Flume.Game.Core;
 using Flume.Game.PhysicsAndBots;
 using Flume.Game.Racers;
+using Flume.Game.Data;
+using Flume.Game.Scenes;
 
 namespace Flume.Game.Tests.PhysicsAndBots;
 

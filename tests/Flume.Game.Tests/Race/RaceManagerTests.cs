@@ -395,8 +395,8 @@ public class RaceManagerTests
         scene.Race.UpdateLast10Plays(true, false);
         DataManager.SetGems(42);
         scene.Race.resetData();
-        Assert.False(GameHost.Store.HasKey("RaceSettings"));
-        Assert.Equal(42, GameHost.Store.GetInt("Gems", 0));
-        Assert.True(GameHost.IsQuitting);
+        Assert.False(scene.World.Store.HasKey("RaceSettings"));
+        Assert.Equal(42, scene.World.Store.GetInt("Gems", 0));
+        Assert.True(scene.World.IsQuitting);
     }
 }

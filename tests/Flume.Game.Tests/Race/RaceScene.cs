@@ -1,9 +1,10 @@
 using Flume.Engine;
 using Flume.Engine.UI;
-using Flume.Game.Content;
 using Flume.Game.Core;
 using Flume.Game.Race;
 using Flume.Game.Track;
+using Flume.Game.Data;
+using Flume.Game.Scenes;
 
 namespace Flume.Game.Tests.Race;
 
@@ -19,9 +20,8 @@ public sealed class RaceScene
 
     public RaceScene(int bots, float trackLength = 1000f, int raceNum = 3, int abMode = 0, int seed = 1, bool withPlayer = true)
     {
-        GameStatics.EnsureSubscribed();
         World = new World(seed);
-        GameHost.Attach(World, Fakes.Services, GameHost.Store, GameHost.Random, null);
+        World.Services = Fakes.Services;
         World.CreateObject("DataManager").AddComponent<DataManager>();
         DataManager.GetRaceSettings().RaceNum = raceNum;
         GameManager.GameABMode = abMode;
@@ -89,7 +89,7 @@ public sealed class RaceScene
     /// <summary>The record as stored, read back from the store.</summary>
     public RaceSettings StoredRaceSettings()
     {
-        Assert.True(Engine.Storage.JsonRecordSerializer.TryFromJson<RaceSettings>(GameHost.Store.GetString("RaceSettings", ""), out var record, out string error), error);
+        Assert.True(Engine.Storage.JsonRecordSerializer.TryFromJson<RaceSettings>(World.Store.GetString("RaceSettings", ""), out var record, out string error), error);
         return record;
     }
 }

@@ -172,7 +172,7 @@ public class ScoreManagerTests
         else score.FinishCollectRVBtn.Press();
 
         Assert.Equal(100 + credited, DataManager.GetGems());
-        Assert.Equal(100 + credited, GameHost.Store.GetInt("Gems", 0));
+        Assert.Equal(100 + credited, scene.World.Store.GetInt("Gems", 0));
         Assert.Equal(credited, score.MultipliedCurrentSessionCollectedCoins);
         Assert.Equal(credited, score.CreditedCoins);
         Assert.Equal(logLine != null ? new[] { nameof(publisher.ShowRewardedVideo) } : Array.Empty<string>(), publisher.Calls);

@@ -129,7 +129,7 @@ public class PlayerControllerTests
         {
             var fakes = new FakeServices();
             var (scene, player) = Started((s, _) =>
-                GameHost.Attach(s.World, fakes.Services, new Engine.Storage.MemoryKeyValueStore(), new Engine.Randomness.GameRandom(1), null));
+                s.World.Services = fakes.Services);
             GameManager.TapticEnabled = taptic;
             var racer = player.characterController;
             scene.RunSeconds(0.5f);

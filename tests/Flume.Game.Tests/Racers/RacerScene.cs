@@ -3,10 +3,11 @@ using Flume.Engine;
 using Flume.Engine.Physics;
 using Flume.Engine.Rendering;
 using Flume.Engine.Splines;
-using Flume.Game.Content;
 using Flume.Game.Core;
 using Flume.Game.Racers;
 using Flume.Game.Track;
+using Flume.Game.Data;
+using Flume.Game.Scenes;
 
 namespace Flume.Game.Tests.Racers;
 

@@ -1,8 +1,9 @@
 using System.Text.Json.Nodes;
 using Flume.Engine.Services;
 using Flume.Engine.Storage;
-using Flume.Game.Content;
 using Flume.Game.Core;
+using Flume.Game.Data;
+using Flume.Headless;
 
 namespace Flume.Game.Tests.Robustness;
 

@@ -1,6 +1,6 @@
-using Flume.Game.Content;
 using Xunit.Abstractions;
-using State = Flume.Game.Content.InputFuzzer.FlowState;
+using State = Flume.Headless.InputFuzzer.FlowState;
+using Flume.Headless;
 
 namespace Flume.Game.Tests.Robustness;
 

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Flume.Game.Content;
+using Flume.Headless;
 
 namespace Flume.Game.Tests.Robustness;
 

@@ -64,14 +64,14 @@ public class SceneManagerTests
     {
         var scene = new TrackScene(data: TrackScene.Straights(12));
         DataManager.GetRaceSettings().lastSavedScene = new List<int> { 4, 9, 2, 6 };
-        GameHost.Attach(scene.World, GameHost.Services, GameHost.Store, new GameRandom(77), null);
+        scene.World.Random = new GameRandom(77);
 
         scene.BuildRace(raceNum: 5, sceneLength: 10_000f, generate: false);
         Assert.Equal(new[] { 9, 2, 6 }, scene.MiddleTypes());
         scene.BuildRace(raceNum: 5, sceneLength: 10_000f, generate: false);
         Assert.Equal(new[] { 9, 2, 6 }, scene.MiddleTypes());
 
-        Assert.Equal(new GameRandom(77).NextUInt(), GameHost.Random.NextUInt());
+        Assert.Equal(new GameRandom(77).NextUInt(), scene.World.Random.NextUInt());
         Assert.Equal(new[] { 4, 9, 2, 6 }, DataManager.GetRaceSettings().lastSavedScene);
     }
 

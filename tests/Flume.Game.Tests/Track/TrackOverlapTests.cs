@@ -32,7 +32,7 @@ public class TrackOverlapTests
         bool saw360 = false;
         for (int seed = 0; seed < Seeds; seed++)
         {
-            GameHost.Attach(scene.World, GameHost.Services, GameHost.Store, new GameRandom(seed), null);
+            scene.World.Random = new GameRandom(seed);
             scene.BuildRace(raceNum: 3, sceneLength: 2000f);
             Assert.True(scene.Manager.SpawnedSceneLength >= 2000f);
             saw360 |= scene.Chain.Any(c => c.is360Tube);

@@ -1,6 +1,7 @@
 using Flume.Engine;
-using Flume.Game.Content;
 using Flume.Game.Track;
+using Flume.Game.Data;
+using Flume.Game.Scenes;
 
 namespace Flume.Game.Tests.Track;
 

@@ -3,8 +3,9 @@ using Flume.Engine;
 using Flume.Engine.Physics;
 using Flume.Engine.Rendering;
 using Flume.Engine.Splines;
-using Flume.Game.Content;
 using Flume.Game.Track;
+using Flume.Game.Data;
+using Flume.Game.Scenes;
 
 namespace Flume.Game.Tests.Track;
 

@@ -23,7 +23,7 @@ public sealed class AudienceCharController : Behaviour
     /// <summary>Before the first frame: after a random 0 to 2 s, plays "Dance1" or "Dance2" with even odds.</summary>
     protected override void Start()
     {
-        var random = GameHost.Random;
+        var random = World.Random;
         float delay = random.Range(0f, MaxStartDelay);
         string dance = random.Range(0, 1) == 0 ? Dance1 : Dance2;
         StartRoutine(StartDancing(delay, dance));

@@ -2,10 +2,10 @@ using System.Numerics;
 using Flume.Engine;
 using Flume.Engine.Physics;
 using Flume.Engine.Rendering;
-using Flume.Game.Content;
 using Flume.Game.Core;
 using Flume.Game.Track;
 using Flume.Game.Track.Scenery;
+using Flume.Game.Scenes;
 
 namespace Flume.Game.Tests.Track.Environments;
 

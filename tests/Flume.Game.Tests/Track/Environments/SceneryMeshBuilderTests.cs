@@ -1,7 +1,7 @@
 using System.Numerics;
 using Flume.Engine;
 using Flume.Engine.Rendering;
-using Flume.Game.Content;
+using Flume.Game.Art;
 
 namespace Flume.Game.Tests.Track.Environments;
 

@@ -3,8 +3,8 @@ using Flume.Engine;
 using Flume.Engine.Animation;
 using Flume.Engine.Effects;
 using Flume.Engine.Physics;
-using Flume.Game.Content;
 using Flume.Game.Track;
+using Flume.Game.Scenes;
 
 namespace Flume.Game.Tests.Track.Obstacles;
 
@@ -42,7 +42,7 @@ public class ObstacleAndBoosterTests
         var booster = scene.World.Instantiate(scene.Booster, Vector3.Zero, Quaternion.Identity, scene.Track.Transform);
         var controller = booster.GetComponent<BoosterController>()!;
 
-        controller.InitAhead(playerDistance: 100f, playerFollowSpeed: 20f);
+        controller.InitAhead(playerDistance: 100f, playerSpeed: 20f);
 
         var path = controller.pathFollower;
         Assert.Equal(100f + controller.SpawnDistanceFromPlayer, path.FollowerDistancePassed, 2);
@@ -70,7 +70,7 @@ public class ObstacleAndBoosterTests
         var scene = new ObstacleScene(Enumerable.Repeat(100f, 4).ToArray());
         var booster = scene.World.Instantiate(scene.Booster, Vector3.Zero, Quaternion.Identity, scene.Track.Transform);
         var controller = booster.GetComponent<BoosterController>()!;
-        controller.InitAhead(playerDistance: 300f, playerFollowSpeed: 24f); // 45 m before the end, at 20 m/s
+        controller.InitAhead(playerDistance: 300f, playerSpeed: 24f); // 45 m before the end, at 20 m/s
 
         for (int i = 0; i < 120 && !booster.IsDestroyed; i++) scene.World.Frame(Frame);
         Assert.False(booster.IsDestroyed);
@@ -84,7 +84,7 @@ public class ObstacleAndBoosterTests
     {
         var scene = new ObstacleScene(Enumerable.Repeat(100f, 8).ToArray());
         var used = scene.World.Instantiate(scene.Booster, Vector3.Zero, Quaternion.Identity, scene.Track.Transform).GetComponent<BoosterController>()!;
-        used.InitAhead(playerDistance: 50f, playerFollowSpeed: 30f);
+        used.InitAhead(playerDistance: 50f, playerSpeed: 30f);
         for (int i = 0; i < 50; i++) scene.World.Frame(Frame);
         used.Boost();
         for (int i = 0; i < 5; i++) scene.World.Frame(Frame);
@@ -101,7 +101,7 @@ public class ObstacleAndBoosterTests
         {
             booster = scene.World.Instantiate(scene.Booster, Vector3.Zero, Quaternion.Identity, scene.Track.Transform).GetComponent<BoosterController>()!;
         }
-        booster.InitAhead(playerDistance: 150f, playerFollowSpeed: 20f);
+        booster.InitAhead(playerDistance: 150f, playerSpeed: 20f);
         return (scene, booster, used);
     }
 

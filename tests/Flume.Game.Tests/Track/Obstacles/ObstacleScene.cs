@@ -1,8 +1,9 @@
 using System.Numerics;
 using Flume.Engine;
 using Flume.Engine.Physics;
-using Flume.Game.Content;
 using Flume.Game.Track;
+using Flume.Game.Data;
+using Flume.Game.Scenes;
 
 namespace Flume.Game.Tests.Track.Obstacles;
 

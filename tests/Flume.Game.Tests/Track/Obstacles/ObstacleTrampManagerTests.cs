@@ -1,8 +1,8 @@
 using System.Numerics;
 using Flume.Engine;
 using Flume.Engine.Physics;
-using Flume.Game.Content;
 using Flume.Game.Track;
+using Flume.Game.Scenes;
 
 namespace Flume.Game.Tests.Track.Obstacles;
 

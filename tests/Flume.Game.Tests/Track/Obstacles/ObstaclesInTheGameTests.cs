@@ -1,9 +1,9 @@
 using System.Numerics;
 using Flume.Engine;
 using Flume.Engine.Splines;
-using Flume.Game.Content;
 using Flume.Game.Track;
 using Flume.Game.Tests.Track.Environments;
+using Flume.Game.Scenes;
 
 namespace Flume.Game.Tests.Track.Obstacles;
 
@@ -41,20 +41,35 @@ public class ObstaclesInTheGameTests
     }
 
     [Fact]
-    public void ABoostersInit_PlacesItAheadOfThePlayer_AtThePlayersSpeedLessItsMargin()
+    public void ABoosterPlacedAheadOfAPlayerRidingSteadily_IsCaughtSlowly_AtAboutItsMarginPerSecond()
     {
         var game = EnvironmentGame.Start(raceNum: 3);
-        var player = game.GameManager.playerController.characterController;
-        var track = game.GameManager.sceneManager;
+        var gm = game.GameManager;
+        gm.botManager.DeleteBots(); // nobody bumps the player off its line
+        gm.GameStartBtn();
+        Assert.True(game.RunUntil(() => gm.playerController.ControlEnabled, 3f), "control never came at GO!");
+        game.RunSeconds(1f);
+        var player = gm.playerController.characterController;
+        var track = gm.sceneManager;
         var booster = game.World.Instantiate(track.BoosterTemplate!, Vector3.Zero, Quaternion.Identity, track.Transform);
         var controller = booster.GetComponent<BoosterController>()!;
 
         controller.Init();
 
         Assert.Equal(ObstacleContent.BoosterContainerTag, booster.Tag);
-        Assert.Equal(player.pathFollower.FollowerDistancePassed + controller.SpawnDistanceFromPlayer, controller.pathFollower.FollowerDistancePassed, 1);
-        Assert.Equal(player.FollowSpeed - controller.BoosterSpeedLessFromPlayer, controller.pathFollower.splineFollower.FollowSpeed);
         Assert.True(controller.pathFollower.m_IsFollowing);
+        float Gap() => controller.pathFollower.FollowerDistancePassed - player.pathFollower.FollowerDistancePassed;
+        float start = Gap();
+        Assert.Equal(controller.SpawnDistanceFromPlayer, start, 1);
+
+        // Nobody steers: the player rides the bottom of the tube at a steady speed and gains on the booster only by
+        // its margin, so the booster stays ahead for many seconds instead of dropping behind at once.
+        const float seconds = 4f;
+        game.RunSeconds(seconds);
+        float closed = start - Gap();
+        float margin = controller.BoosterSpeedLessFromPlayer;
+        Assert.InRange(closed, 0.5f * margin * seconds, 1.5f * margin * seconds);
+        Assert.True(Gap() > 0f, "the booster fell behind the player");
     }
 
     [Fact]

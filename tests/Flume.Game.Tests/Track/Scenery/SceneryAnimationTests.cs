@@ -2,8 +2,8 @@ using System.Numerics;
 using Flume.Engine;
 using Flume.Engine.Animation;
 using Flume.Engine.Rendering;
-using Flume.Game.Content;
 using Flume.Game.Track.Scenery;
+using Flume.Game.Art;
 
 namespace Flume.Game.Tests.Track.Scenery;
 

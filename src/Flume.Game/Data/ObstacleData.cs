@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace Flume.Game.Data;
+
+/// <summary>The level data of obstacles, trampolines and the booster (data/obstacles.json). Distances in metres, angles in degrees.</summary>
+public sealed class ObstacleData : ILevelDataChecked
+{
+    /// <summary>Range (min, max) of the random spacing between placed obstacles and trampolines along the track.</summary>
+    [LevelDataRange(1, 1000)]
+    public Vector2 ObstaclesDeltaDistance = new(20f, 40f);
+
+    /// <summary>Every obstacle and trampoline template; each goes into the placement list its obstaclePos names.</summary>
+    [LevelDataMinCount(3)]
+    public List<ObstacleTemplateData> obstacles = new();
+
+    /// <summary>The booster template.</summary>
+    public BoosterData booster = new();
+
+    /// <summary>The burst of pieces shown when an obstacle breaks.</summary>
+    public BreakEffectData breakEffect = new();
+
+    /// <summary>The spacing range is ordered and every placement list has at least one template.</summary>
+    public (string field, string problem)? Check()
+    {
+        if (ObstaclesDeltaDistance.X > ObstaclesDeltaDistance.Y) return ("ObstaclesDeltaDistance", "min is above max");
+        foreach (Flume.Game.Track.ObstacleController.ObstaclePos pos in Enum.GetValues<Flume.Game.Track.ObstacleController.ObstaclePos>())
+            if (!obstacles.Exists(o => o.obstaclePos == pos)) return ("obstacles", $"no template for the {pos} list");
+        for (int i = 0; i < obstacles.Count; i++)
+            if (obstacles[i].minMaxAngle.X > obstacles[i].minMaxAngle.Y) return ($"obstacles[{i}].minMaxAngle", "min is above max");
+        return null;
+    }
+}

@@ -1,0 +1,35 @@
+namespace Flume.Game.Data;
+
+/// <summary>The pieces a skin figure can wear; each is modelled once and fitted to the figure's proportions.</summary>
+public enum SkinGear
+{
+    ShortHair,
+    LongHair,
+    Ponytail,
+    SwimCap,
+    Goggles,
+    Sunglasses,
+    TwoPieceTop,
+    Visor,
+    Whistle,
+    DiveMask,
+    Snorkel,
+    Fins,
+    TricornHat,
+    Eyepatch,
+    Beard,
+    Boots,
+    Antenna,
+    RobotFace,
+    SpaceHelmet,
+    Backpack,
+    KnightHelmet,
+    Plume,
+    ChefHat,
+    Neckerchief,
+    Apron,
+    Headband,
+    FaceMask,
+    HornedHelmet,
+    Belt,
+}

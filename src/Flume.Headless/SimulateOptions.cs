@@ -1,0 +1,32 @@
+namespace Flume.Headless;
+
+/// <summary>What <c>flume simulate</c> plays.</summary>
+public sealed class SimulateOptions
+{
+    /// <summary>Races to play, at least 1.</summary>
+    public int Races { get; init; } = 1;
+
+    /// <summary>Seed of the world's random source.</summary>
+    public int Seed { get; init; }
+
+    /// <summary>Folder of the progress store (SQLite); null plays on a fresh in-memory store.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Folder of the level data; null finds data/ as the game does.</summary>
+    public string? LevelDataDir { get; init; }
+
+    /// <summary>A/B cohort the headless publisher reports; empty for none.</summary>
+    public string Cohort { get; init; } = "";
+
+    /// <summary>When set, the stored race number is set to this before the first race.</summary>
+    public int? FromRace { get; init; }
+
+    /// <summary>Developer mode of the game.</summary>
+    public bool Dev { get; init; }
+
+    /// <summary>Simulated seconds one race may take before it counts as stuck.</summary>
+    public double StuckAfterSeconds { get; init; } = Simulation.StuckSeconds;
+
+    /// <summary>Rough input on top of the autoplay player (<see cref="InputFuzzer"/>), checking every transform after each frame.</summary>
+    public bool Fuzz { get; init; }
+}

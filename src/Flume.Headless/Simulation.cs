@@ -1,0 +1,291 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+using Flume.Engine;
+using Flume.Engine.Services;
+using Flume.Engine.Storage;
+using Flume.Game.Core;
+using Flume.Game.Scenes;
+
+namespace Flume.Headless;
+
+/// <summary>
+/// <c>flume simulate</c>: the whole game, headless, driven by the autoplay player through the real game flow
+/// at a fixed frame time of 1/60 s, as fast as the machine allows. Prints one JSON line per race and a summary
+/// line. A race runs from the menu opening to the next menu opening (loading, menu, countdown, race, game over
+/// or finish screen). The same seed prints the same race lines, wallSeconds aside. The summary also tells the
+/// mean bytes allocated per race frame after the start, the peak working set and the GC heap after the last race.
+/// With <c>Fuzz</c> an <see cref="InputFuzzer"/> roughs up the input; an exception or a position that is not a
+/// finite number ends the run with <see cref="ExitFuzzFault"/> and the fault in the summary.
+/// </summary>
+public static class Simulation
+{
+    /// <summary>Length of one frame in seconds.</summary>
+    public const float FrameTime = 1f / 60f;
+
+    /// <summary>Simulated seconds after which a race counts as stuck.</summary>
+    public const double StuckSeconds = 600.0;
+
+    /// <summary>Exit code: every race ended.</summary>
+    public const int ExitOk = 0;
+
+    /// <summary>Exit code: a race was stuck.</summary>
+    public const int ExitStuck = 5;
+
+    /// <summary>Exit code: the fuzzed game threw or put an object at a position that is not a finite number.</summary>
+    public const int ExitFuzzFault = 6;
+
+    /// <summary>
+    /// Plays the races and writes the lines to <paramref name="output"/>; game log lines go to
+    /// <paramref name="log"/> (dropped when null). Returns <see cref="ExitOk"/>, <see cref="ExitStuck"/> or
+    /// (fuzzing) <see cref="ExitFuzzFault"/>.
+    /// Throws <see cref="LevelDataException"/> for bad level data.
+    /// </summary>
+    public static int Run(SimulateOptions options, TextWriter output, TextWriter? log = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(output);
+        if (options.Races < 1) throw new ArgumentOutOfRangeException(nameof(options), "simulate plays at least one race");
+
+        var world = new World(options.Seed);
+        var gameLog = new TextWriterLog(log ?? TextWriter.Null);
+        var services = HeadlessServices.Create(world, options.Cohort, gameLog);
+        using var sqlite = options.DataDir != null ? new SqliteKeyValueStore(options.DataDir, gameLog) : null;
+        IKeyValueStore store = sqlite ?? (IKeyValueStore)new MemoryKeyValueStore();
+
+        var ctx = GameBootstrap.Build(world, new GameStartOptions
+        {
+            Seed = options.Seed,
+            Store = store,
+            Services = services.Services,
+            DataFolder = options.DataDir,
+            LevelDataFolder = options.LevelDataDir,
+            DevMode = options.Dev,
+            Autoplay = true,
+            FromRace = options.FromRace,
+        });
+        var gm = ctx.GameManager;
+        var fuzzer = options.Fuzz ? new InputFuzzer(world, options.Seed) : null;
+        string? fault = null;
+        long raceBytes = 0, raceFrames = 0;
+        // Rough frames may take no game time at all (a time scale of 0, a frame time of 0): bound them by count too.
+        long maxFrames = (long)(options.StuckAfterSeconds / FrameTime) * 4;
+
+        var total = Stopwatch.StartNew();
+        double simTotal = 0;
+        int finished = 0, gameOvers = 0;
+        int exitCode = ExitOk;
+
+        for (int race = 1; race <= options.Races; race++)
+        {
+            var wall = Stopwatch.StartNew();
+            double simStart = world.Time.TimeAsDouble;
+            long frameStart = world.Time.FrameCount;
+            int finishedBefore = gm.FinishedRaces, gameOversBefore = gm.GameOvers;
+            int raceNum = -1;
+            bool started = false, ended = false, stuck = false;
+            RaceFacts facts = default;
+
+            while (!ended)
+            {
+                float frameTime = fuzzer?.NextFrame(gm) ?? FrameTime;
+                bool inRace = RaceRunning(gm);
+                long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                if (fuzzer == null) world.Frame(frameTime);
+                else fault = FuzzedFrame(world, frameTime, fuzzer);
+                if (inRace)
+                {
+                    raceBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                    raceFrames++;
+                }
+                if (fault != null) break;
+                if (!started && gm.GameInitialized)
+                {
+                    started = true;
+                    raceNum = DataManager.GetRaceSettings().RaceNum;
+                }
+                if (started)
+                {
+                    if (gm.GameInitialized) facts = RaceFacts.Read(gm);
+                    else ended = true;
+                }
+                if (!ended && (world.Time.TimeAsDouble - simStart > options.StuckAfterSeconds || world.Time.FrameCount - frameStart > maxFrames))
+                {
+                    stuck = true;
+                    ended = true;
+                    if (started) facts = RaceFacts.Read(gm);
+                }
+            }
+
+            double sim = world.Time.TimeAsDouble - simStart;
+            simTotal += sim;
+            if (fault != null)
+            {
+                exitCode = ExitFuzzFault;
+                break;
+            }
+            string result = stuck ? "stuck" : gm.FinishedRaces > finishedBefore ? "finished" : "gameover";
+            if (result == "finished") finished++;
+            else if (result == "gameover") gameOvers++;
+            if (raceNum < 0) raceNum = DataManager.GetRaceSettings().RaceNum;
+
+            output.WriteLine(RaceLine(race, raceNum, facts, result, sim, world.Time.FrameCount - frameStart, wall.Elapsed.TotalSeconds));
+            output.Flush();
+            if (stuck)
+            {
+                exitCode = ExitStuck;
+                break;
+            }
+        }
+
+        double wallTotal = total.Elapsed.TotalSeconds;
+        var memory = new MemoryFacts
+        {
+            AllocatedBytesPerFrame = raceFrames > 0 ? (double)raceBytes / raceFrames : 0,
+            PeakWorkingSetMB = PeakWorkingSetMB(),
+            GcHeapMBAfterLastRace = GcHeapMB(),
+        };
+        output.WriteLine(SummaryLine(finished + gameOvers + (exitCode == ExitStuck ? 1 : 0), finished, gameOvers, simTotal, wallTotal, memory, fuzzer, fault));
+        output.Flush();
+        return exitCode;
+    }
+
+    private static string RaceLine(int race, int raceNum, RaceFacts facts, string result, double sim, long frames, double wall)
+    {
+        return Json(w =>
+        {
+            w.WriteNumber("race", race);
+            w.WriteNumber("raceNum", raceNum);
+            NumberOrNull(w, "length", facts.Length is double length ? Math.Round(length, 3) : null);
+            NumberOrNull(w, "bots", facts.Bots);
+            w.WriteString("result", result);
+            NumberOrNull(w, "place", facts.Place);
+            NumberOrNull(w, "kills", facts.Kills);
+            NumberOrNull(w, "coins", facts.Coins);
+            NumberOrNull(w, "balance", facts.Balance);
+            w.WriteBoolean("revived", facts.Revived);
+            w.WriteNumber("simSeconds", Math.Round(sim, 3));
+            w.WriteNumber("frames", frames);
+            w.WriteNumber("wallSeconds", Math.Round(wall, 3));
+        });
+    }
+
+    private static void NumberOrNull(Utf8JsonWriter w, string name, double? value)
+    {
+        if (value is double v) w.WriteNumber(name, v);
+        else w.WriteNull(name);
+    }
+
+    private static string SummaryLine(int races, int finished, int gameOvers, double sim, double wall, MemoryFacts memory,
+                                      InputFuzzer? fuzzer, string? fault)
+    {
+        return Json(w =>
+        {
+            w.WriteBoolean("summary", true);
+            w.WriteNumber("races", races);
+            w.WriteNumber("finished", finished);
+            w.WriteNumber("gameOvers", gameOvers);
+            w.WriteNumber("simSeconds", Math.Round(sim, 3));
+            w.WriteNumber("wallSeconds", Math.Round(wall, 3));
+            w.WriteNumber("speed", wall > 0 ? Math.Round(sim / wall, 1) : 0);
+            w.WriteNumber("allocatedBytesPerFrame", Math.Round(memory.AllocatedBytesPerFrame, 1));
+            w.WriteNumber("peakWorkingSetMB", Math.Round(memory.PeakWorkingSetMB, 1));
+            w.WriteNumber("gcHeapMBAfterLastRace", Math.Round(memory.GcHeapMBAfterLastRace, 2));
+            if (fuzzer == null) return;
+            w.WriteNumber("fuzzFrames", fuzzer.Frames);
+            w.WriteNumber("fuzzPointerEvents", fuzzer.PointerEvents);
+            w.WriteNumber("fuzzPresses", fuzzer.Presses);
+            w.WriteNumber("fuzzTimeScaleChanges", fuzzer.TimeScaleChanges);
+            if (fault != null) w.WriteString("fuzzFault", fault);
+            else w.WriteNull("fuzzFault");
+        });
+    }
+
+    // The race proper: after GO!, while the player's follower runs and the race is not over.
+    private static bool RaceRunning(GameManager gm) =>
+        gm.GameInitialized && GameManager.GameStarted && gm.playerController.Exists()
+        && gm.playerController.characterController.pathFollower.m_IsFollowing;
+
+    // One fuzzed frame; the fault it caused, if any.
+    private static string? FuzzedFrame(World world, float frameTime, InputFuzzer fuzzer)
+    {
+        try
+        {
+            world.Frame(frameTime);
+        }
+        catch (Exception e)
+        {
+            return $"frame {world.Time.FrameCount}: {e.GetType().Name}: {e.Message} at {FirstFrame(e)}";
+        }
+        string? bad = fuzzer.FindBadTransform();
+        return bad == null ? null : $"frame {world.Time.FrameCount}: {bad}";
+    }
+
+    private static string FirstFrame(Exception e)
+    {
+        string trace = e.StackTrace ?? "";
+        int end = trace.IndexOf('\n');
+        return (end >= 0 ? trace[..end] : trace).Trim();
+    }
+
+    private static double PeakWorkingSetMB()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.PeakWorkingSet64 / (1024.0 * 1024.0);
+    }
+
+    // Live objects only: what the game still holds once the garbage is gone.
+    private static double GcHeapMB()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);
+    }
+
+    private struct MemoryFacts
+    {
+        public double AllocatedBytesPerFrame;
+        public double PeakWorkingSetMB;
+        public double GcHeapMBAfterLastRace;
+    }
+
+    private static string Json(Action<Utf8JsonWriter> body)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream))
+        {
+            w.WriteStartObject();
+            body(w);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>
+    /// What a race line reports of the race, read while it runs (the last reading before the menu counts).
+    /// A fact whose subsystem is not part of the scene is null.
+    /// </summary>
+    private struct RaceFacts
+    {
+        public double? Length;
+        public int? Bots;
+        public int? Place;
+        public int? Kills;
+        public int? Coins;
+        public int? Balance;
+        public bool Revived;
+
+        public static RaceFacts Read(GameManager gm) => new()
+        {
+            Length = gm.sceneManager.Exists() ? gm.sceneManager.SpawnedSceneLength : null,
+            Bots = gm.botManager.Exists() ? gm.botManager.botControllers.Count : null,
+            Place = gm.playerController.Exists() && gm.playerController.currentRacePos >= 0 ? gm.playerController.currentRacePos + 1 : null,
+            Kills = gm.playerController.Exists() ? gm.playerController.characterController.KilledAmount : null,
+            Coins = gm.scoreManager.Exists() ? gm.scoreManager.CreditedCoins : null,
+            Balance = DataManager.GetGems(),
+            Revived = gm.isRevived,
+        };
+    }
+
+}

@@ -1,0 +1,54 @@
+using System.Text.Json;
+using Flume.Headless;
+
+namespace Flume.Game.Tests.Headless;
+
+public class SimulationTests
+{
+    private static (int code, List<JsonElement> lines) Simulate(SimulateOptions options)
+    {
+        var output = new StringWriter();
+        int code = Simulation.Run(options, output);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        return (code, lines);
+    }
+
+    // Every field of a race line but the wall-clock one.
+    private static string WithoutWall(JsonElement line) =>
+        string.Join(",", line.EnumerateObject().Where(p => p.Name != "wallSeconds").Select(p => p.Name + "=" + p.Value.GetRawText()));
+
+    [Fact]
+    public void The_same_seed_prints_the_same_race_lines()
+    {
+        var options = new SimulateOptions { Races = 2, Seed = 11, FromRace = 3, StuckAfterSeconds = 40 };
+        var (codeA, a) = Simulate(options);
+        var (codeB, b) = Simulate(options);
+        Assert.Equal(codeA, codeB);
+        Assert.Equal(a.Count, b.Count);
+        var races = a.Where(l => !l.TryGetProperty("summary", out _)).ToList();
+        Assert.NotEmpty(races);
+        Assert.Equal(races.Select(WithoutWall), b.Where(l => !l.TryGetProperty("summary", out _)).Select(WithoutWall));
+        Assert.Equal(3, races[0].GetProperty("raceNum").GetInt32());
+        Assert.True(races[0].GetProperty("frames").GetInt64() > 0);
+    }
+
+    [Fact]
+    public void A_race_past_its_time_limit_is_reported_stuck_with_exit_code_5_and_a_summary()
+    {
+        // No race can end within 5 s: the countdown alone takes 1.8 s after the menu.
+        var (code, lines) = Simulate(new SimulateOptions { Races = 3, Seed = 2, StuckAfterSeconds = 5 });
+        Assert.Equal(Simulation.ExitStuck, code);
+        Assert.Equal(2, lines.Count);
+        var stuck = lines[0];
+        var last = lines[1];
+        Assert.Equal("stuck", stuck.GetProperty("result").GetString());
+        Assert.True(stuck.GetProperty("simSeconds").GetDouble() >= 5, stuck.ToString());
+        Assert.True(last.GetProperty("summary").GetBoolean());
+        Assert.Equal(1, last.GetProperty("races").GetInt32());
+        foreach (var field in new[] { "races", "finished", "gameOvers", "simSeconds", "wallSeconds", "speed" })
+            Assert.True(last.TryGetProperty(field, out _), field);
+        foreach (var field in new[] { "race", "raceNum", "length", "bots", "result", "place", "kills", "revived", "simSeconds", "frames", "wallSeconds" })
+            Assert.True(stuck.TryGetProperty(field, out _), field);
+    }
+}
