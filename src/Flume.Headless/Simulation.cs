@@ -13,8 +13,9 @@ namespace Flume.Headless;
 /// <c>flume simulate</c>: the whole game, headless, driven by the autoplay player through the real game flow
 /// at a fixed frame time of 1/60 s, as fast as the machine allows. Prints one JSON line per race and a summary
 /// line. A race runs from the menu opening to the next menu opening (loading, menu, countdown, race, game over
-/// or finish screen). The same seed prints the same race lines, wallSeconds aside. The summary also tells the
-/// mean bytes allocated per race frame after the start, the peak working set and the GC heap after the last race.
+/// or finish screen). The same seed prints the same race lines, wallSeconds aside; each line's stateHash (see
+/// <see cref="RaceStateHash"/>) catches a drift that changes no placing. The summary also tells the mean bytes
+/// allocated per race frame after the start, the peak working set and the GC heap after the last race.
 /// With <c>Fuzz</c> an <see cref="InputFuzzer"/> roughs up the input; an exception or a position that is not a
 /// finite number ends the run with <see cref="ExitFuzzFault"/> and the fault in the summary.
 /// </summary>
@@ -66,6 +67,7 @@ public static class Simulation
         });
         var gm = ctx.GameManager;
         var fuzzer = options.Fuzz ? new InputFuzzer(world, options.Seed) : null;
+        var stateHash = new RaceStateHash();
         string? fault = null;
         long raceBytes = 0, raceFrames = 0;
         // Rough frames may take no game time at all (a time scale of 0, a frame time of 0): bound them by count too.
@@ -85,6 +87,7 @@ public static class Simulation
             int raceNum = -1;
             bool started = false, ended = false, stuck = false;
             RaceFacts facts = default;
+            stateHash.Reset();
 
             while (!ended)
             {
@@ -99,6 +102,7 @@ public static class Simulation
                     raceFrames++;
                 }
                 if (fault != null) break;
+                stateHash.AfterFrame(world, gm);
                 if (!started && gm.GameInitialized)
                 {
                     started = true;
@@ -129,7 +133,7 @@ public static class Simulation
             else if (result == "gameover") gameOvers++;
             if (raceNum < 0) raceNum = DataManager.GetRaceSettings().RaceNum;
 
-            output.WriteLine(RaceLine(race, raceNum, facts, result, sim, world.Time.FrameCount - frameStart, wall.Elapsed.TotalSeconds));
+            output.WriteLine(RaceLine(race, raceNum, facts, result, sim, world.Time.FrameCount - frameStart, stateHash.Text, wall.Elapsed.TotalSeconds));
             output.Flush();
             if (stuck)
             {
@@ -150,7 +154,7 @@ public static class Simulation
         return exitCode;
     }
 
-    private static string RaceLine(int race, int raceNum, RaceFacts facts, string result, double sim, long frames, double wall)
+    private static string RaceLine(int race, int raceNum, RaceFacts facts, string result, double sim, long frames, string stateHash, double wall)
     {
         return Json(w =>
         {
@@ -164,8 +168,11 @@ public static class Simulation
             NumberOrNull(w, "coins", facts.Coins);
             NumberOrNull(w, "balance", facts.Balance);
             w.WriteBoolean("revived", facts.Revived);
+            NumberOrNull(w, "fevers", facts.Fevers);
+            NumberOrNull(w, "tube360", facts.Tube360);
             w.WriteNumber("simSeconds", Math.Round(sim, 3));
             w.WriteNumber("frames", frames);
+            w.WriteString("stateHash", stateHash);
             w.WriteNumber("wallSeconds", Math.Round(wall, 3));
         });
     }
@@ -275,6 +282,8 @@ public static class Simulation
         public int? Coins;
         public int? Balance;
         public bool Revived;
+        public int? Fevers;
+        public int? Tube360;
 
         public static RaceFacts Read(GameManager gm) => new()
         {
@@ -285,6 +294,8 @@ public static class Simulation
             Coins = gm.scoreManager.Exists() ? gm.scoreManager.CreditedCoins : null,
             Balance = DataManager.GetGems(),
             Revived = gm.isRevived,
+            Fevers = gm.playerController.Exists() ? gm.playerController.characterController.FeverRunsStarted : null,
+            Tube360 = gm.playerController.Exists() ? gm.playerController.characterController.pathFollower.Passed360Tubes : null,
         };
     }
 

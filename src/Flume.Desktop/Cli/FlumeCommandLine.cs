@@ -98,7 +98,7 @@ internal static class FlumeCommandLine
                 : Fail<int>(r, "--races needs a whole number of races, at least 1"),
         };
         var simSeed = new Option<int>("--seed") { Description = "Seed of the first race", HelpName = "S", DefaultValueFactory = _ => 1 };
-        var simDataDir = new Option<string?>("--data-dir") { Description = "Progress store folder (default: a fresh temporary folder)", HelpName = "DIR" };
+        var simDataDir = new Option<string?>("--data-dir") { Description = "Progress store folder (default: none; the progress is kept in memory only)", HelpName = "DIR" };
         var simCohort = new Option<string>("--cohort") { Description = "A/B cohort to play as", HelpName = "NAME", DefaultValueFactory = _ => "" };
         var fromRace = new Option<int?>("--from-race")
         {

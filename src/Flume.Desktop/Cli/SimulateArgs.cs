@@ -3,7 +3,7 @@ namespace Flume.Desktop.Cli;
 /// <summary>What <c>flume simulate</c> was asked to do.</summary>
 /// <param name="Races">Races to play, at least 1.</param>
 /// <param name="Seed">Seed of the first race's world.</param>
-/// <param name="DataDir">Folder of the progress store; null for a fresh temporary one.</param>
+/// <param name="DataDir">Folder of the progress store; null keeps the progress in memory only.</param>
 /// <param name="Cohort">A/B cohort to play as; empty for none.</param>
 /// <param name="FromRace">Race number to start from; null to continue from the stored progress.</param>
 /// <param name="Dev">Developer mode of the game.</param>

@@ -30,6 +30,9 @@ public sealed class GameRandom
         _s3 = (uint)(b >> 32);
     }
 
+    /// <summary>The four 32-bit words of the generator's state (for checks that two runs drew alike).</summary>
+    public (uint S0, uint S1, uint S2, uint S3) State => (_s0, _s1, _s2, _s3);
+
     /// <summary>The next 32 random bits.</summary>
     public uint NextUInt()
     {

@@ -11,6 +11,7 @@ public static class Constants
         public const string c_SmartBots = "smartbots";
         public const string c_Tube360 = "tube360";
         public const string c_Fever = "fever";
+        public const string c_SelectableMap = "selectableMap";
         public const string c_DoubleCurrencyRV = "currencyDoubleRV";
         public const string c_WithMap4And5 = "WithMap4And5";
     }

@@ -74,21 +74,11 @@ public sealed partial class GameManager : Behaviour
     /// </summary>
     internal void MapCohort()
     {
-        GameABMode = 0;
+        GameABMode = ABModes.Default;
         if (isDevMode || MarketingVersionManager.isMarketingversion) return;
         var publisher = World.Services.Publisher;
-        string cohort = publisher.CohortName ?? "";
-        GameABMode = cohort switch
-        {
-            Constants.ABTest.c_AdFrequency120303 => 1,
-            Constants.ABTest.c_NoObstacle => 2,
-            Constants.ABTest.c_SmartBots => 3,
-            Constants.ABTest.c_Tube360 => 4,
-            Constants.ABTest.c_Fever => 5,
-            "selectableMap" => 6,
-            _ => 0,
-        };
-        if (GameABMode == 1)
+        GameABMode = ABModes.ForCohort(publisher.CohortName ?? "");
+        if (GameABMode == ABModes.AdFrequency)
             publisher.InterstitialConditions = new Engine.Services.InterstitialConditions(120, 30, 3);
     }
 

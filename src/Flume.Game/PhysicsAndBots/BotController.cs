@@ -526,8 +526,8 @@ public sealed class BotController : Behaviour, IRaceBot
     // The follower moves at the other racer's total speed; the bot's own speed fields stay as they are.
     void IRaceBot.CopySpeed(IRaceRacer souceChar) => characterController.pathFollower.SetSpeed(souceChar.GetCurrentTotalSpeed());
 
-    void IRaceBot.SetDefaultIteractionType(int iteractionType)
-        => botLogic.SetDefaultIteractionType((BotLogic.BotIteractionType)iteractionType);
+    void IRaceBot.SetDefaultIteractionType(BotLogic.BotIteractionType iteractionType)
+        => botLogic.SetDefaultIteractionType(iteractionType);
 
     // The name label over the bot comes with the standings labels; until it exists there is nothing to show or hide.
     void IRaceBot.CheckTextVisibility() { }

@@ -25,9 +25,6 @@ public sealed class BotLogic : Behaviour
         Bumper = 4,
     }
 
-    /// <summary>The A/B mode with the harder bots.</summary>
-    public const int SmartBotsMode = 3;
-
     /// <summary>Seconds a preventer follows the other racer's angle.</summary>
     public const float PreventDuration = 10f;
 
@@ -82,7 +79,7 @@ public sealed class BotLogic : Behaviour
         _avoidObstacle = new AvoidObstacleRun(this);
     }
 
-    private static bool SmartBots => GameManager.GameABMode == SmartBotsMode;
+    private static bool SmartBots => GameManager.GameABMode == ABModes.SmartBots;
 
     private CharController Racer => botController.characterController;
 

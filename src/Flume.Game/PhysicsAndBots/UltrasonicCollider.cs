@@ -73,7 +73,7 @@ public sealed class UltrasonicCollider : Behaviour
             ObstacleInside = true;
             ObstacleInsideAmount += 1;
             StopRoutine(ref ObstacleInsideRoutineC);
-            if (GameManager.GameABMode == BotLogic.SmartBotsMode) ObstacleInsideRoutineC = StartRoutine(ObstacleInsideRoutine());
+            if (GameManager.GameABMode == ABModes.SmartBots) ObstacleInsideRoutineC = StartRoutine(ObstacleInsideRoutine());
             charUltrasonicController.ObstacleTriggerEnter(go, type, index);
         }
     }

@@ -1,3 +1,4 @@
+using Flume.Game.PhysicsAndBots;
 using Flume.Game.Racers;
 
 namespace Flume.Game.Race;
@@ -26,8 +27,8 @@ public interface IRaceBot : IRaceRacer
     /// <summary>Sets the control angle the bot rides at when nothing else steers it, degrees.</summary>
     void SetDefaultControlAngle(float angle);
 
-    /// <summary>Sets the bot logic's default interaction type, as its integer value (1 Disabled, 2 Avoider...).</summary>
-    void SetDefaultIteractionType(int iteractionType);
+    /// <summary>Sets the bot logic's default interaction type.</summary>
+    void SetDefaultIteractionType(BotLogic.BotIteractionType iteractionType);
 
     /// <summary>Asks the bot's position indicator to show or hide itself for the player's standing.</summary>
     void CheckTextVisibility();

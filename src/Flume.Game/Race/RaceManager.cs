@@ -1,6 +1,7 @@
 using Flume.Engine;
 using Flume.Engine.Animation;
 using Flume.Game.Core;
+using Flume.Game.PhysicsAndBots;
 using Flume.Game.Track;
 
 namespace Flume.Game.Race;
@@ -13,12 +14,6 @@ namespace Flume.Game.Race;
 /// </summary>
 public sealed partial class RaceManager : Behaviour
 {
-    /// <summary>A/B mode "noobstacle": boosters but no obstacles.</summary>
-    public const int NoObstacleMode = 2;
-
-    /// <summary>A/B mode "smartbots": easier base difficulty, wider gap scale, every finish counts as a win.</summary>
-    public const int SmartBotsMode = 3;
-
     /// <summary>Entries of the play history.</summary>
     public const int HistoryLength = 10;
 
@@ -121,7 +116,7 @@ public sealed partial class RaceManager : Behaviour
 
     private int BotCount => racers?.BotCount ?? 0;
 
-    private static bool SmartBots => GameManager.GameABMode == SmartBotsMode;
+    private static bool SmartBots => GameManager.GameABMode == ABModes.SmartBots;
 
     /// <summary>When a race is prepared: reads the race record, the race number and whether the track is new.</summary>
     public void GetRaceSettings()
@@ -155,7 +150,7 @@ public sealed partial class RaceManager : Behaviour
             BotsAmount = botsAmountOverwrite;
         }
         if (MarketingVersionManager.isMarketingversion) BotsAmount = DataManager.GetMarketingSettings().botsAmount;
-        if (GameManager.GameABMode == NoObstacleMode) obstaclesEnabled = false;
+        if (GameManager.GameABMode == ABModes.NoObstacle) obstaclesEnabled = false;
     }
 
     private void SetRaceSize(float length, int bots, bool trackObjects)
@@ -227,7 +222,7 @@ public sealed partial class RaceManager : Behaviour
         int bots = BotCount;
         if (SmartBots)
         {
-            if (RaceNum == 0 && bots > 0) racers!.GetBot(0).SetDefaultIteractionType(IteractionAvoider);
+            if (RaceNum == 0 && bots > 0) racers!.GetBot(0).SetDefaultIteractionType(BotLogic.BotIteractionType.Avoider);
             return;
         }
         if (RaceNum == 0)
@@ -237,15 +232,11 @@ public sealed partial class RaceManager : Behaviour
         }
         else if (RaceNum == 2)
         {
-            if (bots > 0) racers!.GetBot(0).SetDefaultIteractionType(IteractionAvoider);
-            if (bots > 1) racers!.GetBot(1).SetDefaultIteractionType(IteractionDisabled);
-            if (bots > 2) racers!.GetBot(2).SetDefaultIteractionType(IteractionDisabled);
+            if (bots > 0) racers!.GetBot(0).SetDefaultIteractionType(BotLogic.BotIteractionType.Avoider);
+            if (bots > 1) racers!.GetBot(1).SetDefaultIteractionType(BotLogic.BotIteractionType.Disabled);
+            if (bots > 2) racers!.GetBot(2).SetDefaultIteractionType(BotLogic.BotIteractionType.Disabled);
         }
     }
-
-    // The bot logic's interaction types used by the onboarding.
-    private const int IteractionDisabled = 1;
-    private const int IteractionAvoider = 2;
 
     /// <summary>The player is out: records a lost play.</summary>
     public void GameOver() => UpdateLast10Plays(false, true);

@@ -22,7 +22,7 @@ public sealed partial class ScoreManager
     /// <summary>On each kill by the player: feeds the kill combo (A/B mode 5 only, and not while the fever button is armed).</summary>
     public void KillComboProcess()
     {
-        if (GameManager.GameABMode != FeverMode || feverBtnActive) return;
+        if (GameManager.GameABMode != ABModes.Fever || feverBtnActive) return;
         StopRoutine(ref KillComboSliderC);
         if (killsComboAmount == 0f)
         {

@@ -15,9 +15,6 @@ namespace Flume.Game.Race;
 /// </summary>
 public sealed partial class ScoreManager : Behaviour
 {
-    /// <summary>A/B mode "fever": kills feed the kill combo and the fever button.</summary>
-    public const int FeverMode = 5;
-
     // ---- designer-set tuning ----
 
     /// <summary>Coins for each kill by the player (also the bots' kill coins in the finish table).</summary>
@@ -225,13 +222,14 @@ public sealed partial class ScoreManager : Behaviour
         if (feverBtnActive) SetActive(FeverBtn, true);
     }
 
-    /// <summary>The fever button: hides the combo display and disarms.</summary>
+    /// <summary>The fever button: hides the combo display, disarms and starts the player's fever run.</summary>
     public void DoFever()
     {
         World.Services.Audio.Play(SoundEvent.FeverRun);
         SetActive(FeverBtn, false);
         SetActive(KillComboSliderContainer, false);
         feverBtnActive = false;
+        Player?.DoFever();
     }
 
     /// <summary>The player's standing changed: place text and its animation, the leading holder, crown and leader bar.</summary>

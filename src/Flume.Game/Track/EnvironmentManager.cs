@@ -96,7 +96,7 @@ public sealed class EnvironmentManager : Behaviour
 
     private static int RaceNum => DataManager.GetRaceSettings().RaceNum;
 
-    private static bool SelectableMap => GameManager.GameABMode == 6;
+    private static bool SelectableMap => GameManager.GameABMode == ABModes.SelectableMap;
 
     /// <summary>
     /// When created, before the first frame: names the map entries (empty and coming soon beyond the environments in

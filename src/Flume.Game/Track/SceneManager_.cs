@@ -173,7 +173,7 @@ public sealed class SceneManager_ : SingletonMB<SceneManager_>
             CurrentScene = GenerateNewScene ? new List<int>() : new List<int>(DataManager.GetRaceSettings().lastSavedScene);
         }
 
-        CurrentLevelPatterns = GameManager.GameABMode == 4 ? LevelPatterns360 : LevelPatterns;
+        CurrentLevelPatterns = GameManager.GameABMode == ABModes.Tube360 ? LevelPatterns360 : LevelPatterns;
 
         if (firstTubeSceneController.Exists()) FirstSceneLoaded(firstTubeSceneController!);
         else if (m_LoadWithTemplates) Arrive(m_FirstTubeObject);

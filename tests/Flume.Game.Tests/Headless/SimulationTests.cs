@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Flume.Game.Data;
 using Flume.Headless;
 
 namespace Flume.Game.Tests.Headless;
@@ -31,6 +32,35 @@ public class SimulationTests
         Assert.Equal(races.Select(WithoutWall), b.Where(l => !l.TryGetProperty("summary", out _)).Select(WithoutWall));
         Assert.Equal(3, races[0].GetProperty("raceNum").GetInt32());
         Assert.True(races[0].GetProperty("frames").GetInt64() > 0);
+        Assert.Matches("^[0-9a-f]{16}$", races[0].GetProperty("stateHash").GetString());
+    }
+
+    [Fact]
+    public void A_changed_tuning_value_changes_the_state_hash_of_the_same_seed()
+    {
+        string folder = Directory.CreateTempSubdirectory("flume-tuned-").FullName;
+        try
+        {
+            foreach (var path in Directory.GetFiles(LevelData.Open().Folder, "*.json"))
+                File.Copy(path, Path.Combine(folder, Path.GetFileName(path)));
+            string racer = Path.Combine(folder, "racer.json");
+            string text = File.ReadAllText(racer);
+            Assert.Contains("\"FollowSpeed\": 10,", text);
+            File.WriteAllText(racer, text.Replace("\"FollowSpeed\": 10,", "\"FollowSpeed\": 10.001,"));
+
+            var options = new SimulateOptions { Races = 1, Seed = 6 };
+            var (_, plain) = Simulate(options);
+            var (_, tuned) = Simulate(new SimulateOptions { Races = 1, Seed = 6, LevelDataDir = folder });
+            var (_, again) = Simulate(options);
+
+            string Hash(List<JsonElement> lines) => lines[0].GetProperty("stateHash").GetString()!;
+            Assert.Equal(Hash(plain), Hash(again));
+            Assert.NotEqual(Hash(plain), Hash(tuned));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]

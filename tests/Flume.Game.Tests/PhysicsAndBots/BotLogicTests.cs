@@ -227,7 +227,7 @@ public class BotLogicTests
 
     [Theory]
     [InlineData(0, false)]
-    [InlineData(BotLogic.SmartBotsMode, true)]
+    [InlineData(ABModes.SmartBots, true)]
     public void A_clear_way_ahead_ends_the_obstacle_avoidance_only_in_the_smartbots_mode(int mode, bool ends)
     {
         var (scene, bot, other) = Reacting();

@@ -103,7 +103,7 @@ public class SensorTests
     public void In_the_smartbots_mode_an_obstacle_stops_blocking_3_seconds_after_the_last_one_entered()
     {
         var rig = new Rig();
-        GameManager.GameABMode = SmartBotsMode;
+        GameManager.GameABMode = ABModes.SmartBots;
         var sensor = rig.Local(0);
         var first = rig.Obstacle(InLocal0(4f));
         rig.Step();

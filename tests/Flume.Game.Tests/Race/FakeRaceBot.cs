@@ -1,3 +1,4 @@
+using Flume.Game.PhysicsAndBots;
 using Flume.Game.Race;
 using Flume.Game.Racers;
 
@@ -25,7 +26,7 @@ public sealed class FakeRaceBot : IRaceBot
     public float? RepositionedTo { get; private set; }
     public int ReviveCount { get; private set; }
     public float? DefaultControlAngle { get; private set; }
-    public int? IteractionType { get; private set; }
+    public BotLogic.BotIteractionType? IteractionType { get; private set; }
     public int VisibilityChecks { get; private set; }
 
     public void SetRacePosition(int NewPos)
@@ -54,6 +55,6 @@ public sealed class FakeRaceBot : IRaceBot
     public void LandAheadPlayer() => LandAheadCount++;
     public void RepositionBehindPlayer(float pos) => RepositionedTo = pos;
     public void SetDefaultControlAngle(float angle) => DefaultControlAngle = angle;
-    public void SetDefaultIteractionType(int iteractionType) => IteractionType = iteractionType;
+    public void SetDefaultIteractionType(BotLogic.BotIteractionType iteractionType) => IteractionType = iteractionType;
     public void CheckTextVisibility() => VisibilityChecks++;
 }

@@ -1,3 +1,4 @@
+using Flume.Game.Core;
 using Flume.Game.Race;
 
 namespace Flume.Game.Tests.Race;
@@ -6,7 +7,7 @@ public class KillComboTests
 {
     private static RaceScene Fever(float maxCombo)
     {
-        var scene = new RaceScene(0, abMode: ScoreManager.FeverMode);
+        var scene = new RaceScene(0, abMode: ABModes.Fever);
         scene.Score.InitScore();
         scene.Score.MaxComboForFever = maxCombo;
         return scene;

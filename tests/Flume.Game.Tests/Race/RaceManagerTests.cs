@@ -168,9 +168,9 @@ public class RaceManagerTests
     [Theory]
     // A/B mode, race number, interaction types given to bots 0, 1, 2 ("-" = untouched)
     [InlineData(0, 0, "- - -")]
-    [InlineData(0, 2, "2 1 1")]
+    [InlineData(0, 2, "Avoider Disabled Disabled")]
     [InlineData(0, 3, "- - -")]
-    [InlineData(3, 0, "2 - -")]
+    [InlineData(3, 0, "Avoider - -")]
     [InlineData(3, 2, "- - -")]
     public void Onboarding_sets_the_first_bots_interactions_by_race(int mode, int raceNum, string expected)
     {
@@ -280,7 +280,7 @@ public class RaceManagerTests
     [Fact]
     public void In_smartbots_every_finish_counts_as_a_win_and_a_game_over_as_a_loss()
     {
-        var scene = new RaceScene(2, abMode: 3);
+        var scene = new RaceScene(2, abMode: ABModes.SmartBots);
         scene.Bots[0].FollowerDistancePassed = 900f;
         scene.Race.Init();
         scene.Race.RaceFinished(false);

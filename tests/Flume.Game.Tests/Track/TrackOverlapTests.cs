@@ -27,7 +27,7 @@ public class TrackOverlapTests
     public void GeneratedTracks_NeverOverlapThemselves(string list)
     {
         var scene = new TrackScene();
-        GameManager.GameABMode = list == "LevelPatterns360" ? 4 : 0;
+        GameManager.GameABMode = list == "LevelPatterns360" ? ABModes.Tube360 : ABModes.Default;
         var check = new OverlapCheck(scene.Data);
         bool saw360 = false;
         for (int seed = 0; seed < Seeds; seed++)
