@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Flume.Engine;
-using Flume.Engine.Services;
 using Flume.Engine.Animation;
 using Flume.Engine.UI;
 using Flume.Game.Core;
@@ -225,7 +224,6 @@ public sealed partial class ScoreManager : Behaviour
     /// <summary>The fever button: hides the combo display, disarms and starts the player's fever run.</summary>
     public void DoFever()
     {
-        World.Services.Audio.Play(SoundEvent.FeverRun);
         SetActive(FeverBtn, false);
         SetActive(KillComboSliderContainer, false);
         feverBtnActive = false;

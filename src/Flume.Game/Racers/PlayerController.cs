@@ -268,10 +268,10 @@ public sealed class PlayerController : Behaviour
     /// <summary>The player knocked <paramref name="deadChar"/> out: the success pattern.</summary>
     public void KilledSomeone(CharController deadChar)
     {
+        World.Services.Audio.Play(SoundEvent.KnockOut);
         var score = Game?.scoreManager;
         if (score.Exists()) score!.PlayerKilledSomeone();
         if (Taptic) World.Services.Haptics.Success();
-        World.Services.Audio.Play(SoundEvent.KnockOut);
     }
 
     /// <summary>The jump at the end of the last tube: a light tap.</summary>
@@ -326,6 +326,7 @@ public sealed class PlayerController : Behaviour
         var fever = Game?.feverCoinsManager;
         if (fever.Exists()) fever!.CreateCoins();
         characterController.DoFever();
+        World.Services.Audio.Play(SoundEvent.FeverRun);
         Camera?.EnterFeverCam();
     }
 

@@ -7,7 +7,7 @@ namespace Flume.Game.Tests.Race;
 public class FeverRaceTests
 {
     // The shipped level data with a combo of one kill, so that a race of the autoplay player surely arms the button.
-    private static string LevelDataWithComboOf(int kills)
+    internal static string LevelDataWithComboOf(int kills)
     {
         var data = LevelData.Open();
         string folder = Directory.CreateTempSubdirectory("flume-fever-").FullName;
