@@ -36,7 +36,8 @@ internal sealed unsafe class AudioDevice : IDisposable
             return new SilentAudio();
         }
         var output = new SynthAudio();
-        output.Load();
+        // Rendering every sound takes a few hundred milliseconds: the window opens meanwhile, in silence.
+        Task.Run(output.Load);
         s_output = output;
         Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
         var stream = Raylib.LoadAudioStream(SoundBuilder.SampleRate, 32, 1);

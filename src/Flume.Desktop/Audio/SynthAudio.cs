@@ -75,7 +75,7 @@ internal sealed class SynthAudio : IAudio
         }
     }
 
-    /// <summary>Renders every effect, the water and both tunes, and hands them to the mixer (some tens of milliseconds).</summary>
+    /// <summary>Renders every effect, the water and both tunes, and hands them to the mixer (a few hundred milliseconds; any thread).</summary>
     public void Load()
     {
         var effects = SoundBank.RenderEffects();
