@@ -12,6 +12,7 @@ public sealed class RenderScene
     private static readonly ConditionalWeakTable<World, RenderScene> Scenes = new();
 
     private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<SkinnedMeshRenderer> _skinned = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
 
@@ -32,6 +33,9 @@ public sealed class RenderScene
 
     /// <summary>Mesh renderers that are active and enabled, in no particular order.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+
+    /// <summary>Skinned renderers that are active and enabled, in no particular order.</summary>
+    public IReadOnlyList<SkinnedMeshRenderer> SkinnedRenderers => _skinned;
 
     /// <summary>Cameras that are active and enabled, in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
@@ -59,6 +63,25 @@ public sealed class RenderScene
         _renderers[i] = moved;
         moved.SceneIndex = i;
         _renderers.RemoveAt(last);
+        r.SceneIndex = -1;
+    }
+
+    internal void Add(SkinnedMeshRenderer r)
+    {
+        if (r.SceneIndex >= 0) return;
+        r.SceneIndex = _skinned.Count;
+        _skinned.Add(r);
+    }
+
+    internal void Remove(SkinnedMeshRenderer r)
+    {
+        int i = r.SceneIndex;
+        if (i < 0) return;
+        int last = _skinned.Count - 1;
+        var moved = _skinned[last];
+        _skinned[i] = moved;
+        moved.SceneIndex = i;
+        _skinned.RemoveAt(last);
         r.SceneIndex = -1;
     }
 

@@ -238,7 +238,7 @@ public sealed class AutoPlayer : Behaviour
                 _aim = World.Random.Range(-settings.wanderDegrees, settings.wanderDegrees);
                 _nextRetarget = now + World.Random.Range(settings.retargetMinSeconds, settings.retargetMaxSeconds);
             }
-            float error = _aim - CurrentAngle();
+            float error = (ChasedRivalAngle() ?? _aim) - CurrentAngle();
             degrees = Math.Clamp(error, -settings.maxDegreesPerFrame, settings.maxDegreesPerFrame);
         }
         if (MathF.Abs(degrees) < 0.01f) return;
@@ -252,6 +252,27 @@ public sealed class AutoPlayer : Behaviour
         }
         _finger = next;
         ui.QueuePointerDrag(_finger);
+    }
+
+    // In the fever mode knock-outs fill the combo: the angle of the nearest rival riding the tube just ahead, if any.
+    private float? ChasedRivalAngle()
+    {
+        var gm = GameManager.self;
+        if (GameManager.GameABMode != ABModes.Fever || settings.feverChaseMetres <= 0f || !gm.botManager.Exists()) return null;
+        float own = gm.playerController.characterController.pathFollower.FollowerDistancePassed;
+        float nearest = settings.feverChaseMetres;
+        float? angle = null;
+        var bots = gm.botManager.botControllers;
+        for (int i = 0; i < bots.Count; i++)
+        {
+            var rival = bots[i].characterController;
+            if (!rival.Exists() || rival.characterStatus != Racers.CharController.CharacterStatus.OnTube) continue;
+            float ahead = rival.pathFollower.FollowerDistancePassed - own;
+            if (ahead <= 0f || ahead > nearest) continue;
+            nearest = ahead;
+            angle = rival.GetCurrentRot();
+        }
+        return angle;
     }
 
     // The racer's angle from the bottom of the tube, as the player sees it.

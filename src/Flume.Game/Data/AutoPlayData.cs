@@ -25,6 +25,10 @@ public sealed class AutoPlayData : ILevelDataChecked
     [LevelDataRange(0.05, 30)]
     public float retargetMaxSeconds;
 
+    /// <summary>In the fever mode, a rival at most this many metres ahead draws the aim to its angle, to knock it out and fill the kill combo (0: never).</summary>
+    [LevelDataRange(0, 100)]
+    public float feverChaseMetres;
+
     /// <summary>Largest steering drag per frame, in degrees of control angle.</summary>
     [LevelDataRange(0.1, 90)]
     public float maxDegreesPerFrame;

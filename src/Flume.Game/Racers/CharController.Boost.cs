@@ -23,6 +23,7 @@ public sealed partial class CharController
     {
         if (isDoingFever) return;
         World.Services.Audio.PlayAt(SoundEvent.Booster, charRigidContainer.Position);
+        charVisualController?.BoostAnimation();
         if (boosterController.Exists()) boosterController!.Boost();
         characterIteractionStatus = CharIteractionStatus.Boosting;
         var track = SceneManager_.Instance;
@@ -36,8 +37,8 @@ public sealed partial class CharController
     public void BoostingFinished()
     {
         characterIteractionStatus = CharIteractionStatus.Normal;
+        charVisualController?.StopBoostAnimation();
         if (boosterTrails.Exists()) boosterTrails!.SetActive(false);
-        PlayerCamera?.StopCamSpeedParticles();
         charRigidController.StopBumpTrail();
     }
 

@@ -182,12 +182,16 @@ public sealed partial class CharController
             {
                 case 0:
                     if (_isGameplayJump && c.PlayerCamera is { } camera) camera.StartCameraAirFollow();
+                    if (_isGameplayJump) c.charVisualController?.CharacterAnimationFall();
+                    else c.charVisualController?.CharacterAnimationDiveJump(false);
                     return Yield(c.TurnUpright(FirstJumpAnimationTime), 1);
                 case 1:
                     if (_isGameplayJump)
                     {
                         c.enableControlCallback?.Invoke();
                         c.charRigidController.StartFlightControl();
+                        // The player's wing opens for the glide (folded again on landing or in the pool).
+                        if (c.IsPlayer && c.gliderController.Exists()) c.gliderController!.OpenGlider();
                         c.jumpAnimationsFinishedCallback?.Invoke();
                         c.TubeCollisionCheckingEnabled = true;
                         return Yield(null, Done);
@@ -226,6 +230,7 @@ public sealed partial class CharController
             switch (Part)
             {
                 case 0:
+                    c.charVisualController?.CharacterAnimationFall();
                     return Yield(c.TurnUpright(FollowPlayerAnimationTime), 1);
                 case 1:
                     c.enableControlCallback?.Invoke();
@@ -344,11 +349,13 @@ public sealed partial class CharController
     // Runs at once; nothing waits for its end (it was a routine whose only wait was its last line).
     private void BounceToNearestSpline()
     {
+        charVisualController?.IdleAnimation();
         characterStatus = CharacterStatus.OnTube;
         SetSpeed(0f);
         StartFollow();
         LandingFixes();
         if (IsPlayer && _player != null) _player.GoodLand();
+        if (IsPlayer && gliderController.Exists() && gliderController!.IsOpen) gliderController.CloseGlider();
         enableControlCallback?.Invoke();
         TubeCollisionCheckingEnabled = true;
     }
@@ -438,6 +445,7 @@ public sealed partial class CharController
         float side = World.Random.Range(0, 1) == 0 ? -1f : 1f;
         charRigidContainer.Position = FollowerGO.Position + new Vector3(0f, 10f, 0f) + new Vector3(20f, 0f, 0f) * side;
         characterStatus = CharacterStatus.ControlJumped;
+        charVisualController?.CharacterAnimationFall();
         charRigidContainer.LocalEulerAngles = new Vector3(0f, FollowerGO.LocalEulerAngles.Y, 0f);
         Vector3 v = CharVisualContainer.LocalEulerAngles;
         CharVisualContainer.LocalEulerAngles = new Vector3(v.X, 0f, v.Z);
@@ -504,6 +512,7 @@ public sealed partial class CharController
         // Landed whether or not a tube lies under the glide's end (see SetLandAheadPosition): never left hanging.
         charRigidController.StickToTube();
         disableControlCallback?.Invoke();
+        charVisualController?.IdleAnimation();
         SetSpeed(0f);
         StartFollow();
         enableControlCallback?.Invoke();

@@ -34,6 +34,7 @@ public sealed partial class CharController : ITrampolineJumper
         if (characterIteractionStatus == CharIteractionStatus.Boosting) ForceStopBoosting();
 
         characterStatus = CharacterStatus.TrampolineJump;
+        charVisualController?.CharacterAnimationFall();
         // The flight itself brings the racer down at its take-off height: coming back into a tube volume over the
         // rim must not land it up there first.
         TubeCollisionCheckingEnabled = false;

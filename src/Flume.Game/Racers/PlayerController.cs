@@ -330,11 +330,19 @@ public sealed class PlayerController : Behaviour
         Camera?.EnterFeverCam();
     }
 
-    /// <summary>The fever run starts its last second: the camera comes back down.</summary>
-    public void FeverFinished() => Camera?.ExitFeverCam();
+    /// <summary>
+    /// The fever run starts its last second: the camera comes back down. The coins still ahead go: the racer sinks
+    /// below them, and the camera, back at riding height, would fly through the rows.
+    /// </summary>
+    public void FeverFinished()
+    {
+        Camera?.ExitFeverCam();
+        var fever = Game?.feverCoinsManager;
+        if (fever.Exists()) fever!.ClearCoins();
+    }
 
-    /// <summary>A booster boosted the player: the camera's speed lines show until the boost ends.</summary>
-    public void Boost() => Camera?.CamSpeedParticles();
+    /// <summary>A booster boosted the player: nothing more here (the racer's boost look starts the camera's speed lines).</summary>
+    public void Boost() { }
 
     /// <summary>Offered to the scene's controls: the game flow's size-up labels.</summary>
     public void SizeUp(int size) => Game?.SizeUp(size);
@@ -349,6 +357,8 @@ public sealed class PlayerController : Behaviour
     {
         if (characterController.characterStatus == CharController.CharacterStatus.OnTube || !GameManager.GameStarted) return;
         RaceFinishTime = Now;
+        // The pool ends the glide; a wing that never opened is not folded again.
+        if (characterController.gliderController is { IsOpen: true } glider && glider.Exists()) glider.CloseGlider();
         characterController.charRigidController.StickToTube();
         isFinishedWithCollider = true;
         Game?.RaceFinished(true);

@@ -82,23 +82,15 @@ public class SoundTests
     [Fact]
     public void A_knock_out_fills_the_combo_and_the_fever_run_starts_with_its_sound_then_its_coins_ring()
     {
-        string folder = Race.FeverRaceTests.LevelDataWithComboOf(1);
-        try
-        {
-            var game = new TestGame(seed: 2, cohort: "fever", autoplay: true, fromRace: 3, levelDataFolder: folder);
-            var racer = game.GameManager.playerController.characterController;
-            Assert.True(game.RunUntil(() => racer.isDoingFever, 240f), "no fever run started");
-            game.RunSeconds(3f);
+        var game = new TestGame(seed: 3, cohort: "fever", autoplay: true, fromRace: 3);
+        var racer = game.GameManager.playerController.characterController;
+        Assert.True(game.RunUntil(() => racer.isDoingFever, 300f), "no fever run started");
+        game.RunSeconds(3f);
 
-            var flow = Flow(game);
-            int fever = flow.IndexOf(SoundEvent.FeverRun);
-            Assert.Equal([SoundEvent.KnockOut, SoundEvent.ComboFill], flow.Take(fever).Where(e => e != SoundEvent.CoinPickup).Skip(4).TakeLast(2));
-            Assert.Contains(SoundEvent.CoinPickup, flow.Skip(fever));
-        }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+        var flow = Flow(game);
+        int fever = flow.IndexOf(SoundEvent.FeverRun);
+        Assert.Equal([SoundEvent.KnockOut, SoundEvent.ComboFill], flow.Take(fever).Where(e => e != SoundEvent.CoinPickup).Skip(4).TakeLast(2));
+        Assert.Contains(SoundEvent.CoinPickup, flow.Skip(fever));
     }
 
     [Theory]
