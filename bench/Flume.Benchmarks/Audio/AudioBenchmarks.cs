@@ -8,13 +8,13 @@ namespace Flume.Benchmarks.Audio;
 /// <summary>
 /// The sound output without a device. <see cref="RaiseEvents"/> is what a busy mid-race frame asks of it on the
 /// game's thread (a handful of effects, the water); <see cref="MixBuffer"/> is one request of the device's
-/// thread (1024 samples, about 23 ms of sound) with the tune, the water and a crowd of effects sounding.
+/// thread (1024 stereo frames, about 23 ms of sound) with the tune, the water and a crowd of effects sounding.
 /// Neither may allocate.
 /// </summary>
 [MemoryDiagnoser]
 public class AudioBenchmarks
 {
-    private readonly float[] _buffer = new float[1024];
+    private readonly float[] _buffer = new float[2 * 1024];
     private readonly SoundEvent[] _all = Enum.GetValues<SoundEvent>();
     private SynthAudio _audio = null!;
     private int _n;
@@ -41,7 +41,7 @@ public class AudioBenchmarks
         _audio.SetWater(20f + n % 10, n % 3 == 0);
     }
 
-    /// <summary>One 1024-sample request with the tune, the water and 16 effects sounding.</summary>
+    /// <summary>One request of 1024 stereo frames with the tune, the water and 16 effects sounding.</summary>
     [Benchmark]
     public float MixBuffer()
     {

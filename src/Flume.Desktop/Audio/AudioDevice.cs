@@ -6,7 +6,7 @@ using Raylib_cs;
 namespace Flume.Desktop.Audio;
 
 /// <summary>
-/// The sound card, through Raylib's audio: one mono float stream whose samples the mixer writes from the device's
+/// The sound card, through Raylib's audio: one stereo float stream whose frames the mixer writes from the device's
 /// own thread. Without a device the game gets <see cref="SilentAudio"/> and one warning line.
 /// </summary>
 internal sealed unsafe class AudioDevice : IDisposable
@@ -40,7 +40,7 @@ internal sealed unsafe class AudioDevice : IDisposable
         Task.Run(output.Load);
         s_output = output;
         Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
-        var stream = Raylib.LoadAudioStream(SoundBuilder.SampleRate, 32, 1);
+        var stream = Raylib.LoadAudioStream(SoundBuilder.SampleRate, 32, 2);
         Raylib.SetAudioStreamCallback(stream, &Fill);
         Raylib.PlayAudioStream(stream);
         device = new AudioDevice(stream);
@@ -50,7 +50,7 @@ internal sealed unsafe class AudioDevice : IDisposable
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Fill(void* buffer, uint frames)
     {
-        var samples = new Span<float>(buffer, (int)frames);
+        var samples = new Span<float>(buffer, 2 * (int)frames);
         if (s_output != null) s_output.Render(samples);
         else samples.Clear();
     }

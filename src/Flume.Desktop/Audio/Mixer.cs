@@ -3,8 +3,9 @@ using Flume.Engine.Services;
 namespace Flume.Desktop.Audio;
 
 /// <summary>
-/// Mixes the effects that are playing, the water loop and the tune into mono samples at
-/// <see cref="SoundBuilder.SampleRate"/>. The music is ducked while effects sound; the sound and music switches
+/// Mixes the effects that are playing (each placed between the left and right speaker), the water loop and the
+/// tune into interleaved stereo frames (left, right) at <see cref="SoundBuilder.SampleRate"/>. The music is ducked
+/// while effects sound; the sound and music switches
 /// fade their part out (and back in) over a few milliseconds, so nothing clicks; the output stays within [-1, 1].
 /// Not thread-safe: its owner serialises the calls. Nothing here allocates once the buffers are loaded.
 /// </summary>
@@ -33,6 +34,7 @@ internal sealed class Mixer
         public double Position;
         public float Rate;
         public float Gain;
+        public float Pan;
         public int Sound;
         public long StartFrame;
     }
@@ -87,8 +89,11 @@ internal sealed class Mixer
         Loaded = true;
     }
 
-    /// <summary>Starts an effect at <paramref name="gain"/> (0 to 1) and playback <paramref name="rate"/> (1 = as made).</summary>
-    public void Start(SoundEvent sound, float gain, float rate = 1f)
+    /// <summary>
+    /// Starts an effect at <paramref name="gain"/> (0 to 1), placed at <paramref name="pan"/> (-1 left, 0 centre,
+    /// 1 right), played at <paramref name="rate"/> (1 = as made).
+    /// </summary>
+    public void Start(SoundEvent sound, float gain, float pan = 0f, float rate = 1f)
     {
         if (!SoundOn || gain <= 0f) return;
         float[]? data = (uint)sound < (uint)_effects.Length ? _effects[(int)sound] : null;
@@ -107,7 +112,11 @@ internal sealed class Mixer
             // A crowd bumping in one step is one bump, as loud as the nearest.
             if (v.Sound == (int)sound && _frame - v.StartFrame < repeat)
             {
-                v.Gain = MathF.Max(v.Gain, gain);
+                if (gain > v.Gain)
+                {
+                    v.Gain = gain;
+                    v.Pan = pan;
+                }
                 return;
             }
             if (v.Gain < quietestGain)
@@ -118,7 +127,7 @@ internal sealed class Mixer
         }
         int slot = free >= 0 ? free : quietestGain < gain ? quietest : -1;
         if (slot < 0) return;
-        _voices[slot] = new Voice { Data = data, Position = 0, Rate = rate, Gain = gain, Sound = (int)sound, StartFrame = _frame };
+        _voices[slot] = new Voice { Data = data, Position = 0, Rate = rate, Gain = gain, Pan = Math.Clamp(pan, -1f, 1f), Sound = (int)sound, StartFrame = _frame };
     }
 
     /// <summary>Sets the water loop's loudness (0 to 1) and playback rate; both glide to the new values.</summary>
@@ -131,7 +140,7 @@ internal sealed class Mixer
     /// <summary>Fades the tune playing out and the new one in from its start; the one already playing goes on.</summary>
     public void SetMusic(MusicTrack track) => _wanted = track;
 
-    /// <summary>Fills <paramref name="output"/> with the next samples.</summary>
+    /// <summary>Fills <paramref name="output"/> with the next frames, left and right samples in turn (an even length).</summary>
     public void Mix(Span<float> output)
     {
         if (Paused || !Loaded)
@@ -145,12 +154,12 @@ internal sealed class Mixer
         float waterK = 1f / (WaterSmoothSeconds * rate);
         float duckRelease = MathF.Exp(-1f / (DuckReleaseSeconds * rate));
         float[]? music = _tunes[(int)_track];
-        for (int n = 0; n < output.Length; n++)
+        for (int n = 0; n + 1 < output.Length; n += 2)
         {
             _soundGate = Toward(_soundGate, SoundOn ? 1f : 0f, gateStep);
             _musicGate = Toward(_musicGate, MusicOn ? 1f : 0f, gateStep);
 
-            float effects = 0f;
+            float left = 0f, right = 0f;
             for (int i = 0; i < _voices.Length; i++)
             {
                 ref var v = ref _voices[i];
@@ -162,11 +171,15 @@ internal sealed class Mixer
                     continue;
                 }
                 float frac = (float)(v.Position - at);
-                effects += v.Gain * (v.Data[at] + (v.Data[at + 1] - v.Data[at]) * frac);
+                float sample = v.Gain * (v.Data[at] + (v.Data[at + 1] - v.Data[at]) * frac);
+                // Linear panning with the centre at full level on both sides: a sound at one side is 1 there, 0 at the other.
+                left += sample * MathF.Min(1f, 1f - v.Pan);
+                right += sample * MathF.Min(1f, 1f + v.Pan);
                 v.Position += v.Rate;
             }
-            effects *= _soundGate;
-            float level = MathF.Abs(effects);
+            left *= _soundGate;
+            right *= _soundGate;
+            float level = MathF.Max(MathF.Abs(left), MathF.Abs(right));
             _duck = level > _duck ? level : _duck * duckRelease;
 
             float water = 0f;
@@ -206,7 +219,8 @@ internal sealed class Mixer
                 if (++_musicPosition >= music.Length) _musicPosition = 0;
             }
 
-            output[n] = SoftClip(effects + water + tune);
+            output[n] = SoftClip(left + water + tune);
+            output[n + 1] = SoftClip(right + water + tune);
             _frame++;
         }
         if (!SoundOn && _soundGate <= 0f) StopEffects();

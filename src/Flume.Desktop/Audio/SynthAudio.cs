@@ -6,7 +6,8 @@ namespace Flume.Desktop.Audio;
 /// <summary>
 /// The game's sound output: the game's calls (main thread) and the device's requests for samples (its own
 /// thread) meet at the mixer under one lock. Effects with a position are quieter the farther they are from the
-/// listener (the camera, set every frame); the water follows the player's speed and drops in the air.
+/// listener (the camera, set every frame) and come from its side; the water follows the player's speed and drops
+/// in the air. The output is interleaved stereo.
 /// </summary>
 internal sealed class SynthAudio : IAudio
 {
@@ -29,8 +30,14 @@ internal sealed class SynthAudio : IAudio
     private readonly Mixer _mixer = new();
     private bool _soundOn = true, _musicOn = true, _paused;
 
+    /// <summary>Widest placement of a positioned effect towards one side, 0 to 1 (1 = that speaker only).</summary>
+    public const float PanWidth = 0.8f;
+
     /// <summary>Where the listener is (the camera), in scene units; set by the window every frame.</summary>
     public Vector3 Listener { get; set; }
+
+    /// <summary>The listener's right, a unit vector; set by the window every frame.</summary>
+    public Vector3 ListenerRight { get; set; } = Vector3.UnitX;
 
     /// <inheritdoc />
     public bool SoundOn
@@ -95,9 +102,12 @@ internal sealed class SynthAudio : IAudio
     /// <inheritdoc />
     public void PlayAt(SoundEvent sound, Vector3 position)
     {
-        float gain = DistanceGain(Vector3.Distance(position, Listener));
+        Vector3 offset = position - Listener;
+        float distance = offset.Length();
+        float gain = DistanceGain(distance);
         if (gain < InaudibleGain) return;
-        lock (_lock) _mixer.Start(sound, gain * SoundBank.Level(sound));
+        float pan = distance > 1e-3f ? PanWidth * Vector3.Dot(offset, ListenerRight) / distance : 0f;
+        lock (_lock) _mixer.Start(sound, gain * SoundBank.Level(sound), pan);
     }
 
     /// <summary>Loudness of an effect <paramref name="distance"/> metres from the listener, 0 to 1.</summary>
@@ -119,11 +129,11 @@ internal sealed class SynthAudio : IAudio
         lock (_lock) _mixer.SetMusic(track);
     }
 
-    /// <summary>The device's request for the next samples (its own thread).</summary>
+    /// <summary>The device's request for the next frames, left and right samples in turn (its own thread).</summary>
     public void Render(Span<float> output)
     {
         // A few milliseconds of sound at a time, so that a call from the game never waits long for the lock.
-        const int chunk = 256;
+        const int chunk = 512;
         for (int at = 0; at < output.Length; at += chunk)
         {
             var part = output.Slice(at, Math.Min(chunk, output.Length - at));

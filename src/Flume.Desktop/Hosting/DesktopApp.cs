@@ -201,7 +201,9 @@ internal sealed class DesktopApp : IDisposable
         if (_audio == null) return;
         _audio.Paused = _overlays.AnyFreezing || (_pause != null && _overlays.Contains(_pause));
         var camera = Flume.Engine.Rendering.Camera.Main(_world);
-        if (camera != null) _audio.Listener = camera.Transform.Position;
+        if (camera == null) return;
+        _audio.Listener = camera.Transform.Position;
+        _audio.ListenerRight = camera.Transform.Right;
     }
 
     private void HandleKeys()

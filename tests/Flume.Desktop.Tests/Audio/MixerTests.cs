@@ -22,6 +22,7 @@ public sealed class MixerTests
         audio.MusicOn = true;
         audio.Paused = false;
         audio.Listener = Vector3.Zero;
+        audio.ListenerRight = Vector3.UnitX;
         audio.SetWater(0f, false);
         audio.PlayMusic(MusicTrack.None);
         // Let the water, the music and any effect die away.
@@ -29,13 +30,16 @@ public sealed class MixerTests
         return audio;
     }
 
+    // Interleaved stereo, as the device asks for it: left and right samples in turn.
     private static float[] Render(SynthAudio audio, float seconds)
     {
-        var samples = new float[(int)(seconds * SoundBuilder.SampleRate)];
-        for (int at = 0; at < samples.Length; at += 1024)
-            audio.Render(samples.AsSpan(at, Math.Min(1024, samples.Length - at)));
+        var samples = new float[2 * (int)(seconds * SoundBuilder.SampleRate)];
+        for (int at = 0; at < samples.Length; at += 2048)
+            audio.Render(samples.AsSpan(at, Math.Min(2048, samples.Length - at)));
         return samples;
     }
+
+    private static float[] Channel(float[] frames, int channel) => frames.Where((_, i) => i % 2 == channel).ToArray();
 
     private static float Rms(float[] s) => SynthesiserTests.Rms(s);
 
@@ -102,6 +106,28 @@ public sealed class MixerTests
             Assert.InRange(far / near, 0.1f, 0.35f);
             Assert.Equal(1f, SynthAudio.DistanceGain(SynthAudio.FullLoudnessDistance));
             Assert.Equal(0.5f, SynthAudio.DistanceGain(2f * SynthAudio.FullLoudnessDistance));
+        }
+    }
+
+    [Theory]
+    [InlineData(1f, 1)]
+    [InlineData(-1f, 0)]
+    public void A_bump_to_one_side_of_the_camera_is_louder_in_that_speaker(float side, int louder)
+    {
+        lock (Loaded)
+        {
+            var audio = Fresh();
+            // A listener turned round, its right along -x: the side is the listener's, not the scene's.
+            audio.ListenerRight = -Vector3.UnitX;
+            audio.PlayAt(SoundEvent.Bump, new Vector3(-side * 6f, 0f, 3f));
+            float[] frames = Render(audio, 0.25f);
+            float near = Rms(Channel(frames, louder)), far = Rms(Channel(frames, 1 - louder));
+            Assert.True(near > 2f * far, $"louder side {near}, other side {far}");
+
+            // Straight ahead it is even on both sides.
+            audio.PlayAt(SoundEvent.Bump, new Vector3(0f, 0f, 6f));
+            frames = Render(audio, 0.25f);
+            Assert.Equal(Rms(Channel(frames, 0)), Rms(Channel(frames, 1)), 4);
         }
     }
 
