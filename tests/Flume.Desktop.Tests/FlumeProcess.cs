@@ -19,14 +19,21 @@ internal static class FlumeProcess
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>
-    /// Runs flume with <paramref name="args"/>; a window run goes under Xvfb when there is no display;
-    /// <paramref name="removeAudio"/> hides every audio device from it.
+    /// Runs flume with <paramref name="args"/>; a window run goes under Xvfb when there is no display.
+    /// <paramref name="environment"/> sets (or, with null, removes) variables; <paramref name="unprivileged"/>
+    /// runs it as the user nobody when the tests run as root, for whom no permission bit counts.
     /// </summary>
     public static (int exitCode, string stdout, string stderr) Run(IEnumerable<string> args, bool needsDisplay, bool removeDisplay = false, int timeoutSeconds = 90,
-        bool removeAudio = false)
+        IReadOnlyDictionary<string, string?>? environment = null, bool unprivileged = false)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (needsDisplay && !HasDisplay)
+        if (unprivileged && Environment.UserName == "root")
+        {
+            psi.FileName = "setpriv";
+            foreach (string a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "dotnet" }) psi.ArgumentList.Add(a);
+            psi.Environment["HOME"] = Path.GetTempPath();
+        }
+        else if (needsDisplay && !HasDisplay)
         {
             psi.FileName = "xvfb-run";
             psi.ArgumentList.Add("-a");
@@ -42,11 +49,10 @@ internal static class FlumeProcess
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
-        if (removeAudio)
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
-            // No sound server, and an ALSA without its configuration: no audio device on any Linux machine.
-            psi.Environment["ALSA_CONFIG_PATH"] = "/nonexistent/alsa.conf";
-            psi.Environment["PULSE_SERVER"] = "unix:/nonexistent/pulse";
+            if (value is null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
         }
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start flume");
         var stdout = p.StandardOutput.ReadToEndAsync();

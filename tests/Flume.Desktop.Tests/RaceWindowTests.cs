@@ -17,6 +17,13 @@ public sealed class RaceWindowTests
 
     public RaceWindowTests(Xunit.Abstractions.ITestOutputHelper output) => _output = output;
 
+    // No sound server, and an ALSA without its configuration: no audio device on any Linux machine.
+    private static readonly Dictionary<string, string?> NoAudioDevice = new()
+    {
+        ["ALSA_CONFIG_PATH"] = "/nonexistent/alsa.conf",
+        ["PULSE_SERVER"] = "unix:/nonexistent/pulse",
+    };
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(720, 1280)]
@@ -26,7 +33,7 @@ public sealed class RaceWindowTests
         string png = dir.File("race.png");
         var (code, stdout, stderr) = FlumeProcess.Run(
             ["--autoplay", "--seed", "7", "--window", $"{width}x{height}", "--exit-after", "9", "--screenshot", png, "--data-dir", dir.File("data")],
-            needsDisplay: true, removeAudio: true);
+            needsDisplay: true, environment: NoAudioDevice);
         Assert.True(code == 0, $"exit code {code}: {stderr}");
         // Without an audio device the race runs silently, saying so in one line and nothing else.
         Assert.Equal(["warning: no audio device: the game runs without sound"], stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));

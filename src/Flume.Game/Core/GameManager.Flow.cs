@@ -206,7 +206,7 @@ public sealed partial class GameManager
         MenuCanvas.SetActive(false);
         GameCanvas.SetActive(true);
         var gameSettings = DataManager.GetGameSettings();
-        gameSettings.SessionCount += 1;
+        if (gameSettings.SessionCount < int.MaxValue) gameSettings.SessionCount += 1;
         DataManager.SetGameSettings(gameSettings);
         if (!isDevMode)
         {

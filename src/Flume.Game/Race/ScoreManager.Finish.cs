@@ -54,10 +54,11 @@ public sealed partial class ScoreManager
         // A scene without the map progression has nothing else to make continue usable.
         else EnableContinueBtn();
         MultipliedCurrentSessionCollectedCoins = _Multiplier * TotalCurrentSessionCollectedCoins;
-        DataManager.SetGems(DataManager.GetGems() + MultipliedCurrentSessionCollectedCoins);
+        // A balance at the top stays there rather than wrapping round to a debt.
+        DataManager.SetGems(AddCoins(DataManager.GetGems(), MultipliedCurrentSessionCollectedCoins));
         CreditedCoins = MultipliedCurrentSessionCollectedCoins;
         // Until the flying finish coins count the balance up, the panel shows the new balance at once.
-        ShowBalance(FinishedPanelTotalCoinsText, CoinsBeforeSession + MultipliedCurrentSessionCollectedCoins);
+        ShowBalance(FinishedPanelTotalCoinsText, AddCoins(CoinsBeforeSession, MultipliedCurrentSessionCollectedCoins));
     }
 
     /// <summary>The plain collect control: collects with the multiplier set on it.</summary>
@@ -92,7 +93,7 @@ public sealed partial class ScoreManager
     {
         coinsCollectedAmount += 1f;
         World.Services.Audio.Play(SoundEvent.CoinBurstTick);
-        int shown = CoinsBeforeSession + (int)MathF.Floor(coinsCollectedAmount / FinishRewardCoins * MultipliedCurrentSessionCollectedCoins);
+        int shown = AddCoins(CoinsBeforeSession, (int)MathF.Floor(coinsCollectedAmount / FinishRewardCoins * MultipliedCurrentSessionCollectedCoins));
         if (FinishedPanelTotalCoinsText.Exists()) FinishedPanelTotalCoinsText.Content = shown.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -101,4 +102,7 @@ public sealed partial class ScoreManager
     {
         if (FinishContinueBtn.Exists()) FinishContinueBtn.Interactable = true;
     }
+
+    /// <summary>A balance plus a reward, held at the largest balance instead of wrapping round to a negative one.</summary>
+    internal static int AddCoins(int balance, int reward) => (int)Math.Clamp((long)balance + reward, int.MinValue, int.MaxValue);
 }

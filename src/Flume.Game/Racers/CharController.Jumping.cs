@@ -2,6 +2,7 @@ using System.Numerics;
 using Flume.Engine;
 using Flume.Engine.Services;
 using Flume.Game.Core;
+using Flume.Game.Race;
 
 namespace Flume.Game.Racers;
 
@@ -70,12 +71,14 @@ public sealed partial class CharController
 
     private void JumpFromBump()
     {
+        NoteLaunch(LaunchCause.Bump, BumperChar != null);
         characterStatus = CharacterStatus.BumpedJump;
         Jump(BumperChar == null);
     }
 
     private void JumpFromControl()
     {
+        NoteLaunch(isDoingSelfJump ? LaunchCause.SelfJump : LaunchCause.Swing, false);
         characterStatus = CharacterStatus.ControlJumped;
         Jump(true);
     }
@@ -318,6 +321,7 @@ public sealed partial class CharController
     /// </summary>
     public void NearestPositionFound()
     {
+        NoteLanding();
         PlayerCamera?.CharacterLanded();
         CharControlUpdatePos();
 
@@ -442,6 +446,7 @@ public sealed partial class CharController
         if (characterIteractionStatus == CharIteractionStatus.Boosting) ForceStopBoosting();
         pathFollower.StopFollow();
 
+        _flightFromSegment = -1; // a placement by the race, not a flight of its own
         float side = World.Random.Range(0, 1) == 0 ? -1f : 1f;
         charRigidContainer.Position = FollowerGO.Position + new Vector3(0f, 10f, 0f) + new Vector3(20f, 0f, 0f) * side;
         characterStatus = CharacterStatus.ControlJumped;
@@ -517,6 +522,28 @@ public sealed partial class CharController
         StartFollow();
         enableControlCallback?.Invoke();
         TubeCollisionCheckingEnabled = true;
+    }
+
+    // ---- the race's tally of launches and shortcuts ----
+
+    // The segment the current flight took off from; −1 when no counted flight is under way (or a trampoline's,
+    // which rides along the track and so crosses segments without cutting any).
+    private int _flightFromSegment = -1;
+
+    private RaceTally? Tally => Game?.raceManager is { } race && race.Exists() ? race.Tally : null;
+
+    private void NoteLaunch(LaunchCause cause, bool byRival)
+    {
+        _flightFromSegment = cause == LaunchCause.Trampoline ? -1 : pathFollower.CurrentSplineIndex;
+        Tally?.Launched(IsPlayer, cause, byRival);
+    }
+
+    // After the landing search: the follower stands on the segment the racer came down on.
+    private void NoteLanding()
+    {
+        bool later = _flightFromSegment >= 0 && pathFollower.CurrentSplineIndex > _flightFromSegment;
+        _flightFromSegment = -1;
+        Tally?.Landed(IsPlayer, later);
     }
 
     // ---- helpers ----

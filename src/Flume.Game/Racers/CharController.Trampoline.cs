@@ -1,6 +1,7 @@
 using System.Numerics;
 using Flume.Engine;
 using Flume.Engine.Services;
+using Flume.Game.Race;
 using Flume.Game.Track;
 
 namespace Flume.Game.Racers;
@@ -34,6 +35,7 @@ public sealed partial class CharController : ITrampolineJumper
         if (characterIteractionStatus == CharIteractionStatus.Boosting) ForceStopBoosting();
 
         characterStatus = CharacterStatus.TrampolineJump;
+        NoteLaunch(LaunchCause.Trampoline, false);
         charVisualController?.CharacterAnimationFall();
         // The flight itself brings the racer down at its take-off height: coming back into a tube volume over the
         // rim must not land it up there first.

@@ -298,7 +298,7 @@ public static class CoreContent
 
         var nick = Image(root, "NickInput", new Color(1f, 1f, 1f, 0.16f), Top, new Vector2(0f, -500f), new Vector2(560f, 100f), pivot: Center);
         var field = nick.GameObject.AddComponent<InputField>();
-        field.CharacterLimit = 16;
+        field.CharacterLimit = DataManager.MaxNickNameLength;
         field.TextComponent = Text(nick.Transform, "Text", "", 48f, Center, Vector2.Zero, new Vector2(520f, 100f));
         field.Placeholder = Text(nick.Transform, "Placeholder", texts.nicknamePlaceholder, 42f, Center, Vector2.Zero, new Vector2(520f, 100f),
             color: new Color(1f, 1f, 1f, 0.5f));

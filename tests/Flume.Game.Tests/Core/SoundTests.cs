@@ -89,7 +89,12 @@ public class SoundTests
 
         var flow = Flow(game);
         int fever = flow.IndexOf(SoundEvent.FeverRun);
-        Assert.Equal([SoundEvent.KnockOut, SoundEvent.ComboFill], flow.Take(fever).Where(e => e != SoundEvent.CoinPickup).Skip(4).TakeLast(2));
+        Assert.True(fever > 0, "the fever run made no sound");
+        // Each rise of the combo bar follows the knock-out that fed it; the bar rose before the run.
+        var beforeFever = flow.Take(fever).Where(e => e != SoundEvent.CoinPickup).ToList();
+        Assert.Contains(SoundEvent.ComboFill, beforeFever);
+        for (int i = 0; i < beforeFever.Count; i++)
+            if (beforeFever[i] == SoundEvent.ComboFill) Assert.Equal(SoundEvent.KnockOut, beforeFever[i - 1]);
         Assert.Contains(SoundEvent.CoinPickup, flow.Skip(fever));
     }
 
