@@ -98,6 +98,30 @@ public class SoundTests
         Assert.Contains(SoundEvent.CoinPickup, flow.Skip(fever));
     }
 
+    [Fact]
+    public void A_skin_bought_and_a_skin_unlocked_each_ring_once()
+    {
+        var s = new Progression.ShopGame().ToMenu();
+        var audio = s.Game.Fakes.Audio;
+        int bought = s.FirstItem(i => i.shopItemSellType == ShopItemSellType.Coins && i.cost > 0);
+        DataManager.SetGems(s.Shop.shopItemsSettings[bought].cost);
+        s.Tap(s.Game.Context.ProgressionUi.ShopButton);
+        s.Tap(s.Tile(bought));
+        audio.Clear();
+        s.Tap(s.Shop.BuyButton);
+        Assert.Equal([SoundEvent.UiClick, SoundEvent.ShopPurchase], audio.Sounds);
+
+        // A skin for three watched videos: the third unlocks it.
+        int unlocked = s.ItemOfType(Flume.Game.Progression.AchievementTypes.WatchXRewarded);
+        s.Tap(s.Tile(unlocked));
+        s.Tap(s.Shop.WatchRewardedVideoBtn);
+        s.Tap(s.Shop.WatchRewardedVideoBtn);
+        Assert.DoesNotContain(SoundEvent.ShopUnlock, audio.Sounds);
+        s.Tap(s.Shop.WatchRewardedVideoBtn);
+        Assert.Single(audio.Sounds, SoundEvent.ShopUnlock);
+        Assert.Single(audio.Sounds, SoundEvent.ShopPurchase);
+    }
+
     [Theory]
     [InlineData("SoundBtn", false, true, "{\"soundOn\":false,\"musicOn\":true}")]
     [InlineData("MusicBtn", true, false, "{\"soundOn\":true,\"musicOn\":false}")]
