@@ -28,8 +28,11 @@ internal sealed unsafe class AudioDevice : IDisposable
     public static IAudio Open(ILog log, out AudioDevice? device)
     {
         device = null;
-        QuietAlsa();
+        nint setAlsaHandler = QuietAlsa();
         Raylib.InitAudioDevice();
+        // ALSA's later messages (a device that fails while playing) go to stderr as usual: no call into our code
+        // can then come after the runtime has shut down.
+        if (setAlsaHandler != 0) SetAlsaHandler(setAlsaHandler, null);
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Warning("no audio device: the game runs without sound");
@@ -55,14 +58,20 @@ internal sealed unsafe class AudioDevice : IDisposable
         else samples.Clear();
     }
 
-    // ALSA prints every failed probe of a missing card straight to stderr; its messages go nowhere instead, so a
-    // machine without sound says so in our one line.
-    private static void QuietAlsa()
+    // ALSA prints every failed probe of a missing card straight to stderr; while the device is opened its
+    // messages go nowhere instead, so a machine without sound says so in our one line. Returns ALSA's
+    // snd_lib_error_set_handler, or 0 without ALSA.
+    private static nint QuietAlsa()
     {
-        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out nint alsa)) return;
-        if (!NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out nint setHandler)) return;
-        ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>, int>)setHandler)(&IgnoreAlsaError);
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out nint alsa)) return 0;
+        if (!NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out nint setHandler)) return 0;
+        SetAlsaHandler(setHandler, &IgnoreAlsaError);
+        return setHandler;
     }
+
+    // A null handler puts ALSA's own (printing to stderr) back.
+    private static void SetAlsaHandler(nint setHandler, delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void> handler) =>
+        ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>, int>)setHandler)(handler);
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void IgnoreAlsaError(nint file, int line, nint function, int error, nint format) { }
