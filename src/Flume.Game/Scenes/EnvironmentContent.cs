@@ -193,6 +193,7 @@ public static class EnvironmentContent
 
         var placement = canvas.GameObject.AddComponent<EnvironmentProgressPlacement>();
         placement.group = group;
+        placement.canvas = canvas;
         placement.manager = manager;
         placement.menu = menu;
         placement.finish = finish;
