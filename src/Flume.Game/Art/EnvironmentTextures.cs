@@ -61,7 +61,7 @@ public static class EnvironmentTextures
     // show it at many sizes).
     private static Texture Icon(string name, EnvironmentThemeData theme)
     {
-        const int size = 192;
+        const int size = 128;
         const float horizon = 0.62f;
         string key = $"{name}:{theme.landmark}:{theme.skyTop}:{theme.skyHorizon}:{theme.ground}:{theme.groundAlt}:{theme.sunColor}:{theme.cliff}:{theme.accents[0]}";
         return IconPainter.Paint(name, size, size, (u, v) =>

@@ -7,13 +7,13 @@ namespace Flume.Game.Art;
 
 /// <summary>
 /// Paints interface pictures from a colour function of (u, v) in 0..1 (from the top-left corner), large and with
-/// 4 × 4 samples per pixel, so their edges stay smooth when the renderer scales them down (mip-mapped) to any
+/// 3 × 3 samples per pixel, so their edges stay smooth when the renderer scales them down (mip-mapped) to any
 /// window size. The pixels of a key and size are painted once per process and copied into each world's texture.
 /// </summary>
 public static class IconPainter
 {
     /// <summary>Samples per pixel along each axis.</summary>
-    public const int Samples = 4;
+    public const int Samples = 3;
 
     private static readonly ConcurrentDictionary<(string key, int w, int h), byte[]> Painted = new();
 

@@ -17,8 +17,8 @@ public static class UiIcons
     {
         var scene = RenderScene.Of(world);
         if (scene.Textures.ContainsKey(Gear)) return;
-        scene.AddTexture(IconPainter.Paint(Gear, 256, 256, IconPainter.Shape(GearCoverage)));
-        scene.AddTexture(IconPainter.Paint(Check, 128, 128, IconPainter.Shape(CheckCoverage)));
+        scene.AddTexture(IconPainter.Paint(Gear, 160, 160, IconPainter.Shape(GearCoverage)));
+        scene.AddTexture(IconPainter.Paint(Check, 96, 96, IconPainter.Shape(CheckCoverage)));
     }
 
     // Two strokes with round ends: a short one down to the corner, a long one up to the right.

@@ -24,12 +24,12 @@ public static class RaceIcons
         var scene = RenderScene.Of(world);
         if (scene.Textures.ContainsKey(Coin)) return;
         // Painted larger than they are ever shown: the renderer scales them down smoothly.
-        scene.AddTexture(IconPainter.Paint(Coin, 128, 128, CoinPixel));
-        scene.AddTexture(IconPainter.Paint(Crown, 128, 96, IconPainter.Shape(CrownCoverage)));
-        scene.AddTexture(IconPainter.Paint(Marker, 64, 64, IconPainter.Shape(MarkerCoverage)));
-        scene.AddTexture(IconPainter.Paint(Ribbon, 512, 128, IconPainter.Shape(RibbonCoverage)));
-        scene.AddTexture(IconPainter.Paint(Star, 128, 128, IconPainter.Shape(StarCoverage)));
-        scene.AddTexture(IconPainter.Paint(Play, 128, 128, IconPainter.Shape(PlayCoverage)));
+        scene.AddTexture(IconPainter.Paint(Coin, 96, 96, CoinPixel));
+        scene.AddTexture(IconPainter.Paint(Crown, 96, 72, IconPainter.Shape(CrownCoverage)));
+        scene.AddTexture(IconPainter.Paint(Marker, 48, 48, IconPainter.Shape(MarkerCoverage)));
+        scene.AddTexture(IconPainter.Paint(Ribbon, 256, 64, IconPainter.Shape(RibbonCoverage)));
+        scene.AddTexture(IconPainter.Paint(Star, 96, 96, IconPainter.Shape(StarCoverage)));
+        scene.AddTexture(IconPainter.Paint(Play, 96, 96, IconPainter.Shape(PlayCoverage)));
     }
 
     private static Color CoinPixel(float u, float v)
