@@ -51,13 +51,18 @@ internal static class GameHook
                 Cohort = args.Cohort,
                 FromRace = args.FromRace,
                 Dev = args.Dev,
+                Marketing = args.Marketing,
                 Fuzz = args.Fuzz,
-            }, output);
+            }, output, warnings: error);
         }
         catch (LevelDataException e)
         {
             error.WriteLine("flume: " + e.Message);
             return ExitCodes.BadLevelData;
+        }
+        catch (DataFolderException e)
+        {
+            return ExitCodes.Report(e, error);
         }
     }
 }

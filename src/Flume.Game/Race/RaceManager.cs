@@ -3,6 +3,7 @@ using Flume.Engine.Animation;
 using Flume.Game.Core;
 using Flume.Game.PhysicsAndBots;
 using Flume.Game.Track;
+using Flume.Game.Progression;
 
 namespace Flume.Game.Race;
 
@@ -260,7 +261,7 @@ public sealed partial class RaceManager : Behaviour
         // A history stored longer than ten (an old or edited save) is cut back to ten here as well.
         if (last10Games.Count > HistoryLength) last10Games.RemoveRange(HistoryLength, last10Games.Count - HistoryLength);
         raceSettings.last10Plays = last10Games;
-        if (!isGameOver) raceSettings.RaceNum += 1;
+        if (!isGameOver && raceSettings.RaceNum < RaceSettings.MaxRaceNum) raceSettings.RaceNum += 1;
         DataManager.SetRaceSettings(raceSettings);
     }
 

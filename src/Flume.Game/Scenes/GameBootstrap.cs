@@ -2,6 +2,7 @@ using Flume.Engine;
 using Flume.Engine.Storage;
 using Flume.Game.Core;
 using Flume.Game.Data;
+using Flume.Game.Progression;
 
 namespace Flume.Game.Scenes;
 
@@ -50,7 +51,7 @@ public static class GameBootstrap
         if (options.FromRace is int race)
         {
             var settings = DataManager.GetRaceSettings();
-            settings.RaceNum = race;
+            settings.RaceNum = Math.Clamp(race, 0, RaceSettings.MaxRaceNum);
             DataManager.SetRaceSettings(settings);
         }
         return ctx;
