@@ -103,9 +103,12 @@ public class CoreLayoutTests
         var balance = gm.RaceCompletedPanel.Transform.Find("FinishBalance")!.GameObject;
         var continueBtn = game.Context.CoreUi.RaceCompletedContinueButton;
         // Collecting: the coins are counted and the environment progress fills on the same screen.
-        AssertLaidOut(width, height,
-            ("table", Screen(table)), ("collect", Screen(score.FinishCollectBtn)), ("collect with video", Screen(score.FinishCollectRVBtn)),
-            ("balance", Screen(balance)));
+        // Only the collect controls on show count: the plain one and the video one may share a place.
+        var shown = new List<(string, UiRect)> { ("table", Screen(table)), ("balance", Screen(balance)) };
+        if (score.FinishCollectBtn.GameObject.ActiveInHierarchy) shown.Add(("collect", Screen(score.FinishCollectBtn)));
+        if (score.FinishCollectRVBtn.GameObject.ActiveInHierarchy) shown.Add(("collect with video", Screen(score.FinishCollectRVBtn)));
+        Assert.True(shown.Count > 2, "no collect control on show");
+        AssertLaidOut(width, height, shown.ToArray());
 
         score.FinishCollectPlainClicked();
         var progress = game.World.FindObjectsOfType<EnvironmentProgressPlacement>().Single().group;
