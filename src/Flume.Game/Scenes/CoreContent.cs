@@ -1,5 +1,6 @@
 using System.Numerics;
 using Flume.Engine;
+using Flume.Game.Art;
 using Flume.Engine.Rendering;
 using Flume.Engine.UI;
 using Flume.Game.Core;
@@ -225,13 +226,9 @@ public static class CoreContent
         var strip = container.GameObject.AddComponent<settingsBtn>();
         var gear = Button(container.Transform, "GearBtn", "", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(closed, closed), strip.ToggleSettings,
             new Color(1f, 1f, 1f, 0.06f), pivot: new Vector2(1f, 0.5f));
-        // The gear: a body with eight teeth (four bars turned 45 degrees apart) and a hole.
-        var gearImg = Rect(gear.Transform, "gearImg", Center, Vector2.Zero, new Vector2(84f, 84f)).GameObject;
-        for (int i = 0; i < 4; i++)
-            Image(gearImg.Transform, "Teeth" + i, Color.White, Center, Vector2.Zero, new Vector2(84f, 20f)).Transform.LocalEulerAngles = new Vector3(0f, 0f, i * 45f);
-        Image(gearImg.Transform, "Body", Color.White, Center, Vector2.Zero, new Vector2(58f, 58f)).Transform.LocalEulerAngles = new Vector3(0f, 0f, 22.5f);
-        Image(gearImg.Transform, "Hub", Color.White, Center, Vector2.Zero, new Vector2(58f, 58f));
-        Image(gearImg.Transform, "Hole", PanelColor, Center, Vector2.Zero, new Vector2(24f, 24f));
+        // The gear is one smooth picture, so it stays clean at any size and while it turns.
+        UiIcons.Register(ctx.World);
+        var gearImg = Image(gear.Transform, "gearImg", Color.White, Center, Vector2.Zero, new Vector2(88f, 88f), UiIcons.Gear).GameObject;
         strip.Container = container;
         strip.gearImg = gearImg;
         gm.settingsBtn = strip;
