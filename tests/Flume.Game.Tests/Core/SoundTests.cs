@@ -44,9 +44,11 @@ public class SoundTests
         var flow = Flow(game);
         Assert.Equal(Countdown, flow.Take(4));
         Assert.Equal(SoundEvent.FinishFanfare, flow[^1]);
-        // Between GO! and the finish: the player's knock-outs, one each.
+        // Between GO! and the finish: the player's knock-outs and coin pick-ups, one each.
         int kills = gm.playerController.characterController.KilledAmount;
-        Assert.Equal(Enumerable.Repeat(SoundEvent.KnockOut, kills), flow.Skip(4).SkipLast(1));
+        var inRace = flow.Skip(4).SkipLast(1).ToList();
+        Assert.Equal(Enumerable.Repeat(SoundEvent.KnockOut, kills), inRace.Where(s => s != SoundEvent.CoinPickup));
+        Assert.Equal(gm.scoreManager.CurrentSessionCollectedCoins, inRace.Count(s => s == SoundEvent.CoinPickup));
 
         // The start button's click came before the countdown.
         var all = audio.Sounds.ToList();
