@@ -14,8 +14,8 @@ internal sealed class SynthAudio : IAudio
     /// <summary>Distance in metres up to which a positioned effect is at full loudness; beyond it the loudness falls as 1 / distance.</summary>
     public const float FullLoudnessDistance = 12f;
 
-    /// <summary>Positioned effects quieter than this are not played at all.</summary>
-    public const float InaudibleGain = 0.04f;
+    /// <summary>Positioned effects quieter than this (farther than 150 m) are not played: a field of rivals far ahead stays quiet.</summary>
+    public const float InaudibleGain = 0.08f;
 
     /// <summary>Speed in units per second at which the water is at its loudest.</summary>
     public const float WaterFullSpeed = 30f;

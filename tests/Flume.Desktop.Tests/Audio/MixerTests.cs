@@ -99,7 +99,7 @@ public sealed class MixerTests
             float near = Rms(Render(audio, 0.25f));
             audio.PlayAt(SoundEvent.Bump, new Vector3(0f, 0f, 60f));
             float far = Rms(Render(audio, 0.25f));
-            audio.PlayAt(SoundEvent.Bump, new Vector3(0f, 0f, 1000f));
+            audio.PlayAt(SoundEvent.Bump, new Vector3(0f, 0f, 200f));
             Assert.Equal(0, audio.ActiveVoices);
 
             Assert.True(far > 0f);

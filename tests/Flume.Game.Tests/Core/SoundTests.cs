@@ -31,13 +31,16 @@ public class SoundTests
     [Fact]
     public void A_race_played_by_the_autoplay_player_raises_its_sounds_in_order()
     {
-        var game = new TestGame(seed: 1, autoplay: true);
+        // A fourth race, long enough for the player to be thrown out of the tube and come down again.
+        var game = new TestGame(seed: 2, autoplay: true, fromRace: 3);
         var gm = game.GameManager;
         var audio = game.Fakes.Audio;
-        bool waterRanInRace = false;
+        bool waterRanInRace = false, waterQuietInFlight = false;
         Assert.True(game.RunUntil(() =>
         {
-            waterRanInRace |= GameManager.GameStarted && audio.WaterSpeed > 0f;
+            waterRanInRace |= GameManager.GameStarted && audio.WaterSpeed > 0f && !audio.WaterAirborne;
+            waterQuietInFlight |= audio.WaterAirborne
+                && gm.playerController.characterController.characterStatus != Flume.Game.Racers.CharController.CharacterStatus.OnTube;
             return gm.RaceCompletedPanel.ActiveSelf;
         }, 300f), "the race never finished");
 
@@ -59,6 +62,7 @@ public class SoundTests
 
         Assert.Equal(new[] { MusicTrack.Menu, MusicTrack.Race, MusicTrack.None, MusicTrack.Menu }, audio.Music);
         Assert.True(waterRanInRace, "the water never ran during the race");
+        Assert.True(waterQuietInFlight, "the water was never told the player flew");
         Assert.Equal(0f, audio.WaterSpeed);
     }
 

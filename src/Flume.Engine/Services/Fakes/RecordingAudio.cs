@@ -26,17 +26,11 @@ public sealed class RecordingAudio : IAudio
     /// <summary>Every tune picked so far, in order (repeats included).</summary>
     public IReadOnlyList<MusicTrack> Music => _music;
 
-    /// <summary>The tune last picked.</summary>
-    public MusicTrack CurrentMusic { get; private set; }
-
     /// <summary>Speed of the last water setting, units per second.</summary>
     public float WaterSpeed { get; private set; }
 
     /// <summary>Whether the player flew at the last water setting.</summary>
     public bool WaterAirborne { get; private set; }
-
-    /// <summary>Water settings with a speed above 0 so far.</summary>
-    public int RunningWaterCalls { get; private set; }
 
     /// <summary>The effects raised so far, in order.</summary>
     public IEnumerable<SoundEvent> Sounds => _played.Select(p => p.Sound);
@@ -52,15 +46,10 @@ public sealed class RecordingAudio : IAudio
     {
         WaterSpeed = speed;
         WaterAirborne = airborne;
-        if (speed > 0f) RunningWaterCalls++;
     }
 
     /// <inheritdoc />
-    public void PlayMusic(MusicTrack track)
-    {
-        _music.Add(track);
-        CurrentMusic = track;
-    }
+    public void PlayMusic(MusicTrack track) => _music.Add(track);
 
     /// <summary>Forgets the effects and tunes recorded so far.</summary>
     public void Clear()
