@@ -1,5 +1,6 @@
 using System.Globalization;
 using Flume.Engine;
+using Flume.Engine.Services;
 using Flume.Game.Core;
 using Flume.Game.Progression;
 
@@ -114,6 +115,7 @@ public sealed partial class ScoreManager
     public void FinishCollectAnimationCallback()
     {
         coinsCollectedAmount += 1f;
+        World.Services.Audio.Play(SoundEvent.CoinBurstTick);
         int shown = AddCoins(CoinsBeforeSession, (int)MathF.Floor(coinsCollectedAmount / FinishRewardCoins * MultipliedCurrentSessionCollectedCoins));
         if (FinishedPanelTotalCoinsText.Exists()) FinishedPanelTotalCoinsText.Content = shown.ToString(CultureInfo.InvariantCulture);
     }

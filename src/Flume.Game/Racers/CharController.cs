@@ -1,5 +1,6 @@
 using System.Numerics;
 using Flume.Engine;
+using Flume.Engine.Services;
 using Flume.Engine.Physics;
 using Flume.Game.Core;
 using Flume.Game.PhysicsAndBots;
@@ -476,6 +477,7 @@ public sealed partial class CharController : Behaviour
     /// <summary>The body touched the pool water: the player reports the finish, a bot drops its flight steering, then the body dives.</summary>
     public void PoolWaterEntered()
     {
+        World.Services.Audio.PlayAt(SoundEvent.PoolDive, charRigidContainer.Position);
         if (IsPlayer)
         {
             if (_player != null) _player.TriggeredFinishCollider();
