@@ -40,7 +40,7 @@ public static class Simulation
     /// Plays the races and writes the lines to <paramref name="output"/>; game log lines go to
     /// <paramref name="log"/> (dropped when null). Returns <see cref="ExitOk"/>, <see cref="ExitStuck"/> or
     /// (fuzzing) <see cref="ExitFuzzFault"/>.
-    /// Throws <see cref="LevelDataException"/> for bad level data.
+    /// Throws <see cref="Flume.Game.Data.LevelDataException"/> for bad level data.
     /// </summary>
     public static int Run(SimulateOptions options, TextWriter output, TextWriter? log = null)
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 using Flume.Engine.Physics;
@@ -62,7 +61,7 @@ public sealed class World
         Time = new GameTime();
         Routines = new RoutineScheduler(this);
         Physics = new PhysicsWorld(this);
-        UI = new UiSystem(this);
+        UI = new UiSystem();
         Scenes = new SceneLoader(this);
         _current = this;
     }

@@ -19,15 +19,12 @@ namespace Flume.Engine.UI;
 /// </summary>
 public sealed class UiSystem
 {
-    private readonly World _world;
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _drawOrder = new();
     private readonly List<WorldLabel> _labels = new();
     private List<QueuedPointerEvent> _queue = new(16);
     private List<QueuedPointerEvent> _dispatching = new(16);
     private readonly List<PointerState> _pointers = new();
-
-    internal UiSystem(World world) => _world = world;
 
     /// <summary>Screen width in pixels.</summary>
     public int ScreenWidth { get; private set; } = 1080;

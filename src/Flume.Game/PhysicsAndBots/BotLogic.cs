@@ -199,7 +199,7 @@ public sealed class BotLogic : Behaviour
     {
         if (AvoidingObstacle) return;
         StopAllRoutines();
-        AvoidCharRoutineC = StartRoutine(AvoidCharRoutine(index == 1, charGO));
+        AvoidCharRoutineC = StartRoutine(AvoidCharRoutine(charGO));
     }
 
     /// <summary>Follows the angle of the racer ahead for 10 s.</summary>
@@ -207,7 +207,7 @@ public sealed class BotLogic : Behaviour
     {
         if (AvoidingObstacle) return;
         StopAllRoutines();
-        PreventCharRoutineC = StartRoutine(PreventCharRoutine(index == 1, charGO));
+        PreventCharRoutineC = StartRoutine(PreventCharRoutine(charGO));
     }
 
     // ---- interaction types ----
@@ -336,10 +336,10 @@ public sealed class BotLogic : Behaviour
     private KillCharRun KillCharRoutine(bool goRight, GameObject CharGo, bool doKill)
         => (_killChar.IsRunning ? new KillCharRun(this) : _killChar).With(goRight, CharGo, doKill);
 
-    private AvoidCharRun AvoidCharRoutine(bool goRight, GameObject CharGo)
+    private AvoidCharRun AvoidCharRoutine(GameObject CharGo)
         => (_avoidChar.IsRunning ? new AvoidCharRun(this) : _avoidChar).With(CharGo);
 
-    private PreventCharRun PreventCharRoutine(bool goRight, GameObject CharGo)
+    private PreventCharRun PreventCharRoutine(GameObject CharGo)
         => (_preventChar.IsRunning ? new PreventCharRun(this) : _preventChar).With(CharGo);
 
     private AvoidObstacleRun AvoidObstacle()

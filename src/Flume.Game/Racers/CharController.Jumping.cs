@@ -1,6 +1,5 @@
 using System.Numerics;
 using Flume.Engine;
-using Flume.Game.Core;
 
 namespace Flume.Game.Racers;
 
