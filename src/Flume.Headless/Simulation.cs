@@ -168,6 +168,8 @@ public static class Simulation
             NumberOrNull(w, "coins", facts.Coins);
             NumberOrNull(w, "balance", facts.Balance);
             w.WriteBoolean("revived", facts.Revived);
+            NumberOrNull(w, "fevers", facts.Fevers);
+            NumberOrNull(w, "tube360", facts.Tube360);
             w.WriteNumber("simSeconds", Math.Round(sim, 3));
             w.WriteNumber("frames", frames);
             w.WriteString("stateHash", stateHash);
@@ -280,6 +282,8 @@ public static class Simulation
         public int? Coins;
         public int? Balance;
         public bool Revived;
+        public int? Fevers;
+        public int? Tube360;
 
         public static RaceFacts Read(GameManager gm) => new()
         {
@@ -290,6 +294,8 @@ public static class Simulation
             Coins = gm.scoreManager.Exists() ? gm.scoreManager.CreditedCoins : null,
             Balance = DataManager.GetGems(),
             Revived = gm.isRevived,
+            Fevers = gm.playerController.Exists() ? gm.playerController.characterController.FeverRunsStarted : null,
+            Tube360 = gm.playerController.Exists() ? gm.playerController.characterController.pathFollower.Passed360Tubes : null,
         };
     }
 

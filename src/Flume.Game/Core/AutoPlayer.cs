@@ -7,7 +7,7 @@ namespace Flume.Game.Core;
 
 /// <summary>
 /// Plays the game as a person would, only through the real controls: it presses the start, revive and
-/// continue buttons by pointer events on their rectangles, and steers with pointer drags on the touch surface,
+/// continue buttons by pointer events on their rectangles (and, in a race, the fever button as soon as it shows), and steers with pointer drags on the touch surface,
 /// mostly keeping near the bottom of the tube, now and then lifting the finger or flicking fast enough to throw
 /// the racer out. Every choice comes from the world's seeded random source, so a seed replays the same game.
 /// </summary>
@@ -20,6 +20,9 @@ public sealed class AutoPlayer : Behaviour
     public Button reviveButton = null!;
     public Button gameOverContinueButton = null!;
     public Button raceCompletedContinueButton = null!;
+
+    /// <summary>The fever button of the in-race display, when the scene has one.</summary>
+    public Button? feverButton;
 
     /// <summary>The full-screen touch surface it drags on.</summary>
     public RectTransform touchSurface = null!;
@@ -64,7 +67,7 @@ public sealed class AutoPlayer : Behaviour
 
         if (IsRacing(gm))
         {
-            _planned = null;
+            if (PlanFeverPress(now)) return;
             Steer(now);
             return;
         }
@@ -87,6 +90,28 @@ public sealed class AutoPlayer : Behaviour
         Press(target);
         if (target == startButton) RacesStarted++;
         _planned = null;
+    }
+
+    // An armed fever button is pressed after a reaction time: the steering finger lifts, the press takes a frame.
+    private bool PlanFeverPress(float now)
+    {
+        var fever = feverButton != null ? Usable(feverButton) : null;
+        if (fever == null)
+        {
+            _planned = null;
+            return false;
+        }
+        if (_planned != fever)
+        {
+            _planned = fever;
+            _actAt = now + World.Random.Range(settings.reactionMinSeconds, settings.reactionMaxSeconds);
+            return false;
+        }
+        if (now < _actAt) return false;
+        LiftFinger();
+        Press(fever);
+        _planned = null;
+        return true;
     }
 
     private static bool IsRacing(GameManager gm) =>

@@ -122,6 +122,7 @@ public sealed partial class GameManager
         GameStarted = false;
         sceneManager.PutAwayBoosters();
         DestroyTagged("obstacleContainer");
+        if (feverCoinsManager.Exists()) feverCoinsManager.ClearCoins();
         botManager.DeleteBots();
         sceneManager.StopScene();
         raceManager.StopRaceManager();

@@ -281,8 +281,9 @@ public sealed class CameraController : Behaviour
 
     /// <summary>
     /// After the frame's updates: while a follow acts, the rig is also put on the follower frame, which moves every
-    /// frame, and the tube follow's yaw is shown run on from its last step at its last rate. Physics steps and frames
-    /// do not line up (50 against 60 a second); without this the view would judder behind the racer and in curves.
+    /// frame, and the tube follow's yaw is shown run on from its last step at its last rate; inside a 360 tube the rig
+    /// takes the frame's angles as its follow does. Physics steps and frames do not line up (50 against 60 a second);
+    /// without this the view would judder behind the racer, in curves and in rolling tubes.
     /// The follow's own yaw is kept for its next step.
     /// </summary>
     protected override void LateUpdate()
@@ -293,7 +294,9 @@ public sealed class CameraController : Behaviour
             return;
         }
         Transform.Position = PlayerFollowerGO.Position + playerFeverOffset;
-        if (cameraFollowFunction == _cameraFollow && _stepYawCount == World.Time.FixedStepCount)
+        if (cameraFollowFunction == _cameraFollow360 && characterController.pathFollower.isFollowing360Tube)
+            Transform.LocalEulerAngles = PlayerFollowerGO.LocalEulerAngles;
+        else if (cameraFollowFunction == _cameraFollow && _stepYawCount == World.Time.FixedStepCount)
         {
             float ahead = (float)(World.Time.TimeAsDouble - World.Time.FixedTimeAsDouble);
             Transform.LocalEulerAngles = new Vector3(0f, _stepYaw + _stepYawRate * ahead, 0f);

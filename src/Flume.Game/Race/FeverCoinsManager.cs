@@ -48,6 +48,20 @@ public sealed class FeverCoinsManager : Behaviour
     /// <summary>The segment that holds <see cref="currentPos"/>.</summary>
     public TubeSceneController? tubeSceneController;
 
+    // The coins laid in this race, taken or not: they go when the next race is prepared.
+    private readonly List<GameObject> _coins = new();
+
+    /// <summary>Coins laid since the last <see cref="ClearCoins"/>.</summary>
+    public int CoinsLaid => _coins.Count;
+
+    /// <summary>A new race is prepared: the last race's fever coins go.</summary>
+    public void ClearCoins()
+    {
+        for (int i = 0; i < _coins.Count; i++)
+            if (_coins[i].Exists()) World.Destroy(_coins[i]);
+        _coins.Clear();
+    }
+
     /// <summary>When the fever run starts: lays every coin row at once.</summary>
     public void CreateCoins()
     {
@@ -108,5 +122,5 @@ public sealed class FeverCoinsManager : Behaviour
         return false;
     }
 
-    private void PlaceCoin(Vector3 position, Quaternion rotation) => World.Instantiate(coinTemplate!, position, rotation, coinsParent);
+    private void PlaceCoin(Vector3 position, Quaternion rotation) => _coins.Add(World.Instantiate(coinTemplate!, position, rotation, coinsParent));
 }

@@ -5,4 +5,7 @@ public interface IRacePlayer : IRaceRacer
 {
     /// <summary>Rivals the player knocked out in this race.</summary>
     int KilledAmount { get; }
+
+    /// <summary>Starts the player's fever run: the fever coins, the racer and the camera.</summary>
+    void DoFever();
 }

@@ -61,6 +61,9 @@ public sealed class RaceData : ILevelDataChecked
     [LevelDataRange(0, 10)]
     public float coinMaxX;
 
+    /// <summary>The look and pick-up size of a fever coin.</summary>
+    public FeverCoinData feverCoin = new();
+
     /// <summary>Pulse rate of the player's finish-table row, per second of real time.</summary>
     [LevelDataRange(0.01, 10)]
     public float PlayerAnimateSpeed;

@@ -22,4 +22,5 @@ public sealed class ScenePlayerRacer : IRacePlayer
     public void ReviveCharacter(float distance) => Controller.ReviveCharacter(distance);
     public float RaceFinishTime => Controller.RaceFinishTime;
     public int KilledAmount => Character.KilledAmount;
+    public void DoFever() => Controller.DoFever();
 }

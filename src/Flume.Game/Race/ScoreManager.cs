@@ -221,12 +221,13 @@ public sealed partial class ScoreManager : Behaviour
         if (feverBtnActive) SetActive(FeverBtn, true);
     }
 
-    /// <summary>The fever button: hides the combo display and disarms.</summary>
+    /// <summary>The fever button: hides the combo display, disarms and starts the player's fever run.</summary>
     public void DoFever()
     {
         SetActive(FeverBtn, false);
         SetActive(KillComboSliderContainer, false);
         feverBtnActive = false;
+        Player?.DoFever();
     }
 
     /// <summary>The player's standing changed: place text and its animation, the leading holder, crown and leader bar.</summary>

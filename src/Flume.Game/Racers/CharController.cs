@@ -13,7 +13,8 @@ namespace Flume.Game.Racers;
 /// racer's reference point (<see cref="FollowerGO"/>) along the chain of segments; this component turns that point
 /// into a spot on the wall, sets how fast the follower moves and reacts to the volumes the body touches.
 /// Split by concern: steering and placement (.Steering), tube volumes, jumps and landings (.Jumping), boosts,
-/// accelerations and brakes (.Boost), sideways bumps and impacts (.Bumps).
+/// accelerations and brakes (.Boost), sideways bumps and impacts (.Bumps), closed 360 tubes (.Tube360) and the
+/// fever run (.Fever).
 /// Angles are degrees, distances scene units, speeds units per second along the track, times seconds of game time.
 /// </summary>
 public sealed partial class CharController : Behaviour
@@ -247,6 +248,8 @@ public sealed partial class CharController : Behaviour
 
     // Bound once: the follower keeps these and calls them every frame.
     private readonly Action _followSplineUpdate;
+    private readonly Action _followSplineUpdate360;
+    private readonly Action _followSplineFeverUpdate;
     private readonly Action _reachedLastTube;
     private readonly AccelerationCallback _boostingFinished;
     private readonly AccelerationCallback _accelerationFinished;
@@ -254,6 +257,9 @@ public sealed partial class CharController : Behaviour
     public CharController()
     {
         _followSplineUpdate = FollowSplineUpdate;
+        _followSplineUpdate360 = FollowSplineUpdate360;
+        _followSplineFeverUpdate = FollowSplineFeverUpdate;
+        _feverTimer = new FeverTimerRun(this);
         _reachedLastTube = ReachedLastTube;
         _boostingFinished = BoostingFinished;
         _accelerationFinished = AccelerationFinished;
@@ -305,6 +311,10 @@ public sealed partial class CharController : Behaviour
         currRot = 0f;
         characterIteractionStatus = CharIteractionStatus.Normal;
         isDoingFever = false;
+        // A run left over from the last race must not hand the new race its update or its speed at its end.
+        StopRoutine(ref FeverTimerRoutineC);
+        transitionEnterFever = transitionExitFever = false;
+        FeverRunsStarted = 0;
         TubesThatCharacterIsOn.Clear();
 
         characterStatus = CharacterStatus.OnTube;
@@ -355,6 +365,7 @@ public sealed partial class CharController : Behaviour
     /// <summary>The follower reached the end of the last segment (or a landing found no spline ahead): the finish jump.</summary>
     public void ReachedLastTube()
     {
+        stopDoingFever();
         FinishJump();
         if (IsPlayer)
         {
@@ -442,10 +453,17 @@ public sealed partial class CharController : Behaviour
         if (IsPlayer) Game?.exitedPool();
     }
 
-    /// <summary>The body touched a coin (player only).</summary>
+    /// <summary>The body touched a coin (player only): the coin is taken, then counted.</summary>
     public void CoinTriggered(GameObject coinObj)
     {
-        if (IsPlayer && _player != null) _player.CoinCollect();
+        if (!IsPlayer) return;
+        var feverCoin = coinObj.GetComponent<Race.FeverCoin>();
+        if (feverCoin != null)
+        {
+            if (feverCoin.collected) return;
+            feverCoin.collect();
+        }
+        if (_player != null) _player.CoinCollect();
     }
 
     /// <summary>The player's game over: the body stands at its own x and z, 0.65 below the finish pool's height, upright with its yaw kept.</summary>

@@ -308,6 +308,18 @@ public sealed class PlayerController : Behaviour
         gm.TriggerBtnTaptic();
     }
 
+    /// <summary>The fever button was pressed: the fever coins are laid ahead, then the racer and the camera go into fever.</summary>
+    public void DoFever()
+    {
+        var fever = Game?.feverCoinsManager;
+        if (fever.Exists()) fever!.CreateCoins();
+        characterController.DoFever();
+        Camera?.EnterFeverCam();
+    }
+
+    /// <summary>The fever run starts its last second: the camera comes back down.</summary>
+    public void FeverFinished() => Camera?.ExitFeverCam();
+
     /// <summary>A booster boosted the player: the camera's speed lines show until the boost ends.</summary>
     public void Boost() => Camera?.CamSpeedParticles();
 

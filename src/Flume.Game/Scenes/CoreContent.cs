@@ -82,6 +82,8 @@ public static class CoreContent
         player.gameOverContinueButton = ctx.CoreUi.GameOverContinueButton;
         player.raceCompletedContinueButton = ctx.CoreUi.RaceCompletedContinueButton;
         player.touchSurface = ctx.CoreUi.TouchSurfaceRect;
+        var score = ctx.GameManager.scoreManager;
+        if (score.Exists()) player.feverButton = score.FeverBtn;
         ctx.AutoPlayer = player;
     }
 

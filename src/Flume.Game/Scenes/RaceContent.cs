@@ -91,6 +91,8 @@ public static class RaceContent
         fever.CoinsDistance = data.CoinsDistance;
         fever.coinMaxX = data.coinMaxX;
         fever.probe = world.CreateObject("FeverCoinsProbe", go.Transform).AddComponent<SplineFollower>();
+        fever.coinTemplate = FeverCoinContent.CreateTemplate(world, data.feverCoin);
+        fever.coinsParent = world.CreateObject("FeverCoins", go.Transform).Transform;
         return fever;
     }
 

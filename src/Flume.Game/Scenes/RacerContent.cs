@@ -44,6 +44,9 @@ public static class RacerContent
             player.Speed = control.Speed;
             player.ControlBringToCenterSpeed = control.ControlBringToCenterSpeed;
             player.ControlBringToCenterReaction = control.ControlBringToCenterReaction;
+            // Only the player's racer ever runs a fever.
+            racer.FeverTrail = BuildFeverTrail(world, racer.charRigidContainer);
+            racer.EnterFeverParticles = BuildEnterFeverParticles(world, racer.charRigidContainer);
             return player;
         }
         finally
@@ -196,6 +199,38 @@ public static class RacerContent
         ps.StartColor = new Color(0.4f, 0.95f, 1f, 0.85f);
         ps.ShapeAngle = 15f;
         ps.MaxParticles = 64;
+        go.SetActive(false);
+        return go;
+    }
+
+    // A ribbon of warm sparks left behind the floating racer, by distance so it thins when slow.
+    private static GameObject BuildFeverTrail(World world, Transform body)
+    {
+        var go = world.CreateObject("FeverTrail", body);
+        go.Transform.LocalPosition = new Vector3(0f, 0.5f, -0.4f);
+        go.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Emission.RateOverTime = 40f;
+        ps.Emission.RateOverDistance = 3f;
+        ps.StartLifetime = new FloatRange(0.5f, 0.9f);
+        ps.StartSpeed = new FloatRange(0.5f, 1.5f);
+        ps.StartSize = new FloatRange(0.25f, 0.45f);
+        ps.StartColor = new Color(1f, 0.55f, 0.85f, 0.9f);
+        ps.ShapeAngle = 25f;
+        ps.MaxParticles = 128;
+        go.SetActive(false);
+        return go;
+    }
+
+    // A ring of sparks thrown out as the racer rises into the fever.
+    private static GameObject BuildEnterFeverParticles(World world, Transform body)
+    {
+        var go = world.CreateObject("EnterFeverParticles", body);
+        go.Transform.LocalPosition = new Vector3(0f, 0.4f, 0f);
+        go.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
+        var ps = Burst(go, new Color(1f, 0.85f, 0.3f, 0.95f), 40, 7f, 0.35f);
+        ps.ShapeAngle = 80f;
+        ps.GravityModifier = 0.3f;
         go.SetActive(false);
         return go;
     }

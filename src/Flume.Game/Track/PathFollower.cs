@@ -56,6 +56,9 @@ public sealed class PathFollower : Behaviour
     /// <summary>Segments whose length is already counted in <see cref="TotalPassedTubesLength"/>.</summary>
     public List<TubeSceneController> AlreadyPassedTubeScenes = new();
 
+    /// <summary>360 segments followed to their exit since <see cref="InitFollower"/> (riding, not the landing search).</summary>
+    public int Passed360Tubes;
+
     /// <summary>Called when the end of the last segment is reached.</summary>
     public Action? reachedLastTubeEndCallback;
 
@@ -105,6 +108,7 @@ public sealed class PathFollower : Behaviour
         if (track != null) AlreadyPassedTubeScenes.EnsureCapacity(track.tubeSceneControllers.Count);
         Transform.Position = startPos;
         FollowerDistancePassed = 0f;
+        Passed360Tubes = 0;
         track?.AddFollower(this);
         CurrentSplineIndex = i;
     }
@@ -121,6 +125,7 @@ public sealed class PathFollower : Behaviour
         m_CurrentSplineLength = 0f;
         m_IsFollowing = false;
         isFollowing360Tube = false;
+        Passed360Tubes = 0;
         followerUpdateCallback = null;
         currentSpeed = 0f;
         prevDist = 0f;
@@ -212,10 +217,14 @@ public sealed class PathFollower : Behaviour
     /// <summary>Calls the end-of-track callback if one is set.</summary>
     public void ReachedLastTubeEnd() => reachedLastTubeEndCallback?.Invoke();
 
-    /// <summary>Sets <see cref="isFollowing360Tube"/> from the segment when one is given, else from <paramref name="is360Tube"/>.</summary>
+    /// <summary>
+    /// Sets <see cref="isFollowing360Tube"/> from the segment when one is given, else from <paramref name="is360Tube"/>,
+    /// and lets the owner racer pick its update for it.
+    /// </summary>
     public void checkFollowing360Tube(TubeSceneController? tubeSceneController, bool is360Tube)
     {
         isFollowing360Tube = tubeSceneController != null ? tubeSceneController.is360Tube : is360Tube;
+        if (charController != null) charController.checkFollowing360Tube();
     }
 
     // ---- the per-frame loop ----
@@ -245,14 +254,20 @@ public sealed class PathFollower : Behaviour
         double p = splineFollower.Percent;
         if (segment.followDirection == Spline.Direction.Forward)
         {
-            if (Approximately(p, 1.0)) CharReachedSplineEnd();
+            if (Approximately(p, 1.0)) RodeToSegmentEnd(segment);
             else FollowerDistancePassed = TotalPassedTubesLength + segment.GetLength() * (float)p;
         }
         else
         {
-            if (Approximately(p, 0.0)) CharReachedSplineEnd();
+            if (Approximately(p, 0.0)) RodeToSegmentEnd(segment);
             else FollowerDistancePassed = TotalPassedTubesLength + (1f - (float)p) * segment.GetLength();
         }
+    }
+
+    private void RodeToSegmentEnd(TubeSceneController segment)
+    {
+        if (segment.is360Tube) Passed360Tubes++;
+        CharReachedSplineEnd();
     }
 
     /// <summary>

@@ -13,6 +13,7 @@ public sealed class FakeRacePlayer : IRacePlayer
     public int KilledAmount { get; set; }
     public float? RevivedAt { get; private set; }
     public int PositionChanges { get; private set; }
+    public int FeversStarted { get; private set; }
 
     public void SetRacePosition(int NewPos)
     {
@@ -23,6 +24,8 @@ public sealed class FakeRacePlayer : IRacePlayer
 
     public void SetRaceSpeed(float s) => raceSpeed = s;
     public float GetCurrentTotalSpeed() => TotalSpeed;
+
+    public void DoFever() => FeversStarted++;
 
     public void ReviveCharacter(float distance)
     {
