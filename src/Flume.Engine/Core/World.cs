@@ -178,26 +178,16 @@ public sealed class World
     public bool HasTemplate(string name) => _templates.ContainsKey(name);
 
     /// <summary>Builds a template's tree, attaches it under <paramref name="parent"/> (keeping its local placement), then runs Awake on it.</summary>
-    public GameObject Instantiate(Template template, Transform? parent = null)
-    {
-        GameObject root;
-        BeginBuild();
-        try
-        {
-            root = template.Build(this);
-            if (parent != null) root.Transform.SetParent(parent, worldPositionStays: false);
-        }
-        finally
-        {
-            EndBuild();
-        }
-        return root;
-    }
+    public GameObject Instantiate(Template template, Transform? parent = null) => Instantiate(template, parent, null);
 
     public GameObject Instantiate(string templateName, Transform? parent = null) => Instantiate(GetTemplate(templateName), parent);
 
     /// <summary>Instantiates a template placed at a world position and rotation.</summary>
     public GameObject Instantiate(Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
+        => Instantiate(template, parent, (position, rotation));
+
+    // Builds the tree, parents it and places it (when asked) before any of it wakes.
+    private GameObject Instantiate(Template template, Transform? parent, (System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)? placement)
     {
         GameObject root;
         BeginBuild();
@@ -205,7 +195,7 @@ public sealed class World
         {
             root = template.Build(this);
             if (parent != null) root.Transform.SetParent(parent, worldPositionStays: false);
-            root.Transform.SetPositionAndRotation(position, rotation);
+            if (placement is { } place) root.Transform.SetPositionAndRotation(place.position, place.rotation);
         }
         finally
         {
@@ -541,13 +531,6 @@ public sealed class World
         _earlyHoles = false;
     }
 
-    internal void UnregisterBehaviour(Behaviour b)
-    {
-        _update.Remove(b);
-        _late.Remove(b);
-        _fixed.Remove(b);
-    }
-
     internal void OnBehaviourEnabled(Behaviour b)
     {
         var hooks = HookCache.GetOrAdd(b.GetType(), FindHooks);
@@ -561,6 +544,7 @@ public sealed class World
         }
     }
 
+    /// <summary>Takes the behaviour off the update lists: when it is disabled, and again (harmless) when it is destroyed.</summary>
     internal void OnBehaviourDisabled(Behaviour b)
     {
         _update.Remove(b);

@@ -25,7 +25,7 @@ namespace Flume.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     // Registered colliders by slot, with the transform versions last synced side by side.
-    private readonly List<Collider> _colliders = new();
+    private readonly SlotList<Collider, ColliderSlot> _colliders = new();
     private int[] _syncVersions = new int[256];
     private readonly List<MeshCollider> _meshColliders = new();
     // Mesh edits counted when the mesh colliders were last looked at: until another edit they cannot have changed.
@@ -40,8 +40,8 @@ public sealed partial class PhysicsWorld
     // brought up to date by them and not at every step.
     private Collider[] _staleProxies = new Collider[64];
     private int _staleProxyCount;
-    private readonly List<Collider> _bodyColliders = new();
-    private readonly List<Rigidbody> _bodies = new();
+    private readonly SlotList<Collider, BodyColliderSlot> _bodyColliders = new();
+    private readonly SlotList<Rigidbody, BodySlot> _bodies = new();
 
     // Colliders without a body (track geometry, volumes) and colliders with one, in two trees: queries walk both,
     // pair finding queries the static one per body and sweeps the body colliders against each other.
@@ -180,9 +180,8 @@ public sealed partial class PhysicsWorld
         c.Owner = this;
         c.Id = _nextColliderId++;
         if (_nextColliderId == int.MaxValue) _nextColliderId = 1;
-        int slot = _colliders.Count;
-        c.Slot = slot;
         _colliders.Add(c);
+        int slot = c.Slot;
         if (slot == _syncVersions.Length) Array.Resize(ref _syncVersions, slot * 2);
         c.RefreshShape();
         LinkToTransform(c);
@@ -199,17 +198,9 @@ public sealed partial class PhysicsWorld
         DestroyProxy(c);
         if (c.InBodyTree) RemoveBodyCollider(c);
         if (c is MeshCollider mesh) _meshColliders.Remove(mesh);
-        int slot = c.Slot, last = _colliders.Count - 1;
-        if (slot != last)
-        {
-            Collider moved = _colliders[last];
-            _colliders[slot] = moved;
-            moved.Slot = slot;
-            _syncVersions[slot] = _syncVersions[last];
-        }
-        _colliders.RemoveAt(last);
+        _colliders.Remove(c, out int slot, out int last);
+        _syncVersions[slot] = _syncVersions[last];
         UnlinkFromTransform(c);
-        c.Slot = -1;
         c.Id = 0;
         c.Owner = null;
     }
@@ -277,23 +268,11 @@ public sealed partial class PhysicsWorld
 
     private void AddBodyCollider(Collider c)
     {
-        c.BodySlot = _bodyColliders.Count;
         _bodyColliders.Add(c);
         ReservePairs();
     }
 
-    private void RemoveBodyCollider(Collider c)
-    {
-        int slot = c.BodySlot, last = _bodyColliders.Count - 1;
-        if (slot != last)
-        {
-            Collider moved = _bodyColliders[last];
-            _bodyColliders[slot] = moved;
-            moved.BodySlot = slot;
-        }
-        _bodyColliders.RemoveAt(last);
-        c.BodySlot = -1;
-    }
+    private void RemoveBodyCollider(Collider c) => _bodyColliders.Remove(c);
 
     internal void Register(Rigidbody b)
     {
@@ -302,7 +281,6 @@ public sealed partial class PhysicsWorld
         b.CachedTransform = b.Transform;
         b.HasLastStepPosition = false;
         b.PointVelocity = b.IsKinematic ? Vector3.Zero : b.Velocity;
-        b.Slot = _bodies.Count;
         _bodies.Add(b);
         b.NearVersion = -1;
         // Bodies built for a race start with the room others needed, instead of growing their list as they ride.
@@ -313,15 +291,7 @@ public sealed partial class PhysicsWorld
     internal void Unregister(Rigidbody b)
     {
         if (!b.Registered) return;
-        int slot = b.Slot, last = _bodies.Count - 1;
-        if (slot != last)
-        {
-            Rigidbody moved = _bodies[last];
-            _bodies[slot] = moved;
-            moved.Slot = slot;
-        }
-        _bodies.RemoveAt(last);
-        b.Slot = -1;
+        _bodies.Remove(b);
         b.Registered = false;
         // Let go of the static colliders it had near it (they may be destroyed while it is away).
         Array.Clear(b.Near, 0, b.NearCount);
@@ -479,4 +449,19 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Brings the broad phase up to date with transforms moved since the last step or query (queries do this themselves).</summary>
     internal void SyncTransforms() => SyncColliders();
+
+    private struct ColliderSlot : ISlotIndex<Collider>
+    {
+        public static ref int Of(Collider c) => ref c.Slot;
+    }
+
+    private struct BodyColliderSlot : ISlotIndex<Collider>
+    {
+        public static ref int Of(Collider c) => ref c.BodySlot;
+    }
+
+    private struct BodySlot : ISlotIndex<Rigidbody>
+    {
+        public static ref int Of(Rigidbody b) => ref b.Slot;
+    }
 }

@@ -115,7 +115,7 @@ public sealed partial class CharController
     private readonly AccelerationRun _acceleration;
 
     private AccelerationRun AccelerationRoutine(float duration, float maxAcc, AnimationCurve curve, AccelerationCallback? callback)
-        => (_acceleration.IsRunning ? new AccelerationRun(this) : _acceleration).With(duration, maxAcc, curve, callback);
+        => ReusableRoutine.Reuse(_acceleration, this, static o => new AccelerationRun(o)).With(duration, maxAcc, curve, callback);
 
     // The one speed-change routine of the racer: each physics step the interaction speed is curve(t) × maxAcc
     // (units per second) for t from 0 to 1 over duration seconds; then 0 and the callback.

@@ -153,13 +153,13 @@ public sealed partial class CharController
     private readonly TurnUprightRun _turnUpright;
 
     private JumpAnimationsRun JumpAnimations(bool isGameplayJump)
-        => (_jumpAnimations.IsRunning ? new JumpAnimationsRun(this) : _jumpAnimations).With(isGameplayJump);
+        => ReusableRoutine.Reuse(_jumpAnimations, this, static o => new JumpAnimationsRun(o)).With(isGameplayJump);
 
     private JumpFollowPlayerAnimationsRun JumpFollowPlayerAnimations()
-        => _jumpFollowPlayerAnimations.IsRunning ? new JumpFollowPlayerAnimationsRun(this) : _jumpFollowPlayerAnimations;
+        => ReusableRoutine.Reuse(_jumpFollowPlayerAnimations, this, static o => new JumpFollowPlayerAnimationsRun(o));
 
     private TurnUprightRun TurnUpright(float duration)
-        => (_turnUpright.IsRunning ? new TurnUprightRun(this) : _turnUpright).With(duration);
+        => ReusableRoutine.Reuse(_turnUpright, this, static o => new TurnUprightRun(o)).With(duration);
 
     private sealed class JumpAnimationsRun(CharController c) : ReusableRoutine
     {
@@ -363,10 +363,10 @@ public sealed partial class CharController
     private readonly EnableJumpTimerRun _enableJumpTimer;
 
     private LandCamFixRun LandCamFixRoutine()
-        => _landCamFix.IsRunning ? new LandCamFixRun(this) : _landCamFix;
+        => ReusableRoutine.Reuse(_landCamFix, this, static o => new LandCamFixRun(o));
 
     private EnableJumpTimerRun EnableJumpTimerRoutine()
-        => _enableJumpTimer.IsRunning ? new EnableJumpTimerRun(this) : _enableJumpTimer;
+        => ReusableRoutine.Reuse(_enableJumpTimer, this, static o => new EnableJumpTimerRun(o));
 
     // The camera is led back onto the follower frame over 0.7 s (player only; a bot just waits it out).
     private sealed class LandCamFixRun(CharController c) : ReusableRoutine
@@ -456,7 +456,7 @@ public sealed partial class CharController
     private readonly LandAheadMovementRun _landAheadMovement;
 
     private LandAheadMovementRun LandAheadMovement(Vector3 endpos)
-        => (_landAheadMovement.IsRunning ? new LandAheadMovementRun(this) : _landAheadMovement).With(endpos);
+        => ReusableRoutine.Reuse(_landAheadMovement, this, static o => new LandAheadMovementRun(o)).With(endpos);
 
     private sealed class LandAheadMovementRun(CharController c) : ReusableRoutine
     {
