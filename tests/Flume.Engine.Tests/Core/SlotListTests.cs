@@ -1,5 +1,3 @@
-using Flume.Engine;
-
 namespace Flume.Engine.Tests.Core;
 
 public class SlotListTests
