@@ -107,34 +107,34 @@ public sealed partial class PhysicsWorld
     internal AabbTree StaticTree => _staticTree;
     internal AabbTree BodyTree => _bodyTree;
 
-    /// <summary>The tree a new proxy of <paramref name="c"/> goes into; an existing proxy is in <see cref="Collider.ProxyTree"/>.</summary>
+    /// <summary>The tree a new proxy of <paramref name="c"/> goes into; an existing proxy is in <see cref="ColliderBroadPhase.ProxyTree"/>.</summary>
     private AabbTree TreeOf(Collider c) => c.InBodyTree ? (c.IsTrigger ? _bodyTriggerTree : _bodyTree) : _staticTree;
 
     private static void CreateProxy(AabbTree tree, Collider c)
     {
-        c.Proxy = tree.CreateProxy(c.BoundsMin, c.BoundsMax, c);
-        c.ProxyTree = tree;
+        c.Broad.Proxy = tree.CreateProxy(c.BoundsMin, c.BoundsMax, c);
+        c.Broad.ProxyTree = tree;
     }
 
     private void DestroyProxy(Collider c)
     {
-        c.ProxyTree!.DestroyProxy(c.Proxy);
-        c.Proxy = AabbTree.Null;
-        c.ProxyTree = null;
+        c.Broad.ProxyTree!.DestroyProxy(c.Broad.Proxy);
+        c.Broad.Proxy = AabbTree.Null;
+        c.Broad.ProxyTree = null;
         // Out of the stale list at once: a collider that leaves must not be held there (with its whole object tree).
-        int slot = c.StaleSlot;
+        int slot = c.Broad.StaleSlot;
         if (slot < 0) return;
         Collider last = _staleProxies[--_staleProxyCount];
         _staleProxies[slot] = last;
-        last.StaleSlot = slot;
+        last.Broad.StaleSlot = slot;
         _staleProxies[_staleProxyCount] = null!;
-        c.StaleSlot = -1;
+        c.Broad.StaleSlot = -1;
     }
 
     /// <summary>A registered collider became a trigger or stopped being one: its proxy changes trees if it has a body.</summary>
     internal void TriggerChanged(Collider c)
     {
-        if (c.Id == 0 || ReferenceEquals(TreeOf(c), c.ProxyTree)) return;
+        if (c.Id == 0 || ReferenceEquals(TreeOf(c), c.Broad.ProxyTree)) return;
         DestroyProxy(c);
         CreateProxy(TreeOf(c), c);
     }
@@ -282,9 +282,9 @@ public sealed partial class PhysicsWorld
         b.HasLastStepPosition = false;
         b.PointVelocity = b.IsKinematic ? Vector3.Zero : b.Velocity;
         _bodies.Add(b);
-        b.NearVersion = -1;
+        b.Broad.NearVersion = -1;
         // Bodies built for a race start with the room others needed, instead of growing their list as they ride.
-        if (b.Near.Length < _nearCapacity) b.Near = new Collider[_nearCapacity];
+        if (b.Broad.Near.Length < _nearCapacity) b.Broad.Near = new Collider[_nearCapacity];
         BodyEpoch++;
     }
 
@@ -294,9 +294,9 @@ public sealed partial class PhysicsWorld
         _bodies.Remove(b);
         b.Registered = false;
         // Let go of the static colliders it had near it (they may be destroyed while it is away).
-        Array.Clear(b.Near, 0, b.NearCount);
-        b.NearCount = 0;
-        b.NearVersion = -1;
+        Array.Clear(b.Broad.Near, 0, b.Broad.NearCount);
+        b.Broad.NearCount = 0;
+        b.Broad.NearVersion = -1;
         BodyEpoch++;
     }
 
@@ -389,15 +389,15 @@ public sealed partial class PhysicsWorld
             Rigidbody? before = c.CachedBody;
             // A move may be a change of parent, and so of body.
             if (!ReferenceEquals(c.ResolveBody(epoch, HierarchyEpoch), before) && PlaceInTree(c)) continue;
-            if (ReferenceEquals(c.ProxyTree, _bodyTriggerTree))
+            if (ReferenceEquals(c.Broad.ProxyTree, _bodyTriggerTree))
             {
-                if (c.StaleSlot >= 0) continue;
+                if (c.Broad.StaleSlot >= 0) continue;
                 if (_staleProxyCount == _staleProxies.Length) Array.Resize(ref _staleProxies, _staleProxyCount * 2);
-                c.StaleSlot = _staleProxyCount;
+                c.Broad.StaleSlot = _staleProxyCount;
                 _staleProxies[_staleProxyCount++] = c;
                 continue;
             }
-            c.ProxyTree!.MoveProxy(c.Proxy, c.BoundsMin, c.BoundsMax, (c.BoundsMin + c.BoundsMax) * 0.5f - (oldMin + oldMax) * 0.5f);
+            c.Broad.ProxyTree!.MoveProxy(c.Broad.Proxy, c.BoundsMin, c.BoundsMax, (c.BoundsMin + c.BoundsMax) * 0.5f - (oldMin + oldMax) * 0.5f);
         }
         return waiting;
     }
@@ -409,8 +409,8 @@ public sealed partial class PhysicsWorld
         {
             Collider c = _staleProxies[i];
             _staleProxies[i] = null!;
-            c.StaleSlot = -1;
-            if (ReferenceEquals(c.ProxyTree, _bodyTriggerTree)) _bodyTriggerTree.MoveProxy(c.Proxy, c.BoundsMin, c.BoundsMax, Vector3.Zero);
+            c.Broad.StaleSlot = -1;
+            if (ReferenceEquals(c.Broad.ProxyTree, _bodyTriggerTree)) _bodyTriggerTree.MoveProxy(c.Broad.Proxy, c.BoundsMin, c.BoundsMax, Vector3.Zero);
         }
         _staleProxyCount = 0;
     }
@@ -434,8 +434,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodyColliders.Count; i++)
         {
             Collider c = _bodyColliders[i];
-            c.SweepStamp = stamp;
-            if (c.InSweep) continue;
+            c.Broad.SweepStamp = stamp;
+            if (c.Broad.InSweep) continue;
             if (_sweepCount == _sweep.Length)
             {
                 Array.Resize(ref _sweep, _sweepCount * 2);
@@ -443,7 +443,7 @@ public sealed partial class PhysicsWorld
                 Array.Resize(ref _sweepPlace, _sweepCount * 2);
             }
             _sweep[_sweepCount++].Collider = c;
-            c.InSweep = true;
+            c.Broad.InSweep = true;
         }
     }
 
@@ -457,7 +457,7 @@ public sealed partial class PhysicsWorld
 
     private struct BodyColliderSlot : ISlotIndex<Collider>
     {
-        public static ref int Of(Collider c) => ref c.BodySlot;
+        public static ref int Of(Collider c) => ref c.Broad.BodySlot;
     }
 
     private struct BodySlot : ISlotIndex<Rigidbody>
