@@ -119,9 +119,9 @@ public sealed partial class CharController
 
     // The one speed-change routine of the racer: each physics step the interaction speed is curve(t) × maxAcc
     // (units per second) for t from 0 to 1 over duration seconds; then 0 and the callback.
-    private sealed class AccelerationRun(CharController c) : ReusableRoutine
+    private sealed class AccelerationRun(CharController c) : TimedRun
     {
-        private float _duration, _maxAcc, _start, _t;
+        private float _duration, _maxAcc;
         private AnimationCurve _curve = null!;
         private AccelerationCallback? _callback;
 
@@ -134,24 +134,17 @@ public sealed partial class CharController
             return this;
         }
 
-        protected override bool Step()
+        protected override GameTime Clock => c.World.Time;
+
+        // A zero duration would be 0 / 0: such a change is over at once.
+        protected override float Fraction(float elapsed) => _duration > 0f ? elapsed / _duration : 1f;
+
+        protected override void Apply(float t) => c.SetSpeed(_curve.Evaluate(t) * _maxAcc);
+
+        protected override void End()
         {
-            var time = c.World.Time;
-            if (Part == 0)
-            {
-                _start = time.Time;
-                _t = 0f;
-            }
-            if (_t < 1f)
-            {
-                // A zero duration would be 0 / 0: such a change is over at once.
-                _t = _duration > 0f ? (time.Time - _start) / _duration : 1f;
-                c.SetSpeed(_curve.Evaluate(_t) * _maxAcc);
-                return Yield(WaitForFixedUpdate.Instance, 1);
-            }
             c.SetSpeed(0f);
             _callback?.Invoke();
-            return false;
         }
     }
 
