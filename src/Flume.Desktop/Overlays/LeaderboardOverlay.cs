@@ -5,23 +5,16 @@ using Raylib_cs;
 namespace Flume.Desktop.Overlays;
 
 /// <summary>The leaderboard screen: the best scores kept on this machine, per board.</summary>
-internal sealed class LeaderboardOverlay : IOverlay
+internal sealed class LeaderboardOverlay : ModalOverlay
 {
     private readonly IReadOnlyList<(string board, IReadOnlyList<LeaderboardEntry> entries)> _boards;
 
     public LeaderboardOverlay(IReadOnlyList<(string board, IReadOnlyList<LeaderboardEntry> entries)> boards) => _boards = boards;
 
-    public bool Modal => true;
-    public bool FreezesWorld => false;
-    public bool Closed { get; private set; }
-
-    public void Update(OverlayGui gui, float realDelta)
+    protected override void Draw(OverlayGui gui, float realDelta)
     {
-        if (Closed) return;
-        gui.TakePointer();
-        gui.FullScrim();
         float s = gui.Scale;
-        var p = gui.CentredPanel(560, 600);
+        var p = gui.ScrimPanel(560, 600);
         gui.Label("Leaderboard", new Rectangle(p.X, p.Y + 14 * s, p.Width, 56 * s), 36, OverlayGui.TextColor, bold: true);
         float y = p.Y + 80 * s;
         if (_boards.Count == 0)
