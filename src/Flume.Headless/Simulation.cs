@@ -5,6 +5,7 @@ using Flume.Engine;
 using Flume.Engine.Services;
 using Flume.Engine.Storage;
 using Flume.Game.Core;
+using Flume.Game.Race;
 using Flume.Game.Scenes;
 
 namespace Flume.Headless;
@@ -37,21 +38,24 @@ public static class Simulation
     public const int ExitFuzzFault = 6;
 
     /// <summary>
-    /// Plays the races and writes the lines to <paramref name="output"/>; game log lines go to
-    /// <paramref name="log"/> (dropped when null). Returns <see cref="ExitOk"/>, <see cref="ExitStuck"/> or
-    /// (fuzzing) <see cref="ExitFuzzFault"/>.
-    /// Throws <see cref="Flume.Game.Data.LevelDataException"/> for bad level data.
+    /// Plays the races and writes the lines to <paramref name="output"/>; the game's warnings (a damaged store
+    /// moved aside, a record kept aside) go to <paramref name="warnings"/> (dropped when null). Returns
+    /// <see cref="ExitOk"/>, <see cref="ExitStuck"/> or (fuzzing) <see cref="ExitFuzzFault"/>.
+    /// Throws <see cref="Flume.Game.Data.LevelDataException"/> for bad level data, <see cref="DataFolderException"/> for a data
+    /// folder that cannot be used and <see cref="DataFolderInUseException"/> when another game holds it.
     /// </summary>
-    public static int Run(SimulateOptions options, TextWriter output, TextWriter? log = null)
+    public static int Run(SimulateOptions options, TextWriter output, TextWriter? warnings = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(output);
         if (options.Races < 1) throw new ArgumentOutOfRangeException(nameof(options), "simulate plays at least one race");
 
         var world = new World(options.Seed);
-        var gameLog = new TextWriterLog(log ?? TextWriter.Null);
+        var gameLog = new WarningLog(warnings ?? TextWriter.Null);
         var services = HeadlessServices.Create(world, options.Cohort, gameLog);
-        using var sqlite = options.DataDir != null ? new SqliteKeyValueStore(options.DataDir, gameLog) : null;
+        string? dataFolder = options.DataDir != null ? DataFolder.Prepare(options.DataDir) : null;
+        using var folderLock = dataFolder != null ? DataFolderLock.Acquire(dataFolder) : null;
+        using var sqlite = dataFolder != null ? new SqliteKeyValueStore(dataFolder, gameLog) : null;
         IKeyValueStore store = sqlite ?? (IKeyValueStore)new MemoryKeyValueStore();
 
         var ctx = GameBootstrap.Build(world, new GameStartOptions
@@ -59,7 +63,7 @@ public static class Simulation
             Seed = options.Seed,
             Store = store,
             Services = services.Services,
-            DataFolder = options.DataDir,
+            DataFolder = dataFolder,
             LevelDataFolder = options.LevelDataDir,
             DevMode = options.Dev,
             Autoplay = true,
@@ -84,6 +88,7 @@ public static class Simulation
             double simStart = world.Time.TimeAsDouble;
             long frameStart = world.Time.FrameCount;
             int finishedBefore = gm.FinishedRaces, gameOversBefore = gm.GameOvers;
+            int unlockedBefore = UnlockedSkins(gm);
             int raceNum = -1;
             bool started = false, ended = false, stuck = false;
             RaceFacts facts = default;
@@ -133,6 +138,7 @@ public static class Simulation
             else if (result == "gameover") gameOvers++;
             if (raceNum < 0) raceNum = DataManager.GetRaceSettings().RaceNum;
 
+            facts.Unlocked = gm.shopManager.Exists() ? UnlockedSkins(gm) - unlockedBefore : null;
             output.WriteLine(RaceLine(race, raceNum, facts, result, sim, world.Time.FrameCount - frameStart, stateHash.Text, wall.Elapsed.TotalSeconds));
             output.Flush();
             if (stuck)
@@ -168,13 +174,35 @@ public static class Simulation
             NumberOrNull(w, "coins", facts.Coins);
             NumberOrNull(w, "balance", facts.Balance);
             w.WriteBoolean("revived", facts.Revived);
+            NumberOrNull(w, "skin", facts.Skin);
+            NumberOrNull(w, "unlocked", facts.Unlocked);
             NumberOrNull(w, "fevers", facts.Fevers);
             NumberOrNull(w, "tube360", facts.Tube360);
+            WriteTally(w, facts);
             w.WriteNumber("simSeconds", Math.Round(sim, 3));
             w.WriteNumber("frames", frames);
             w.WriteString("stateHash", stateHash);
             w.WriteNumber("wallSeconds", Math.Round(wall, 3));
         });
+    }
+
+    // What threw the player out, every racer's launches by cause and the shortcuts taken.
+    private static void WriteTally(Utf8JsonWriter w, RaceFacts facts)
+    {
+        w.WriteString("knockedOutBy", facts.KnockedOutBy switch
+        {
+            KnockOutCause.Self => "self",
+            KnockOutCause.Rival => "rival",
+            KnockOutCause.Obstacle => "obstacle",
+            _ => "none",
+        });
+        w.WriteStartObject("launches");
+        w.WriteNumber("swing", facts.SwingLaunches);
+        w.WriteNumber("bump", facts.BumpLaunches);
+        w.WriteNumber("selfJump", facts.SelfJumpLaunches);
+        w.WriteNumber("trampoline", facts.TrampolineLaunches);
+        w.WriteEndObject();
+        w.WriteNumber("shortcuts", facts.Shortcuts);
     }
 
     private static void NumberOrNull(Utf8JsonWriter w, string name, double? value)
@@ -207,6 +235,9 @@ public static class Simulation
             else w.WriteNull("fuzzFault");
         });
     }
+
+    // Skins unlocked by achievements since the scene was built.
+    private static int UnlockedSkins(GameManager gm) => gm.shopManager.Exists() ? gm.shopManager.UnlockedCount : 0;
 
     // The race proper: after GO!, while the player's follower runs and the race is not over.
     private static bool RaceRunning(GameManager gm) =>
@@ -282,8 +313,17 @@ public static class Simulation
         public int? Coins;
         public int? Balance;
         public bool Revived;
+        public int? Skin;
+        public int? Unlocked;
         public int? Fevers;
         public int? Tube360;
+        public KnockOutCause KnockedOutBy;
+        public int SwingLaunches, BumpLaunches, SelfJumpLaunches, TrampolineLaunches, Shortcuts;
+
+        // A scene without a race manager reports an empty tally.
+        private static readonly RaceTally NoTally = new();
+
+        private static RaceTally Tally(GameManager gm) => gm.raceManager.Exists() ? gm.raceManager.Tally : NoTally;
 
         public static RaceFacts Read(GameManager gm) => new()
         {
@@ -294,8 +334,15 @@ public static class Simulation
             Coins = gm.scoreManager.Exists() ? gm.scoreManager.CreditedCoins : null,
             Balance = DataManager.GetGems(),
             Revived = gm.isRevived,
+            Skin = gm.playerController.Exists() && gm.playerController.characterController.charVisualController is { } visual ? visual.skinIndex : null,
             Fevers = gm.playerController.Exists() ? gm.playerController.characterController.FeverRunsStarted : null,
             Tube360 = gm.playerController.Exists() ? gm.playerController.characterController.pathFollower.Passed360Tubes : null,
+            KnockedOutBy = Tally(gm).PlayerKnockedOutBy,
+            SwingLaunches = Tally(gm).Launches(LaunchCause.Swing),
+            BumpLaunches = Tally(gm).Launches(LaunchCause.Bump),
+            SelfJumpLaunches = Tally(gm).Launches(LaunchCause.SelfJump),
+            TrampolineLaunches = Tally(gm).Launches(LaunchCause.Trampoline),
+            Shortcuts = Tally(gm).Shortcuts,
         };
     }
 

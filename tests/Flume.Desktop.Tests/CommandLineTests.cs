@@ -58,6 +58,10 @@ public sealed class CommandLineTests
     [InlineData("simulate", "--races", "2", "--seed", "x")]
     [InlineData("simulate", "--races", "2", "--from-race", "-1")]
     [InlineData("simulate", "--races", "2", "--window", "800x600")]
+    [InlineData("simulate", "--races", "2", "--from-race", "1000000")]
+    [InlineData("simulate", "--races", "2", "--data-dir", "")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--frame-stats", "")]
     public void Bad_options_print_usage_and_give_2(params string[] args)
     {
         var (code, o, s, err) = Parse(args);
@@ -66,6 +70,19 @@ public sealed class CommandLineTests
         Assert.Null(s);
         Assert.StartsWith("flume: ", err);
         Assert.Contains("Usage:", err);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("simulate", "--help")]
+    public void Help_lists_every_exit_code(params string[] args)
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, FlumeCommandLine.Run(args, output, new StringWriter(), _ => 1, _ => 1));
+        string help = output.ToString().ReplaceLineEndings(" ");
+        foreach (string code in new[] { "0 done", "1 failed", "2 bad usage", "3 no display", "4 bad level data", "5 a simulated race stuck",
+                     "6 the fuzzed run", "7 the data folder cannot be used", "8 the data folder is in use" })
+            Assert.Contains(code, help);
     }
 
     [Theory]

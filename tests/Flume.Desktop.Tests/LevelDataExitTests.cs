@@ -4,17 +4,23 @@ namespace Flume.Desktop.Tests;
 
 public class LevelDataExitTests
 {
-    [Fact]
-    public void Malformed_level_data_stops_the_start_with_one_line_and_code_4()
+    [Theory]
+    [InlineData("race.json", "text where a number belongs", "race.json")]
+    [InlineData("core.json", "a folder", "data/core.json: is a folder in")]
+    public void Malformed_level_data_stops_the_start_with_one_line_and_code_4(string file, string damage, string expected)
     {
-        // A copy of the built game whose race tuning holds text where a number belongs.
+        // A copy of the built game with one level-data file damaged.
         string copy = Path.Combine(Path.GetTempPath(), "flume-baddata-" + Guid.NewGuid().ToString("N"));
         CopyDirectory(Path.GetDirectoryName(FlumeProcess.FlumeDll)!, copy);
         try
         {
-            string race = Path.Combine(copy, "data", "race.json");
-            string text = File.ReadAllText(race);
-            File.WriteAllText(race, BreakFirstNumber(text));
+            string path = Path.Combine(copy, "data", file);
+            if (damage == "a folder")
+            {
+                File.Delete(path);
+                Directory.CreateDirectory(path);
+            }
+            else File.WriteAllText(path, BreakFirstNumber(File.ReadAllText(path)));
 
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             psi.ArgumentList.Add(Path.Combine(copy, "flume.dll"));
@@ -27,7 +33,7 @@ public class LevelDataExitTests
             Assert.Equal(4, p.ExitCode);
             var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.Single(lines);
-            Assert.Contains("race.json", lines[0]);
+            Assert.Contains(expected, lines[0]);
         }
         finally
         {

@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Flume.Engine;
-using Flume.Engine.Rendering;
 using Flume.Game.Racers;
 using Flume.Game.Data;
 using Flume.Game.Scenes;
@@ -34,7 +33,7 @@ public class RacerFrameBenchmarks
         manager.InitScene(3, 2000f, generateNewScene: true);
         for (int i = 0; i < Racers; i++)
         {
-            var racer = RacerContent.BuildRacer(_world, "Racer " + i, racers.bot, Color.White, racers, track.deltaPosToMove);
+            var racer = RacerContent.BuildRacer(_world, "Racer " + i, racers.bot, racers, track.deltaPosToMove);
             racer.InitCharacter(CharController.CharType.Bot);
             racer.MaxControlRotation = 60f;
             racer.SetFollowOffset(10f + i * 6f);

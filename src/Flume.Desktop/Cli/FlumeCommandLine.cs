@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Flume.Game.Core;
 
 namespace Flume.Desktop.Cli;
 
@@ -46,10 +47,16 @@ internal static class FlumeCommandLine
     private static RootCommand Build(Func<PlayOptions, int> play, Func<SimulateArgs, int> simulate)
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the progress store and logs (default $XDG_DATA_HOME/flume or ~/.local/share/flume)", HelpName = "DIR" };
+        dataDir.Validators.Add(NotEmptyFolder);
         var cohort = new Option<string>("--cohort") { Description = "A/B cohort name the publisher service reports", HelpName = "NAME", DefaultValueFactory = _ => "" };
         var dev = new Option<bool>("--dev") { Description = "Developer mode: no publisher-service calls, revive without a video" };
         var marketing = new Option<bool>("--marketing") { Description = "Marketing build: no advert or cohort calls to the publisher service" };
-        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source", HelpName = "N" };
+        var seed = new Option<int?>("--seed")
+        {
+            Description = "Seed of the game's random source",
+            HelpName = "N",
+            CustomParser = r => ParseSeed(r) is int n ? n : Fail<int?>(r, SeedNeeds),
+        };
         var window = new Option<(int W, int H)?>("--window")
         {
             Description = "Window size in pixels (default 1280x720)",
@@ -73,9 +80,13 @@ internal static class FlumeCommandLine
                 r.AddError("--screenshot needs a path ending in .png.");
         });
         var frameStats = new Option<string?>("--frame-stats") { Description = "Write frame-time statistics as JSON to this file at exit", HelpName = "PATH" };
+        frameStats.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is "") r.AddError("--frame-stats needs a file path, not an empty text.");
+        });
         var demo = new Option<bool>("--demo") { Description = "Developer: show the renderer demo scene instead of the game" };
 
-        var root = new RootCommand("Flume: slide down the water-park tubes against up to 20 rivals.")
+        var root = new RootCommand("Flume: slide down the water-park tubes against up to 20 rivals.\n" + ExitCodes.HelpText)
         {
             dataDir, cohort, dev, marketing, seed, window, fullscreen, autoplay, exitAfter, screenshot, frameStats, demo,
         };
@@ -97,20 +108,27 @@ internal static class FlumeCommandLine
                 ? n
                 : Fail<int>(r, "--races needs a whole number of races, at least 1"),
         };
-        var simSeed = new Option<int>("--seed") { Description = "Seed of the first race", HelpName = "S", DefaultValueFactory = _ => 1 };
+        var simSeed = new Option<int>("--seed")
+        {
+            Description = "Seed of the first race",
+            HelpName = "S",
+            DefaultValueFactory = _ => 1,
+            CustomParser = r => ParseSeed(r) is int n ? n : Fail<int>(r, SeedNeeds),
+        };
         var simDataDir = new Option<string?>("--data-dir") { Description = "Progress store folder (default: none; the progress is kept in memory only)", HelpName = "DIR" };
+        simDataDir.Validators.Add(NotEmptyFolder);
         var simCohort = new Option<string>("--cohort") { Description = "A/B cohort to play as", HelpName = "NAME", DefaultValueFactory = _ => "" };
         var fromRace = new Option<int?>("--from-race")
         {
             Description = "Race number to start from",
             HelpName = "K",
-            CustomParser = r => int.TryParse(Token(r), NumberStyles.None, CultureInfo.InvariantCulture, out int k)
+            CustomParser = r => int.TryParse(Token(r), NumberStyles.None, CultureInfo.InvariantCulture, out int k) && k <= RaceSettings.MaxRaceNum
                 ? k
-                : Fail<int?>(r, "--from-race needs a race number, 0 or more"),
+                : Fail<int?>(r, $"--from-race needs a race number from 0 to {RaceSettings.MaxRaceNum}"),
         };
         var simDev = new Option<bool>("--dev") { Description = "Developer mode" };
         var fuzz = new Option<bool>("--fuzz") { Description = "Vary the autoplay player's inputs from the seed" };
-        var simulateCommand = new Command("simulate", "Play races headless with the autoplay player and print one JSON line per race and a summary")
+        var simulateCommand = new Command("simulate", "Play races headless with the autoplay player and print one JSON line per race and a summary.\n" + ExitCodes.HelpText)
         {
             races, simSeed, simDataDir, simCohort, fromRace, simDev, fuzz,
         };
@@ -121,7 +139,19 @@ internal static class FlumeCommandLine
         return root;
     }
 
+    private const string SeedNeeds = "--seed needs an integer";
+
     private static string Token(ArgumentResult r) => r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+
+    private static int? ParseSeed(ArgumentResult r) =>
+        int.TryParse(Token(r), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) ? n : null;
+
+    // An empty folder name would quietly mean the current folder; it is far more likely a shell variable left unset.
+    private static void NotEmptyFolder(OptionResult r)
+    {
+        if (r.Tokens.Count > 0 && r.Tokens[0].Value.Length == 0)
+            r.AddError("--data-dir needs a folder, not an empty text.");
+    }
 
     private static T Fail<T>(ArgumentResult r, string message)
     {

@@ -66,31 +66,54 @@ internal sealed class DesktopApp : IDisposable
     /// <summary>Runs a window session; returns the process exit code (3 when no window can be opened).</summary>
     public static int Run(PlayOptions options, TextWriter error)
     {
-        if (!WindowHost.TryOpen(options, out string problem))
+        // The display first, so a start that cannot show a window leaves no trace in the data folder; then the
+        // folder is checked and locked before the window opens, so a second game never flashes one.
+        if (DisplayProbe.FindProblem() is string noDisplay)
         {
-            error.WriteLine("flume: " + problem);
+            error.WriteLine("flume: " + noDisplay);
             return ExitCodes.NoDisplay;
         }
+        string dataFolder;
+        DataFolderLock folderLock;
         try
         {
-            using var app = new DesktopApp(options, error);
-            return app.Loop();
+            dataFolder = DataFolder.Prepare(options.DataDir ?? SqliteKeyValueStore.DefaultDataFolder());
+            folderLock = DataFolderLock.Acquire(dataFolder);
         }
-        catch (LevelDataException e)
+        catch (DataFolderException e)
         {
-            error.WriteLine("flume: " + e.Message);
-            return ExitCodes.BadLevelData;
+            return ExitCodes.Report(e, error);
         }
-        finally
+        using (folderLock)
         {
-            WindowHost.Close();
+            if (!WindowHost.TryOpen(options, out string problem))
+            {
+                error.WriteLine("flume: " + problem);
+                return ExitCodes.NoDisplay;
+            }
+            try
+            {
+                using var app = new DesktopApp(options, error);
+                return app.Loop(dataFolder);
+            }
+            catch (LevelDataException e)
+            {
+                error.WriteLine("flume: " + e.Message);
+                return ExitCodes.BadLevelData;
+            }
+            catch (DataFolderException e)
+            {
+                return ExitCodes.Report(e, error);
+            }
+            finally
+            {
+                WindowHost.Close();
+            }
         }
     }
 
-    private int Loop()
+    private int Loop(string dataFolder)
     {
-        string dataFolder = _options.DataDir != null ? Path.GetFullPath(_options.DataDir) : SqliteKeyValueStore.DefaultDataFolder();
-        Directory.CreateDirectory(dataFolder);
         _store = new SqliteKeyValueStore(dataFolder, _log);
         var analytics = new AnalyticsLog(dataFolder, () => DateTime.Now, line => _log.Warning(line));
         var services = new WorldServices(
@@ -258,17 +281,16 @@ internal sealed class DesktopApp : IDisposable
         }
     }
 
+    // Only the file asked for is written: a folder that is not there is a typing slip to report, not to create.
     private void WriteFrameStats(string path)
     {
         try
         {
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             File.WriteAllText(path, _frameStats.ToJson() + "\n");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            _error.WriteLine($"flume: could not write the frame statistics {path}: {e.Message}");
+            _error.WriteLine($"flume: could not write the frame statistics {path}: {DataFolder.Reason(e)}");
         }
     }
 

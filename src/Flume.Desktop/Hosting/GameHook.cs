@@ -52,12 +52,16 @@ internal static class GameHook
                 FromRace = args.FromRace,
                 Dev = args.Dev,
                 Fuzz = args.Fuzz,
-            }, output);
+            }, output, warnings: error);
         }
         catch (LevelDataException e)
         {
             error.WriteLine("flume: " + e.Message);
             return ExitCodes.BadLevelData;
+        }
+        catch (DataFolderException e)
+        {
+            return ExitCodes.Report(e, error);
         }
     }
 }

@@ -8,16 +8,13 @@ internal static class WindowHost
 {
     private static int _windowedWidth, _windowedHeight;
 
-    /// <summary>Opens the window; false with a one-line reason when there is no display or no GL context.</summary>
+    /// <summary>
+    /// Opens the window on a display that <see cref="DisplayProbe"/> found usable; false with a one-line reason
+    /// when the window library or its GL context still fails.
+    /// </summary>
     public static bool TryOpen(PlayOptions options, out string problem)
     {
         problem = "";
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            problem = "no display to open a window on (DISPLAY is not set); on a machine without a screen run it under xvfb-run -a";
-            return false;
-        }
         try
         {
             Raylib.SetTraceLogLevel(options.Dev ? TraceLogLevel.Warning : TraceLogLevel.None);

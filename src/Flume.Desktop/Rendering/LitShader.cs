@@ -34,7 +34,8 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    /// <summary>The lighting and fog, shared with the skinned figures' shader.</summary>
+    internal const string FragmentSource = """
         #version 330
         in vec3 fragPos;
         in vec3 fragNormal;

@@ -26,6 +26,9 @@ internal static class MeshChunker
         Vector3[] normals = mesh.Normals.Length == vertexCount ? mesh.Normals : SmoothNormals(verts, tris);
         Vector2[]? uv = mesh.UV.Length == vertexCount ? mesh.UV : null;
         EColor[]? colors = mesh.Colors.Length == vertexCount ? mesh.Colors : null;
+        // A skinned mesh's colour attribute carries each vertex's bone and material slot instead (see SkinnedShader).
+        byte[]? bones = mesh.BoneIndices.Length == vertexCount ? mesh.BoneIndices : null;
+        byte[]? slots = mesh.MaterialSlots.Length == vertexCount ? mesh.MaterialSlots : null;
 
         // remap[v] = index of v in the current chunk + 1 when stamp[v] == current chunk number.
         var remap = new int[vertexCount];
@@ -43,7 +46,7 @@ internal static class MeshChunker
             int fresh = (stamp[a] != chunkNo ? 1 : 0) + (stamp[b] != chunkNo && b != a ? 1 : 0) + (stamp[c] != chunkNo && c != a && c != b ? 1 : 0);
             if (used.Count + fresh > maxVertices)
             {
-                chunks.Add(Build(used, indices, verts, normals, uv, colors));
+                chunks.Add(Build(used, indices, verts, normals, uv, colors, bones, slots));
                 used.Clear();
                 indices.Clear();
                 chunkNo++;
@@ -53,7 +56,7 @@ internal static class MeshChunker
             indices.Add(Local(q));
             indices.Add(Local(r));
         }
-        if (indices.Count > 0) chunks.Add(Build(used, indices, verts, normals, uv, colors));
+        if (indices.Count > 0) chunks.Add(Build(used, indices, verts, normals, uv, colors, bones, slots));
         return chunks;
 
         ushort Local(int v)
@@ -68,13 +71,14 @@ internal static class MeshChunker
         }
     }
 
-    private static MeshChunk Build(List<int> used, List<ushort> indices, Vector3[] verts, Vector3[] normals, Vector2[]? uv, EColor[]? colors)
+    private static MeshChunk Build(List<int> used, List<ushort> indices, Vector3[] verts, Vector3[] normals, Vector2[]? uv, EColor[]? colors,
+        byte[]? bones, byte[]? slots)
     {
         int n = used.Count;
         var pos = new float[n * 3];
         var nor = new float[n * 3];
         var tex = new float[n * 2];
-        byte[]? col = colors != null ? new byte[n * 4] : null;
+        byte[]? col = colors != null || bones != null ? new byte[n * 4] : null;
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         for (int i = 0; i < n; i++)
         {
@@ -86,7 +90,13 @@ internal static class MeshChunker
             Vector3 q = normals[v];
             nor[3 * i] = q.X; nor[3 * i + 1] = q.Y; nor[3 * i + 2] = q.Z;
             if (uv != null) { tex[2 * i] = uv[v].X; tex[2 * i + 1] = uv[v].Y; }
-            if (col != null)
+            if (bones != null)
+            {
+                col![4 * i] = bones[v];
+                col[4 * i + 1] = slots != null ? slots[v] : (byte)0;
+                col[4 * i + 3] = 255;
+            }
+            else if (col != null)
             {
                 EColor c = colors![v];
                 col[4 * i] = ToByte(c.R); col[4 * i + 1] = ToByte(c.G); col[4 * i + 2] = ToByte(c.B); col[4 * i + 3] = ToByte(c.A);

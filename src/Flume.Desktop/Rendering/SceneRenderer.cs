@@ -18,10 +18,12 @@ namespace Flume.Desktop.Rendering;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly LitShader _lit = new();
+    private readonly SkinnedShader _skinned = new();
     private readonly SkyShader _sky = new();
     private readonly GpuMeshCache _meshes = new();
     private readonly TextureCache _textures;
     private Raylib_cs.Material _material;
+    private Raylib_cs.Material _figureMaterial;
     private QueuedDraw[] _opaque = new QueuedDraw[256];
     private QueuedDraw[] _transparent = new QueuedDraw[256];
     private int _opaqueCount, _transparentCount;
@@ -32,6 +34,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
+        _figureMaterial = Raylib.LoadMaterialDefault();
+        _figureMaterial.Shader = _skinned.Shader;
+        _figureMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
     }
 
     public TextureCache Textures => _textures;
@@ -93,6 +98,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _lit.SetFrame(lightDir, lightColor, Rgb(settings.AmbientColor), eye, Rgb(settings.FogColor),
             settings.FogEnabled, settings.FogStart, settings.FogEnd);
+        _skinned.SetFrame(lightDir, lightColor, Rgb(settings.AmbientColor), eye, Rgb(settings.FogColor),
+            settings.FogEnabled, settings.FogStart, settings.FogEnd);
 
         Begin3D(view, projection);
         _opaqueCount = _transparentCount = 0;
@@ -135,6 +142,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Array.Clear(_opaque, 0, _opaqueCount); // drop references to materials
         }
 
+        DrawFigures(scene, cull, eye);
+
         if (_transparentCount > 0)
         {
             // A cached static lambda: sorting with a comparer object would make a new delegate every frame.
@@ -152,6 +161,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Array.Clear(_transparent, 0, _transparentCount); // drop references to materials
         }
         return true;
+    }
+
+    // Each skinned figure is one draw: its bones move its vertices in the shader. Far figures use their stand-in.
+    private void DrawFigures(RenderScene scene, in CullVolume cull, Vector3 eye)
+    {
+        var figures = scene.SkinnedRenderers;
+        for (int i = 0; i < figures.Count; i++)
+        {
+            SkinnedMeshRenderer r = figures[i];
+            EMesh? mesh = r.Mesh;
+            if (mesh == null || mesh.TriangleCount == 0 || r.Bones.Length == 0) continue;
+            Vector3 centre = r.Transform.Position;
+            if (!cull.Visible(centre, r.BoundsRadius, out _)) continue;
+            if (r.FarMesh is { TriangleCount: > 0 } far && Vector3.Distance(centre, eye) - r.BoundsRadius > r.FarDistance) mesh = far;
+            GpuMesh gpu = _meshes.Get(mesh);
+            _skinned.SetFigure(r);
+            for (int c = 0; c < gpu.ChunkCount; c++)
+            {
+                Raylib.DrawMesh(gpu.Chunk(c), _figureMaterial, Matrix4x4.Identity);
+                TrianglesDrawn += gpu.Chunk(c).TriangleCount;
+                DrawCalls++;
+            }
+        }
     }
 
     /// <summary>Sets up the 3D matrices; the caller ends with <see cref="End3D"/>.</summary>
@@ -202,6 +234,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         _lit.Dispose();
+        _skinned.Dispose();
         _sky.Dispose();
     }
 

@@ -24,4 +24,7 @@ public enum AnimatedProperty
 
     /// <summary>The target is active while the value is at least 0.5 (not allowed on the animator's own object).</summary>
     Active = 11,
+
+    /// <summary>Local rotation from three curves: pitch, yaw and roll in degrees (a bone's pose).</summary>
+    LocalRotation = 12,
 }

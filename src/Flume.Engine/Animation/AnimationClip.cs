@@ -14,4 +14,11 @@ public sealed class AnimationClip
         _tracks.Add(new AnimationTrack(path, property, curve));
         return this;
     }
+
+    /// <summary>Adds a rotation track (pitch, yaw, roll curves in degrees); returns the clip for chaining.</summary>
+    public AnimationClip AddRotation(string path, AnimationCurve pitch, AnimationCurve yaw, AnimationCurve roll)
+    {
+        _tracks.Add(new AnimationTrack(path, pitch, yaw, roll));
+        return this;
+    }
 }

@@ -7,7 +7,8 @@ namespace Flume.Engine.Animation;
 /// Plays a controller's states on its object. Each Update it advances the current state's normalized time by the
 /// frame time × <see cref="Speed"/> × the state's speed ÷ its length, takes at most one transition whose
 /// conditions hold (any-state transitions first, then the state's own, in the order they were added), and samples
-/// the state's clip. Enabling the animator or swapping its controller starts over: default state, time 0,
+/// the state's clip. A transition with a duration cross-fades: for that long the clip's values are blended in from
+/// the values its targets had when the transition was taken (rotations along the short arc). Enabling the animator or swapping its controller starts over: default state, time 0,
 /// parameters at their defaults. Parameter and state names it does not know are ignored.
 /// </summary>
 public sealed class Animator : Behaviour
@@ -24,6 +25,11 @@ public sealed class Animator : Behaviour
     // animators enabled over and over stay flat.
     private Transform?[]?[] _targets = Array.Empty<Transform?[]?>();
     private AnimationClip?[] _targetClips = Array.Empty<AnimationClip?>();
+
+    // The pose a cross-fade starts from, per state and track (rotation tracks use the quaternions, others the floats).
+    private Quaternion[]?[] _fromRotations = Array.Empty<Quaternion[]?>();
+    private float[]?[] _fromValues = Array.Empty<float[]?>();
+    private float _fadeDuration, _fadeTime;
 
     /// <summary>The controller played; setting it (even to the same one) starts over in its default state.</summary>
     public RuntimeAnimatorController? Controller
@@ -72,6 +78,9 @@ public sealed class Animator : Behaviour
         }
     }
 
+    /// <summary>True while a cross-fade into the current state is still blending.</summary>
+    public bool IsInTransition => _fadeTime < _fadeDuration;
+
     /// <summary>True while the named state plays.</summary>
     public bool IsInState(string stateName) => CurrentState?.Name == stateName;
 
@@ -102,6 +111,7 @@ public sealed class Animator : Behaviour
         var def = Definition;
         if (def == null || !def.TryGetState(stateName, out var state)) return;
         Enter(state.Index, MathF.Max(0f, normalizedTime));
+        _fadeDuration = 0f;
         Sample();
     }
 
@@ -121,6 +131,7 @@ public sealed class Animator : Behaviour
         float previous = _normalizedTime;
         float rate = MathF.Max(0f, Speed) * state.Speed;
         _normalizedTime = MathF.Max(0f, _normalizedTime + deltaTime * rate / state.Length);
+        if (_fadeTime < _fadeDuration) _fadeTime += deltaTime * MathF.Max(0f, Speed);
         TryTransition(state, previous);
         Sample();
     }
@@ -144,6 +155,7 @@ public sealed class Animator : Behaviour
         _definition = _controller?.Definition;
         _state = -1;
         _normalizedTime = 0f;
+        _fadeDuration = _fadeTime = 0f;
         if (_definition == null)
         {
             _boundVersion = -1;
@@ -160,10 +172,15 @@ public sealed class Animator : Behaviour
             // mid-race) only fills it in.
             _targets = new Transform?[]?[states];
             _targetClips = new AnimationClip?[states];
+            _fromRotations = new Quaternion[]?[states];
+            _fromValues = new float[]?[states];
             for (int i = 0; i < states; i++)
             {
                 var clip = _definition.States[i].Clip;
-                if (clip != null && clip.Tracks.Count > 0) _targets[i] = new Transform?[clip.Tracks.Count];
+                if (clip == null || clip.Tracks.Count == 0) continue;
+                _targets[i] = new Transform?[clip.Tracks.Count];
+                _fromRotations[i] = new Quaternion[clip.Tracks.Count];
+                _fromValues[i] = new float[clip.Tracks.Count];
             }
         }
         else
@@ -246,6 +263,30 @@ public sealed class Animator : Behaviour
             if (p.Type == AnimatorParameterType.Trigger) _values[p.Index] = false;
         }
         Enter(t.To.Index, 0f);
+        _fadeDuration = 0f;
+        if (t.Duration > 0f) StartFade(t.Duration);
+    }
+
+    // Remembers what the new state's tracks will overwrite, to blend away from it.
+    private void StartFade(float duration)
+    {
+        var state = _definition!.States[_state];
+        var clip = state.Clip;
+        if (clip == null || clip.Tracks.Count == 0) return;
+        var targets = Targets(state, clip);
+        var rotations = _fromRotations[_state];
+        var values = _fromValues[_state];
+        if (rotations == null || values == null || rotations.Length != targets.Length) return;
+        var tracks = clip.Tracks;
+        for (int i = 0; i < targets.Length; i++)
+        {
+            var target = targets[i];
+            if (target == null || target.GameObject.IsDestroyed) continue;
+            if (tracks[i].Property == AnimatedProperty.LocalRotation) rotations[i] = target.LocalRotation;
+            else values[i] = Read(target, tracks[i].Property);
+        }
+        _fadeDuration = duration;
+        _fadeTime = 0f;
     }
 
     private float LocalTime(AnimatorState state)
@@ -263,13 +304,45 @@ public sealed class Animator : Behaviour
         var targets = Targets(state, clip);
         float time = LocalTime(state);
         var tracks = clip.Tracks;
+        bool fading = _fadeTime < _fadeDuration;
+        float w = fading ? _fadeTime / _fadeDuration : 1f;
+        var fromRotations = _fromRotations[_state];
+        var fromValues = _fromValues[_state];
         for (int i = 0; i < tracks.Count && i < targets.Length; i++)
         {
             var target = targets[i];
             if (target == null || target.GameObject.IsDestroyed) continue;
-            Apply(target, tracks[i].Property, tracks[i].Curve.Evaluate(time));
+            var track = tracks[i];
+            if (track.Property == AnimatedProperty.LocalRotation)
+            {
+                var q = Mathx.Euler(track.Curve.Evaluate(time), track.Yaw!.Evaluate(time), track.Roll!.Evaluate(time));
+                target.LocalRotation = fading && fromRotations != null ? Quaternion.Slerp(fromRotations[i], q, w) : q;
+                continue;
+            }
+            float v = track.Curve.Evaluate(time);
+            if (fading && fromValues != null && Blends(track.Property))
+            {
+                float from = fromValues[i];
+                v = from + (track.Property == AnimatedProperty.RotationZ ? Mathx.DeltaAngle(from, v) : v - from) * w;
+            }
+            Apply(target, track.Property, v);
         }
     }
+
+    // Switches and interface values change at once; transform values blend.
+    private static bool Blends(AnimatedProperty property) => property <= AnimatedProperty.LocalPositionZ || property == AnimatedProperty.RotationZ;
+
+    private static float Read(Transform t, AnimatedProperty property) => property switch
+    {
+        AnimatedProperty.Scale or AnimatedProperty.ScaleX => t.LocalScale.X,
+        AnimatedProperty.ScaleY => t.LocalScale.Y,
+        AnimatedProperty.ScaleZ => t.LocalScale.Z,
+        AnimatedProperty.LocalPositionX => t.LocalPosition.X,
+        AnimatedProperty.LocalPositionY => t.LocalPosition.Y,
+        AnimatedProperty.LocalPositionZ => t.LocalPosition.Z,
+        AnimatedProperty.RotationZ => Mathx.NormalizeAngle(t.LocalEulerAngles.Z),
+        _ => 0f,
+    };
 
     private Transform?[] Targets(AnimatorState state, AnimationClip clip)
     {

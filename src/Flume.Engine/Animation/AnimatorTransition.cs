@@ -2,7 +2,8 @@ namespace Flume.Engine.Animation;
 
 /// <summary>
 /// A move to <see cref="To"/>, taken in the animator's update when all its conditions hold and, if it has an exit
-/// time, when the source state's normalized time passes it (each loop of a looping state). It is instant. Taking it
+/// time, when the source state's normalized time passes it (each loop of a looping state). It is instant unless it has a
+/// <see cref="Duration"/> (a cross-fade). Taking it
 /// clears the triggers it tests. Built with the fluent methods: <c>AddTransition("idle", "fall").WhenTrue("fall")</c>.
 /// </summary>
 public sealed class AnimatorTransition
@@ -32,6 +33,12 @@ public sealed class AnimatorTransition
     /// <summary>Normalized time of the source state (0..1 of one play) from which the transition may be taken.</summary>
     public float ExitTime { get; private set; }
 
+    /// <summary>
+    /// Seconds over which the new state's pose is blended in from the pose the objects had when the transition
+    /// was taken (0: at once).
+    /// </summary>
+    public float Duration { get; private set; }
+
     /// <summary>For any-state transitions: whether it may restart the state it leads to. Off by default.</summary>
     public bool CanTransitionToSelf { get; private set; }
 
@@ -55,6 +62,13 @@ public sealed class AnimatorTransition
     {
         HasExitTime = true;
         ExitTime = MathF.Max(0f, normalizedTime);
+        return this;
+    }
+
+    /// <summary>Blends into the target state over <paramref name="seconds"/> instead of switching at once.</summary>
+    public AnimatorTransition WithDuration(float seconds)
+    {
+        Duration = MathF.Max(0f, seconds);
         return this;
     }
 

@@ -138,6 +138,12 @@ public sealed class World
     /// <summary>Folder of the player's progress (the store's folder); null for an in-memory store.</summary>
     public string? DataFolder { get; set; }
 
+    /// <summary>
+    /// Real time, only for stamping files the player may look at (a record kept aside); the game's own timing
+    /// and anything that shapes a race read <see cref="Time"/> and the device clock instead.
+    /// </summary>
+    public TimeProvider WallClock { get; set; } = TimeProvider.System;
+
     public GameTime Time { get; }
     public PhysicsWorld Physics { get; }
     public UiSystem UI { get; }

@@ -31,6 +31,15 @@ public sealed class Mesh
     /// <summary>Per-vertex colours multiplied with the material colour (may be empty: white).</summary>
     public Color[] Colors { get; set; } = Array.Empty<Color>();
 
+    /// <summary>
+    /// For a <see cref="SkinnedMeshRenderer"/>'s mesh: per vertex, the index of the bone it moves with (its position
+    /// and normal are in that bone's space). Empty for other meshes.
+    /// </summary>
+    public byte[] BoneIndices { get; set; } = Array.Empty<byte>();
+
+    /// <summary>For a skinned renderer's mesh: per vertex, its material slot (empty: slot 0).</summary>
+    public byte[] MaterialSlots { get; set; } = Array.Empty<byte>();
+
     /// <summary>Vertex indices, three per triangle.</summary>
     public int[] Triangles
     {

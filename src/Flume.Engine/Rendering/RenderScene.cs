@@ -12,6 +12,7 @@ public sealed class RenderScene
     private static readonly ConditionalWeakTable<World, RenderScene> Scenes = new();
 
     private readonly SlotList<MeshRenderer, RendererSlot> _renderers = new();
+    private readonly SlotList<SkinnedMeshRenderer, SkinnedSlot> _skinned = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
 
@@ -33,6 +34,9 @@ public sealed class RenderScene
     /// <summary>Mesh renderers that are active and enabled, in no particular order.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => _renderers.Items;
 
+    /// <summary>Skinned renderers that are active and enabled, in no particular order.</summary>
+    public IReadOnlyList<SkinnedMeshRenderer> SkinnedRenderers => _skinned.Items;
+
     /// <summary>Cameras that are active and enabled, in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
 
@@ -49,6 +53,15 @@ public sealed class RenderScene
     private struct RendererSlot : ISlotIndex<MeshRenderer>
     {
         public static ref int Of(MeshRenderer renderer) => ref renderer.SceneIndex;
+    }
+
+    internal void Add(SkinnedMeshRenderer r) => _skinned.Add(r);
+
+    internal void Remove(SkinnedMeshRenderer r) => _skinned.Remove(r);
+
+    private struct SkinnedSlot : ISlotIndex<SkinnedMeshRenderer>
+    {
+        public static ref int Of(SkinnedMeshRenderer renderer) => ref renderer.SceneIndex;
     }
 
     internal void Add(Camera c)

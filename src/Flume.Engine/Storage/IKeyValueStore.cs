@@ -18,6 +18,9 @@ public interface IKeyValueStore
     /// <summary>Stores a text under <paramref name="key"/>, replacing whatever was there; null is stored as "".</summary>
     void SetString(string key, string value);
 
+    /// <summary>What <paramref name="key"/> holds, of either kind, exactly as stored (<see cref="StoredValue.None"/> when absent).</summary>
+    StoredValue Peek(string key);
+
     /// <summary>Whether <paramref name="key"/> holds a value of either kind.</summary>
     bool HasKey(string key);
 

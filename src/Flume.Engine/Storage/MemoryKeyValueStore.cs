@@ -34,6 +34,16 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     }
 
     /// <inheritdoc />
+    public StoredValue Peek(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!_entries.TryGetValue(key, out var entry)) return StoredValue.None;
+        return entry.Text is null
+            ? new StoredValue(StoredKind.Int, System.Text.Encoding.UTF8.GetBytes(entry.Number.ToString(System.Globalization.CultureInfo.InvariantCulture)))
+            : new StoredValue(StoredKind.Text, System.Text.Encoding.UTF8.GetBytes(entry.Text));
+    }
+
+    /// <inheritdoc />
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -1,5 +1,6 @@
 using System.Data;
 using System.Globalization;
+using System.Text;
 using Flume.Engine.Services;
 using Microsoft.Data.Sqlite;
 
@@ -27,7 +28,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private const int SqliteNotADatabase = 26;
 
     private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _getInt, _getText, _setInt, _setText, _hasKey, _deleteKey, _deleteAll;
+    private readonly SqliteCommand _getInt, _getText, _peek, _setInt, _setText, _hasKey, _deleteKey, _deleteAll;
 
     /// <summary>
     /// Opens (or creates) <c>progress.db</c> in <paramref name="dataFolder"/>, which is created if missing.
@@ -44,15 +45,19 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
         if (!TryOpen(FilePath, out var connection, out string problem))
         {
+            // Nothing there to set aside means the folder itself is the trouble: say so, and claim no move.
+            if (!File.Exists(FilePath))
+                throw new DataFolderException($"cannot create a progress store at {FilePath}: {problem}");
             string aside = MoveAside(FilePath, (time ?? TimeProvider.System).GetUtcNow().UtcDateTime);
             log.Warning($"progress store {FilePath} could not be used ({problem}); moved it to {Path.GetFileName(aside)} and started a fresh one");
             if (!TryOpen(FilePath, out connection, out problem))
-                throw new IOException($"cannot create a progress store at {FilePath}: {problem}");
+                throw new DataFolderException($"cannot create a progress store at {FilePath}: {problem}");
         }
         _connection = connection!;
 
         _getInt = Prepare("SELECT value FROM prefs WHERE key = $key AND kind = 'int'");
         _getText = Prepare("SELECT value FROM prefs WHERE key = $key AND kind = 'text'");
+        _peek = Prepare("SELECT kind, value FROM prefs WHERE key = $key");
         _setInt = Prepare("INSERT INTO prefs(key, kind, value) VALUES($key, 'int', $value) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value", withValue: true);
         _setText = Prepare("INSERT INTO prefs(key, kind, value) VALUES($key, 'text', $value) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value", withValue: true);
         _hasKey = Prepare("SELECT 1 FROM prefs WHERE key = $key");
@@ -64,16 +69,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     public string FilePath { get; }
 
     /// <summary>
-    /// The default data folder: <c>$XDG_DATA_HOME/flume</c>, else <c>~/.local/share/flume</c>; created if missing.
+    /// The default data folder: <c>$XDG_DATA_HOME/flume</c>, else <c>~/.local/share/flume</c>
+    /// (<see cref="DataFolder.Prepare"/> creates it).
     /// </summary>
-    public static string DefaultDataFolder()
-    {
-        string folder = ResolveDataFolder(
-            Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
-        Directory.CreateDirectory(folder);
-        return folder;
-    }
+    public static string DefaultDataFolder() => ResolveDataFolder(
+        Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
     /// <summary>The data folder for the given environment; a relative XDG_DATA_HOME is ignored, as the XDG rules say.</summary>
     internal static string ResolveDataFolder(string? xdgDataHome, string home) =>
@@ -118,6 +119,19 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     }
 
     /// <inheritdoc />
+    public StoredValue Peek(string key)
+    {
+        using var reader = Run(_peek, key);
+        if (!reader.Read()) return StoredValue.None;
+        var kind = reader.GetString(0) == "int" ? StoredKind.Int : StoredKind.Text;
+        // The bytes as SQLite holds them: an integer comes as its digits, a text as it was written, valid UTF-8 or not.
+        byte[] raw = reader.IsDBNull(1) ? []
+            : reader.GetFieldType(1) == typeof(long) ? Encoding.ASCII.GetBytes(reader.GetInt64(1).ToString(CultureInfo.InvariantCulture))
+            : reader.GetFieldValue<byte[]>(1);
+        return new StoredValue(kind, raw);
+    }
+
+    /// <inheritdoc />
     public bool HasKey(string key)
     {
         using var reader = Run(_hasKey, key);
@@ -138,7 +152,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>Closes the file; the store cannot be used afterwards.</summary>
     public void Dispose()
     {
-        foreach (var command in new[] { _getInt, _getText, _setInt, _setText, _hasKey, _deleteKey, _deleteAll })
+        foreach (var command in new[] { _getInt, _getText, _peek, _setInt, _setText, _hasKey, _deleteKey, _deleteAll })
             command.Dispose();
         _connection.Dispose();
     }
@@ -190,7 +204,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             {
                 string mode = Scalar(candidate, "PRAGMA journal_mode=WAL");
                 if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
-                    throw new IOException($"the file system refused the WAL journal (journal mode {mode})");
+                    throw new DataFolderException($"cannot use the progress store {path}: the file system refused the WAL journal (journal mode {mode})");
                 Execute(candidate, "PRAGMA synchronous=FULL");
                 Execute(candidate, CreateTableSql);
                 connection = candidate;
@@ -200,6 +214,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteCantOpen or SqliteNotADatabase)
         {
             problem = e.Message;
+        }
+        catch (SqliteException e)
+        {
+            // Busy, read-only, full disk: the file may be sound, so it is left exactly where it is.
+            throw new DataFolderException($"cannot open the progress store {path}: {e.Message}", e);
         }
         finally
         {

@@ -127,18 +127,59 @@ public sealed class DataManager : Behaviour
 
     // ----- loading -----
 
+    /// <summary>The longest nickname kept, in characters: what the menu's nickname field takes.</summary>
+    public const int MaxNickNameLength = 16;
+
+    /// <summary>The most bots a marketing-build race is set up with.</summary>
+    public const int MaxMarketingBots = 50;
+
+    /// <summary>The widest gap between marketing-build bots at the start, in scene units.</summary>
+    public const int MaxMarketingBotsGap = 100;
+
     private static IKeyValueStore Store => World.Current.Store;
 
     private static void InitInteger(string key, ref int cached)
     {
         if (cached != -1) return;
-        cached = Store.GetInt(key, 0);
+        cached = ReadCount(key);
+    }
+
+    // A whole number of 0 or more under the key, of either kind: a text that holds one is read as that number
+    // and stored again as the integer it is. Anything else is kept aside, reported and read as 0.
+    private static int ReadCount(string key)
+    {
+        var stored = Store.Peek(key);
+        if (stored.Kind == StoredKind.None) return 0;
+        if (stored.TryGetInt(out int value) && value >= 0)
+        {
+            if (stored.Kind == StoredKind.Text) Store.SetInt(key, value);
+            return value;
+        }
+        string what = stored.Kind == StoredKind.Int ? $"{stored.Text} is out of range" : "not a whole number";
+        KeepAsideAndWarn(key, stored, what, "0");
+        // Gone, so the next start does not keep the same value aside again before a race writes a new one.
+        Store.DeleteKey(key);
+        return 0;
     }
 
     private static void InitString()
     {
         if (!string.IsNullOrEmpty(C.NickName)) return;
-        string stored = Store.GetString(NickNameKey, "");
+        var storedValue = Store.Peek(NickNameKey);
+        string stored = "";
+        if (storedValue.Kind == StoredKind.Text && storedValue.TryGetText(out string text))
+        {
+            stored = text;
+            if (stored.Length > MaxNickNameLength)
+            {
+                KeepAsideAndWarn(NickNameKey, storedValue, $"{stored.Length} characters, more than {MaxNickNameLength}", "its first " + MaxNickNameLength);
+                stored = CutToLength(stored, MaxNickNameLength);
+                Store.SetString(NickNameKey, stored);
+            }
+        }
+        else if (storedValue.Kind != StoredKind.None)
+            KeepAsideAndWarn(NickNameKey, storedValue, storedValue.Kind == StoredKind.Int ? "a number, not a text" : "not valid UTF-8 text", "\"" + DefaultNickName + "\"");
+
         if (string.IsNullOrEmpty(stored))
         {
             Store.SetString(NickNameKey, DefaultNickName);
@@ -152,12 +193,34 @@ public sealed class DataManager : Behaviour
         Load(RaceSettingsKey, ref C.RaceSettings);
         C.RaceSettings.last10Plays ??= new List<bool> { false };
         C.RaceSettings.lastSavedScene ??= new List<int>();
+        var race = C.RaceSettings;
+        if (race.RaceNum is < 0 or > RaceSettings.MaxRaceNum)
+        {
+            int kept = Math.Clamp(race.RaceNum, 0, RaceSettings.MaxRaceNum);
+            Warn($"stored race number {race.RaceNum} is out of range (0 to {RaceSettings.MaxRaceNum}); playing race number {kept}");
+            race.RaceNum = kept;
+        }
+        if (race.lastSavedScene.Count > RaceSettings.MaxSavedSceneLength)
+        {
+            // No race is that long: the saved track is damaged, and the next race builds a new one.
+            Warn($"stored track of {race.lastSavedScene.Count} segments is longer than any race ({RaceSettings.MaxSavedSceneLength}); a new track is built");
+            race.lastSavedScene = new List<int>();
+            race.LastGeneratedRaceNum = -1;
+        }
+        // The race manager keeps the ten latest results; an old or edited save may hold more.
+        if (race.last10Plays.Count > Race.RaceManager.HistoryLength)
+            race.last10Plays.RemoveRange(Race.RaceManager.HistoryLength, race.last10Plays.Count - Race.RaceManager.HistoryLength);
         Store.SetString(RaceSettingsKey, JsonRecordSerializer.ToJson(C.RaceSettings));
     }
 
     private static void InitGameSettings()
     {
         Load(GameSettingsKey, ref C.GameSettings);
+        if (C.GameSettings.SessionCount < 0)
+        {
+            Warn($"stored start count {C.GameSettings.SessionCount} is negative; counting from 0");
+            C.GameSettings.SessionCount = 0;
+        }
         Store.SetString(GameSettingsKey, JsonRecordSerializer.ToJson(C.GameSettings));
     }
 
@@ -172,12 +235,35 @@ public sealed class DataManager : Behaviour
     {
         Load(AchievementSettingsKey, ref C.AchievementSettings);
         C.AchievementSettings.watchedRewardedVideos ??= new List<int>();
+        MendNegativeCounters(C.AchievementSettings);
         Store.SetString(AchievementSettingsKey, JsonRecordSerializer.ToJson(C.AchievementSettings));
+    }
+
+    // The counters only grow from 0: a negative one (an edited or damaged save) reads as 0, with a warning.
+    private static void MendNegativeCounters(AchievementSettings s)
+    {
+        int mended = 0;
+        Mend(ref s.totalJumps, ref mended);
+        Mend(ref s.totalKills, ref mended);
+        Mend(ref s.totalFinishFirst, ref mended);
+        Mend(ref s.totalRevives, ref mended);
+        Mend(ref s.totalGames, ref mended);
+        Mend(ref s.totalConsecutive, ref mended);
+        if (mended > 0) World.Current.Services.Log.Warning($"stored record \"{AchievementSettingsKey}\" had {mended} negative counter(s); read them as 0");
+    }
+
+    private static void Mend(ref int counter, ref int mended)
+    {
+        if (counter >= 0) return;
+        counter = 0;
+        mended++;
     }
 
     private static void InitMarketingSettings()
     {
         Load(MarketingSettingsKey, ref C.MarketingSettings);
+        C.MarketingSettings.botsAmount = InRange("marketing bot count", C.MarketingSettings.botsAmount, 0, MaxMarketingBots);
+        C.MarketingSettings.botsDensity = InRange("marketing bot gap", C.MarketingSettings.botsDensity, 0, MaxMarketingBotsGap);
         Store.SetString(MarketingSettingsKey, JsonRecordSerializer.ToJson(C.MarketingSettings));
     }
 
@@ -187,48 +273,72 @@ public sealed class DataManager : Behaviour
         Store.SetString(EnvironmentParametersKey, JsonRecordSerializer.ToJson(C.EnvironmentParameters));
     }
 
-    // Missing text: the cached default is written. Readable text: a new record from it. Unreadable text:
-    // kept in a file beside the store and reported, and the game goes on with the default record, which
-    // the caller then writes back.
+    // Missing text: the cached default is written. Readable text: a new record from it. Anything else (not
+    // JSON of the record, a value stored as an integer, bytes that are not UTF-8): kept in a file beside the
+    // store and reported, and the game goes on with the default record, which the caller then writes back.
     private static void Load<T>(string key, ref T cached) where T : class, new()
     {
-        string text = Store.GetString(key, "");
-        if (string.IsNullOrEmpty(text))
+        var stored = Store.Peek(key);
+        if (stored.Kind == StoredKind.None || (stored.Kind == StoredKind.Text && stored.Raw.Length == 0))
         {
             Store.SetString(key, JsonRecordSerializer.ToJson(cached));
             return;
         }
-        if (JsonRecordSerializer.TryFromJson<T>(text, out var record, out string error))
+        string error;
+        if (stored.Kind == StoredKind.Int) error = "stored as a number, not a record";
+        else if (!stored.TryGetText(out string text)) error = "not valid UTF-8 text";
+        else if (JsonRecordSerializer.TryFromJson<T>(text, out var record, out error))
         {
             cached = record;
             return;
         }
-        string? kept = KeepUnreadable(key, text);
-        World.Current.Services.Log.Warning(kept != null
-            ? $"stored record \"{key}\" could not be read ({error}); kept it in {kept} and started from the default"
-            : $"stored record \"{key}\" could not be read ({error}); started from the default");
+        KeepAsideAndWarn(key, stored, error, "the default");
     }
 
-    /// <summary>Writes an unreadable record text to unreadable-&lt;key&gt;-&lt;UTC stamp&gt;.json in the progress folder; the path, or null without a folder.</summary>
-    private static string? KeepUnreadable(string key, string text)
+    private static int InRange(string what, int value, int min, int max)
+    {
+        if (value >= min && value <= max) return value;
+        int kept = Math.Clamp(value, min, max);
+        Warn($"stored {what} {value} is out of range ({min} to {max}); using {kept}");
+        return kept;
+    }
+
+    // Cuts without splitting a surrogate pair.
+    private static string CutToLength(string text, int length) =>
+        char.IsHighSurrogate(text[length - 1]) ? text[..(length - 1)] : text[..length];
+
+    private static void Warn(string line) => World.Current.Services.Log.Warning(line);
+
+    private static void KeepAsideAndWarn(string key, StoredValue stored, string problem, string instead)
+    {
+        string? kept = KeepUnreadable(key, stored.Raw);
+        Warn(kept != null
+            ? $"stored value \"{key}\" could not be used ({problem}); kept it in {kept} and started from {instead}"
+            : $"stored value \"{key}\" could not be used ({problem}); started from {instead}");
+    }
+
+    /// <summary>
+    /// Writes a stored value that could not be used, byte for byte, to unreadable-&lt;key&gt;-&lt;UTC stamp&gt;.json
+    /// in the progress folder, stamped with the real time; the path, or null without a folder.
+    /// </summary>
+    private static string? KeepUnreadable(string key, byte[] raw)
     {
         string? folder = World.Current.DataFolder;
         if (folder == null) return null;
         try
         {
             Directory.CreateDirectory(folder);
-            var local = World.Current.Services.Clock.Now;
-            var utc = local.Kind == DateTimeKind.Utc ? local : TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(local, DateTimeKind.Unspecified), TimeZoneInfo.Local);
+            var utc = World.Current.WallClock.GetUtcNow().UtcDateTime;
             string stamp = utc.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
             string path = Path.Combine(folder, $"unreadable-{key}-{stamp}.json");
             for (int n = 2; File.Exists(path); n++)
                 path = Path.Combine(folder, $"unreadable-{key}-{stamp}-{n}.json");
-            File.WriteAllText(path, text);
+            File.WriteAllBytes(path, raw);
             return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            World.Current.Services.Log.Warning($"could not keep the unreadable record \"{key}\" in {folder}: {e.Message}");
+            Warn($"could not keep the unusable value \"{key}\" in {folder}: {e.Message}");
             return null;
         }
     }

@@ -3,6 +3,15 @@ namespace Flume.Game.Core;
 /// <summary>Race progress and the saved track of the current race; stored as JSON under "RaceSettings".</summary>
 public sealed class RaceSettings
 {
+    /// <summary>
+    /// The largest race number kept: winning there leaves it there, and a larger stored or asked-for number is
+    /// read as this one, so the count never overflows into the negative numbers that index no table.
+    /// </summary>
+    public const int MaxRaceNum = 999_999;
+
+    /// <summary>The longest saved track kept, in segments; a race uses a few dozen.</summary>
+    public const int MaxSavedSceneLength = 1000;
+
     /// <summary>Stored and loaded; nothing in the game reads or changes it.</summary>
     public bool isJumpTutorialPassed = false;
 

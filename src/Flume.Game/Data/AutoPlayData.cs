@@ -25,6 +25,10 @@ public sealed class AutoPlayData : ILevelDataChecked
     [LevelDataRange(0.05, 30)]
     public float retargetMaxSeconds;
 
+    /// <summary>In the fever mode, a rival at most this many metres ahead draws the aim to its angle, to knock it out and fill the kill combo (0: never).</summary>
+    [LevelDataRange(0, 100)]
+    public float feverChaseMetres;
+
     /// <summary>Largest steering drag per frame, in degrees of control angle.</summary>
     [LevelDataRange(0.1, 90)]
     public float maxDegreesPerFrame;
@@ -54,6 +58,14 @@ public sealed class AutoPlayData : ILevelDataChecked
     public float liftSeconds;
 
     /// <inheritdoc />
+    /// <summary>Chance of a visit to the skin shop each time the menu is ready.</summary>
+    [LevelDataRange(0, 1)]
+    public float shopVisitChance;
+
+    /// <summary>Chance, on a shop visit, of watching rewarded videos there (for a skin or for coins).</summary>
+    [LevelDataRange(0, 1)]
+    public float shopVideoChance;
+
     public (string field, string problem)? Check()
     {
         if (reactionMaxSeconds < reactionMinSeconds) return ("reactionMaxSeconds", "is below reactionMinSeconds");

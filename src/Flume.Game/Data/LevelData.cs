@@ -45,16 +45,17 @@ public sealed class LevelData
         return new LevelData(found);
     }
 
+    // A marker that is there but not a file still marks the folder, so that reading it says what is wrong.
     private static string? FindDefaultFolder()
     {
         string beside = Path.Combine(AppContext.BaseDirectory, "data");
-        if (File.Exists(Path.Combine(beside, MarkerFile))) return beside;
+        if (Path.Exists(Path.Combine(beside, MarkerFile))) return beside;
         foreach (var start in new[] { Environment.CurrentDirectory, AppContext.BaseDirectory })
         {
             for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
             {
                 string candidate = Path.Combine(dir.FullName, "data");
-                if (File.Exists(Path.Combine(candidate, MarkerFile))) return candidate;
+                if (Path.Exists(Path.Combine(candidate, MarkerFile))) return candidate;
             }
         }
         return null;
@@ -66,6 +67,8 @@ public sealed class LevelData
         if (_cache.TryGetValue((fileName, typeof(T)), out var cached)) return (T)cached;
         string shown = "data/" + fileName;
         string path = Path.Combine(Folder, fileName);
+        if (Directory.Exists(path))
+            throw new LevelDataException(shown, null, $"is a folder in {Folder}, not a file");
         if (!File.Exists(path))
             throw new LevelDataException(shown, null, $"file not found in {Folder}");
         string text;

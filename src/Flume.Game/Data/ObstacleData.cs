@@ -13,6 +13,22 @@ public sealed class ObstacleData : ILevelDataChecked
     [LevelDataMinCount(3)]
     public List<ObstacleTemplateData> obstacles = new();
 
+    /// <summary>Speed along the track assumed when checking that a trampoline's throw comes down on open track, metres per second.</summary>
+    [LevelDataRange(1, 200)]
+    public float TrampolineLandingCheckSpeed = 30f;
+
+    /// <summary>Chance (0 to 1) that a trampoline drawn for a spot is placed; otherwise the spot stays empty.</summary>
+    [LevelDataRange(0, 1)]
+    public float TrampolineKeepShare = 0.5f;
+
+    /// <summary>Share (0 to 1) of the placed trampolines that the bots steer round like obstacles.</summary>
+    [LevelDataRange(0, 1)]
+    public float TrampolineBotsAvoidShare = 0.9f;
+
+    /// <summary>Physics layer of the volume over a trampoline that only the bots' sensors see (they then steer round it).</summary>
+    [LevelDataRange(0, 31)]
+    public int trampolineBotHintLayer = 12;
+
     /// <summary>The booster template.</summary>
     public BoosterData booster = new();
 

@@ -52,6 +52,10 @@ public sealed class SkinLookData
     /// <summary>Slot of the swim ring the figure rides.</summary>
     public int ring;
 
+    /// <summary>Slot of the eyes, or -1 for none (goggles, a mask or a visor cover them).</summary>
+    [LevelDataOptional]
+    public int eyes = -1;
+
     /// <summary>Hair, headgear and accessories.</summary>
     public List<SkinGearData> gear = new();
 
@@ -59,10 +63,12 @@ public sealed class SkinLookData
     public (string field, string problem)? Check()
     {
         int n = materials.Count;
+        if (n > Flume.Engine.Rendering.SkinnedMeshRenderer.MaxSlots)
+            return (nameof(materials), $"at most {Flume.Engine.Rendering.SkinnedMeshRenderer.MaxSlots} materials, found {n}");
         (string, int, bool)[] slots =
         {
             (nameof(skin), skin, false), (nameof(top), top, true), (nameof(bottom), bottom, false),
-            (nameof(hands), hands, false), (nameof(feet), feet, false), (nameof(ring), ring, false),
+            (nameof(hands), hands, false), (nameof(feet), feet, false), (nameof(ring), ring, false), (nameof(eyes), eyes, true),
         };
         foreach (var (field, slot, mayBeNone) in slots)
         {

@@ -39,7 +39,11 @@ public sealed class BotManager : Behaviour
     /// <summary>Race intro, first step: spawns the field.</summary>
     public void InitBotManager() => SpawnBots();
 
-    /// <summary>Creates the race manager's number of bots from the template at the origin, under this manager, in list order.</summary>
+    /// <summary>
+    /// Creates the race manager's number of bots from the template at the origin, under this manager, in list order.
+    /// A template without a <see cref="BotController"/> on its root spawns nothing: the object it made is taken
+    /// away again and a warning says why; the race runs without bots.
+    /// </summary>
     public void SpawnBots()
     {
         botControllers.Clear();
@@ -48,8 +52,14 @@ public sealed class BotManager : Behaviour
         for (int i = 0; i < amount; i++)
         {
             var bot = World.Instantiate(BotTemplate, Vector3.Zero, Quaternion.Identity, Transform);
-            var controller = bot.GetComponent<BotController>()
-                ?? throw new InvalidOperationException($"The bot template '{BotTemplate.Name}' has no BotController on its root.");
+            var controller = bot.GetComponent<BotController>();
+            if (controller == null)
+            {
+                bot.SetActive(false);
+                World.Destroy(bot);
+                World.Services.Log.Warning($"The bot template '{BotTemplate.Name}' has no BotController on its root: no bots this race.");
+                return;
+            }
             botControllers.Add(controller);
         }
     }

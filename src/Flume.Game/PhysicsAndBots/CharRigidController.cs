@@ -373,7 +373,9 @@ public sealed class CharRigidController : Behaviour
                     _t = 0f;
                     return Dive();
                 case 1:
-                    return _t < 1f ? Dive() : Yield(body._poolPause, 2);
+                    if (_t < 1f) return Dive();
+                    body.charController.charVisualController?.CharacterAnimationSwim();
+                    return Yield(body._poolPause, 2);
                 case 2:
                     _start = body.World.Time.Time;
                     _startPos = tr.Position;

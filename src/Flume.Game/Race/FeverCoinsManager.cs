@@ -48,13 +48,13 @@ public sealed class FeverCoinsManager : Behaviour
     /// <summary>The segment that holds <see cref="currentPos"/>.</summary>
     public TubeSceneController? tubeSceneController;
 
-    // The coins laid in this race, taken or not: they go when the next race is prepared.
+    // The coins laid for the running fever, taken or not: they go when its last second starts or the next race is prepared.
     private readonly List<GameObject> _coins = new();
 
     /// <summary>Coins laid since the last <see cref="ClearCoins"/>.</summary>
     public int CoinsLaid => _coins.Count;
 
-    /// <summary>A new race is prepared: the last race's fever coins go.</summary>
+    /// <summary>The fever run's last second starts, or a new race is prepared: the coins laid go.</summary>
     public void ClearCoins()
     {
         for (int i = 0; i < _coins.Count; i++)

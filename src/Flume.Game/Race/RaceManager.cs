@@ -53,6 +53,9 @@ public sealed partial class RaceManager : Behaviour
     /// <summary>Number of the current race, counted from 0 (races finished so far).</summary>
     public int RaceNum;
 
+    /// <summary>Launches, shortcuts and the player's knock-out of the race under way; cleared at each intro.</summary>
+    public readonly RaceTally Tally = new();
+
     /// <summary>The stored race record (DataManager's cached object).</summary>
     public RaceSettings raceSettings = null!;
 
@@ -193,6 +196,7 @@ public sealed partial class RaceManager : Behaviour
         for (int k = 0; k < bots; k++) charactersPositions.Add(k);
         PrepareBuffers(bots);
 
+        Tally.Clear();
         StartRoutines();
         DoOnboarding();
         isJumperBotJumped = false;
@@ -238,8 +242,12 @@ public sealed partial class RaceManager : Behaviour
         }
     }
 
-    /// <summary>The player is out: records a lost play.</summary>
-    public void GameOver() => UpdateLast10Plays(false, true);
+    /// <summary>The player is out: records a lost play and what threw the player out.</summary>
+    public void GameOver()
+    {
+        Tally.PlayerGameOver();
+        UpdateLast10Plays(false, true);
+    }
 
     /// <summary>
     /// Records a play: at the front (not a game over) and (A/B mode 3, or won); keeps ten entries; a finished race
@@ -252,7 +260,7 @@ public sealed partial class RaceManager : Behaviour
         // A history stored longer than ten (an old or edited save) is cut back to ten here as well.
         if (last10Games.Count > HistoryLength) last10Games.RemoveRange(HistoryLength, last10Games.Count - HistoryLength);
         raceSettings.last10Plays = last10Games;
-        if (!isGameOver) raceSettings.RaceNum += 1;
+        if (!isGameOver && raceSettings.RaceNum < RaceSettings.MaxRaceNum) raceSettings.RaceNum += 1;
         DataManager.SetRaceSettings(raceSettings);
     }
 

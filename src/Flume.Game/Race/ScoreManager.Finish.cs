@@ -53,10 +53,11 @@ public sealed partial class ScoreManager
         // A scene without the map progression has nothing else to make continue usable.
         else EnableContinueBtn();
         MultipliedCurrentSessionCollectedCoins = _Multiplier * TotalCurrentSessionCollectedCoins;
-        DataManager.SetGems(DataManager.GetGems() + MultipliedCurrentSessionCollectedCoins);
+        // A balance at the top stays there rather than wrapping round to a debt.
+        DataManager.SetGems(AddCoins(DataManager.GetGems(), MultipliedCurrentSessionCollectedCoins));
         CreditedCoins = MultipliedCurrentSessionCollectedCoins;
         // Until the flying finish coins count the balance up, the panel shows the new balance at once.
-        ShowBalance(FinishedPanelTotalCoinsText, CoinsBeforeSession + MultipliedCurrentSessionCollectedCoins);
+        ShowBalance(FinishedPanelTotalCoinsText, AddCoins(CoinsBeforeSession, MultipliedCurrentSessionCollectedCoins));
     }
 
     /// <summary>The plain collect control: collects with the multiplier set on it.</summary>
@@ -64,21 +65,18 @@ public sealed partial class ScoreManager
 
     /// <summary>
     /// The collect-with-video control: shows a rewarded video and collects with multiplier 2 when it was watched to
-    /// the end, else 1. In developer mode and in a marketing build no video is asked for and the collect doubles.
+    /// the end, else 1. The same in every build: the doubled collect is always paid for by a watched video.
     /// </summary>
     public void FinishCollectClickedRV()
     {
         if (!_collectOpen) return;
-        var gm = GameManager.self;
-        if ((gm != null && gm.isDevMode) || MarketingVersionManager.isMarketingversion)
-        {
-            FinishCollectClicked(RewardedVideoMultiplier);
-            return;
-        }
         // No second collect while the video is up.
         SetActive(FinishCollectContainer, false);
-        World.Services.Publisher.ShowRewardedVideo(RewardedVideoShown);
+        World.Services.Publisher.ShowRewardedVideo(_rewardedVideoShown ??= RewardedVideoShown);
     }
+
+    // Made once: a finish asks for at most one video.
+    private Action<bool>? _rewardedVideoShown;
 
     private void RewardedVideoShown(bool watched)
     {
@@ -90,7 +88,7 @@ public sealed partial class ScoreManager
     public void FinishCollectAnimationCallback()
     {
         coinsCollectedAmount += 1f;
-        int shown = CoinsBeforeSession + (int)MathF.Floor(coinsCollectedAmount / FinishRewardCoins * MultipliedCurrentSessionCollectedCoins);
+        int shown = AddCoins(CoinsBeforeSession, (int)MathF.Floor(coinsCollectedAmount / FinishRewardCoins * MultipliedCurrentSessionCollectedCoins));
         if (FinishedPanelTotalCoinsText.Exists()) FinishedPanelTotalCoinsText.Content = shown.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -99,4 +97,7 @@ public sealed partial class ScoreManager
     {
         if (FinishContinueBtn.Exists()) FinishContinueBtn.Interactable = true;
     }
+
+    /// <summary>A balance plus a reward, held at the largest balance instead of wrapping round to a negative one.</summary>
+    internal static int AddCoins(int balance, int reward) => (int)Math.Clamp((long)balance + reward, int.MinValue, int.MaxValue);
 }

@@ -21,6 +21,7 @@ public sealed partial class CharController
     public void Boost(BoosterController? boosterController)
     {
         if (isDoingFever) return;
+        charVisualController?.BoostAnimation();
         if (boosterController.Exists()) boosterController!.Boost();
         characterIteractionStatus = CharIteractionStatus.Boosting;
         var track = SceneManager_.Instance;
@@ -34,8 +35,8 @@ public sealed partial class CharController
     public void BoostingFinished()
     {
         characterIteractionStatus = CharIteractionStatus.Normal;
+        charVisualController?.StopBoostAnimation();
         if (boosterTrails.Exists()) boosterTrails!.SetActive(false);
-        PlayerCamera?.StopCamSpeedParticles();
         charRigidController.StopBumpTrail();
     }
 

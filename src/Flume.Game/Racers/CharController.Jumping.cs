@@ -1,5 +1,6 @@
 using System.Numerics;
 using Flume.Engine;
+using Flume.Game.Race;
 
 namespace Flume.Game.Racers;
 
@@ -68,12 +69,14 @@ public sealed partial class CharController
 
     private void JumpFromBump()
     {
+        NoteLaunch(LaunchCause.Bump, BumperChar != null);
         characterStatus = CharacterStatus.BumpedJump;
         Jump(BumperChar == null);
     }
 
     private void JumpFromControl()
     {
+        NoteLaunch(isDoingSelfJump ? LaunchCause.SelfJump : LaunchCause.Swing, false);
         characterStatus = CharacterStatus.ControlJumped;
         Jump(true);
     }
@@ -179,12 +182,16 @@ public sealed partial class CharController
             {
                 case 0:
                     if (_isGameplayJump && c.PlayerCamera is { } camera) camera.StartCameraAirFollow();
+                    if (_isGameplayJump) c.charVisualController?.CharacterAnimationFall();
+                    else c.charVisualController?.CharacterAnimationDiveJump(false);
                     return Yield(c.TurnUpright(FirstJumpAnimationTime), 1);
                 case 1:
                     if (_isGameplayJump)
                     {
                         c.enableControlCallback?.Invoke();
                         c.charRigidController.StartFlightControl();
+                        // The player's wing opens for the glide (folded again on landing or in the pool).
+                        if (c.IsPlayer && c.gliderController.Exists()) c.gliderController!.OpenGlider();
                         c.jumpAnimationsFinishedCallback?.Invoke();
                         c.TubeCollisionCheckingEnabled = true;
                         return Yield(null, Done);
@@ -223,6 +230,7 @@ public sealed partial class CharController
             switch (Part)
             {
                 case 0:
+                    c.charVisualController?.CharacterAnimationFall();
                     return Yield(c.TurnUpright(FollowPlayerAnimationTime), 1);
                 case 1:
                     c.enableControlCallback?.Invoke();
@@ -309,6 +317,7 @@ public sealed partial class CharController
     /// </summary>
     public void NearestPositionFound()
     {
+        NoteLanding();
         PlayerCamera?.CharacterLanded();
         CharControlUpdatePos();
 
@@ -340,11 +349,13 @@ public sealed partial class CharController
     // Runs at once; nothing waits for its end (it was a routine whose only wait was its last line).
     private void BounceToNearestSpline()
     {
+        charVisualController?.IdleAnimation();
         characterStatus = CharacterStatus.OnTube;
         SetSpeed(0f);
         StartFollow();
         LandingFixes();
         if (IsPlayer && _player != null) _player.GoodLand();
+        if (IsPlayer && gliderController.Exists() && gliderController!.IsOpen) gliderController.CloseGlider();
         enableControlCallback?.Invoke();
         TubeCollisionCheckingEnabled = true;
     }
@@ -419,9 +430,11 @@ public sealed partial class CharController
         if (characterIteractionStatus == CharIteractionStatus.Boosting) ForceStopBoosting();
         pathFollower.StopFollow();
 
+        _flightFromSegment = -1; // a placement by the race, not a flight of its own
         float side = World.Random.Range(0, 1) == 0 ? -1f : 1f;
         charRigidContainer.Position = FollowerGO.Position + new Vector3(0f, 10f, 0f) + new Vector3(20f, 0f, 0f) * side;
         characterStatus = CharacterStatus.ControlJumped;
+        charVisualController?.CharacterAnimationFall();
         charRigidContainer.LocalEulerAngles = new Vector3(0f, FollowerGO.LocalEulerAngles.Y, 0f);
         Vector3 v = CharVisualContainer.LocalEulerAngles;
         CharVisualContainer.LocalEulerAngles = new Vector3(v.X, 0f, v.Z);
@@ -488,10 +501,33 @@ public sealed partial class CharController
         // Landed whether or not a tube lies under the glide's end (see SetLandAheadPosition): never left hanging.
         charRigidController.StickToTube();
         disableControlCallback?.Invoke();
+        charVisualController?.IdleAnimation();
         SetSpeed(0f);
         StartFollow();
         enableControlCallback?.Invoke();
         TubeCollisionCheckingEnabled = true;
+    }
+
+    // ---- the race's tally of launches and shortcuts ----
+
+    // The segment the current flight took off from; −1 when no counted flight is under way (or a trampoline's,
+    // which rides along the track and so crosses segments without cutting any).
+    private int _flightFromSegment = -1;
+
+    private RaceTally? Tally => Game?.raceManager is { } race && race.Exists() ? race.Tally : null;
+
+    private void NoteLaunch(LaunchCause cause, bool byRival)
+    {
+        _flightFromSegment = cause == LaunchCause.Trampoline ? -1 : pathFollower.CurrentSplineIndex;
+        Tally?.Launched(IsPlayer, cause, byRival);
+    }
+
+    // After the landing search: the follower stands on the segment the racer came down on.
+    private void NoteLanding()
+    {
+        bool later = _flightFromSegment >= 0 && pathFollower.CurrentSplineIndex > _flightFromSegment;
+        _flightFromSegment = -1;
+        Tally?.Landed(IsPlayer, later);
     }
 
     // ---- helpers ----

@@ -67,9 +67,13 @@ public sealed partial class CharController
 
     // ---- the per-frame update (the follower's update callback on an ordinary tube) ----
 
+    // The figure leans with the control angle.
+    private void UpdateCharControlRot() => charVisualController?.RollAnimation();
+
     private void FollowSplineUpdate()
     {
         CharControlUpdatePos();
+        UpdateCharControlRot();
         RaycastCharVisualPos();
         CharVelocityCalculate();
         CheckPassedDistance();

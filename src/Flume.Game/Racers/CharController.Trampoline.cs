@@ -1,5 +1,6 @@
 using System.Numerics;
 using Flume.Engine;
+using Flume.Game.Race;
 using Flume.Game.Track;
 
 namespace Flume.Game.Racers;
@@ -33,6 +34,8 @@ public sealed partial class CharController : ITrampolineJumper
         if (characterIteractionStatus == CharIteractionStatus.Boosting) ForceStopBoosting();
 
         characterStatus = CharacterStatus.TrampolineJump;
+        NoteLaunch(LaunchCause.Trampoline, false);
+        charVisualController?.CharacterAnimationFall();
         // The flight itself brings the racer down at its take-off height: coming back into a tube volume over the
         // rim must not land it up there first.
         TubeCollisionCheckingEnabled = false;

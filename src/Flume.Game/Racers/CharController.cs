@@ -144,6 +144,12 @@ public sealed partial class CharController : Behaviour
     /// <summary>Holds the figure; moves with the body.</summary>
     public Transform CharVisualContainer = null!;
 
+    /// <summary>The racer's look: skin model, animations, crown and effects (set in the scene).</summary>
+    public CharVisualController? charVisualController;
+
+    /// <summary>The player's glider (set in the scene; none on bots).</summary>
+    public GliderController? gliderController;
+
     /// <summary>The bot's controller (bots only; set by the bot template).</summary>
     public BotController? botController;
 
@@ -321,9 +327,13 @@ public sealed partial class CharController : Behaviour
         charRigidController.StickToTube();
         InitFollower();
 
+        charVisualController?.SetVisual(ChooseSkin());
+
         KilledAmount = 0;
         StopRoutine(ref JumpAnimationsC);
         StopRoutine(ref TrampolineFlightC);
+        charVisualController?.CharacterAnimationIdle();
+        if (IsPlayer && gliderController.Exists()) gliderController!.Init();
 
         JumpingEnabled = false;
         if (flightUltraSonicContainer.Exists()) flightUltraSonicContainer!.GameObject.SetActive(false);
@@ -357,9 +367,22 @@ public sealed partial class CharController : Behaviour
         charRigidController.Init();
         charRigidController.StickToTube();
         StopRoutine(ref JumpAnimationsC);
+        charVisualController?.CharacterAnimationIdle();
         JumpingEnabled = true;
         characterStarted = true;
         StartFollow();
+    }
+
+    // The skin a racer wears this race: the player's equipped one; a bot, on a fair coin, any shop skin or one of the
+    // two recolourable ones, so that a field shows both variety and colour.
+    private int ChooseSkin()
+    {
+        var shop = Game?.shopManager;
+        if (!shop.Exists()) return 0;
+        if (IsPlayer) return shop!.currentSkin?.shopItemController.ItemIndex ?? 0;
+        var random = shop!.skinRandom;
+        if (random.Range(0, 1) == 0) return random.Range(0, Math.Max(1, shop.shopItemsSettings.Length) - 1);
+        return random.Range(0, 1);
     }
 
     /// <summary>The follower reached the end of the last segment (or a landing found no spline ahead): the finish jump.</summary>
@@ -432,6 +455,7 @@ public sealed partial class CharController : Behaviour
     public void RacePositionUpdated(int NewPos)
     {
         CurrentRacePos = NewPos;
+        charVisualController?.UpdateFirst3Effects(NewPos);
     }
 
     /// <summary>The body touched the pool water: the player reports the finish, a bot drops its flight steering, then the body dives.</summary>
@@ -441,6 +465,7 @@ public sealed partial class CharController : Behaviour
         {
             if (_player != null) _player.TriggeredFinishCollider();
             Game?.enteredPool();
+            charVisualController?.CharacterAnimationDiveJump(true);
         }
         else if (botController.Exists())
             botController!.PoolWaterEntered();
@@ -451,6 +476,7 @@ public sealed partial class CharController : Behaviour
     public void PoolWaterExit()
     {
         if (IsPlayer) Game?.exitedPool();
+        charVisualController?.CharacterAnimationIdleSwim();
     }
 
     /// <summary>The body touched a coin (player only): the coin is taken, then counted.</summary>
@@ -470,10 +496,13 @@ public sealed partial class CharController : Behaviour
     public void StandUp()
     {
         var pool = Game?.poolController;
-        if (!pool.Exists()) return;
-        Vector3 p = charRigidContainer.Position;
-        charRigidContainer.Position = new Vector3(p.X, pool!.Transform.Position.Y - 0.65f, p.Z);
-        charRigidContainer.LocalEulerAngles = new Vector3(0f, charRigidContainer.LocalEulerAngles.Y, 0f);
+        if (pool.Exists())
+        {
+            Vector3 p = charRigidContainer.Position;
+            charRigidContainer.Position = new Vector3(p.X, pool!.Transform.Position.Y - 0.65f, p.Z);
+            charRigidContainer.LocalEulerAngles = new Vector3(0f, charRigidContainer.LocalEulerAngles.Y, 0f);
+        }
+        charVisualController?.CharacterAnimationStandUp();
     }
 
     /// <summary>This racer is credited with knocking <paramref name="deadChar"/> out.</summary>

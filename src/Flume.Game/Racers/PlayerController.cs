@@ -228,6 +228,7 @@ public sealed class PlayerController : Behaviour
         var gm = Game;
         if (gm == null) return;
         if (gm.raceManager.Exists()) gm.raceManager.RecordGameStatus();
+        if (gm.achievementManager.Exists()) gm.achievementManager.RecJump();
         if (gm.scoreManager.Exists()) gm.scoreManager.playerJumped();
     }
 
@@ -260,6 +261,8 @@ public sealed class PlayerController : Behaviour
     {
         var score = Game?.scoreManager;
         if (score.Exists()) score!.PlayerKilledSomeone();
+        var achievements = Game?.achievementManager;
+        if (achievements.Exists()) achievements!.RecKill();
         if (Taptic) World.Services.Haptics.Success();
     }
 
@@ -317,11 +320,19 @@ public sealed class PlayerController : Behaviour
         Camera?.EnterFeverCam();
     }
 
-    /// <summary>The fever run starts its last second: the camera comes back down.</summary>
-    public void FeverFinished() => Camera?.ExitFeverCam();
+    /// <summary>
+    /// The fever run starts its last second: the camera comes back down. The coins still ahead go: the racer sinks
+    /// below them, and the camera, back at riding height, would fly through the rows.
+    /// </summary>
+    public void FeverFinished()
+    {
+        Camera?.ExitFeverCam();
+        var fever = Game?.feverCoinsManager;
+        if (fever.Exists()) fever!.ClearCoins();
+    }
 
-    /// <summary>A booster boosted the player: the camera's speed lines show until the boost ends.</summary>
-    public void Boost() => Camera?.CamSpeedParticles();
+    /// <summary>A booster boosted the player: nothing more here (the racer's boost look starts the camera's speed lines).</summary>
+    public void Boost() { }
 
     /// <summary>Offered to the scene's controls: the game flow's size-up labels.</summary>
     public void SizeUp(int size) => Game?.SizeUp(size);
@@ -336,6 +347,8 @@ public sealed class PlayerController : Behaviour
     {
         if (characterController.characterStatus == CharController.CharacterStatus.OnTube || !GameManager.GameStarted) return;
         RaceFinishTime = Now;
+        // The pool ends the glide; a wing that never opened is not folded again.
+        if (characterController.gliderController is { IsOpen: true } glider && glider.Exists()) glider.CloseGlider();
         characterController.charRigidController.StickToTube();
         isFinishedWithCollider = true;
         Game?.RaceFinished(true);

@@ -81,26 +81,21 @@ public static class BotContent
         foreach (int layer in sensors.ignoreLayers) world.Physics.IgnoreLayerCollision(sensors.layer, layer);
     }
 
-    /// <summary>Registers and returns the bot template; each bot it makes gets a figure colour drawn from racer.json's bot colours.</summary>
+    /// <summary>Registers and returns the bot template (each bot draws its skin when the race is set up).</summary>
     public static Template CreateBotTemplate(World world, BotsData data, RacerData racers, float searchStep)
     {
-        var template = new Template(TemplateName, w =>
-        {
-            var colors = racers.botColors;
-            var color = colors[w.Random.Range(0, colors.Count - 1)];
-            return BuildBot(w, data, racers, color, searchStep).GameObject;
-        });
+        var template = new Template(TemplateName, w => BuildBot(w, data, racers, searchStep).GameObject);
         world.RegisterTemplate(template);
         return template;
     }
 
     /// <summary>One bot: the racer with its driver, behaviour, sensor rig and hidden flight rig, wired.</summary>
-    public static BotController BuildBot(World world, BotsData data, RacerData racers, Color color, float searchStep, Transform? parent = null)
+    public static BotController BuildBot(World world, BotsData data, RacerData racers, float searchStep, Transform? parent = null)
     {
         world.BeginBuild();
         try
         {
-            var racer = RacerContent.BuildRacer(world, TemplateName, racers.bot, color, racers, searchStep, parent);
+            var racer = RacerContent.BuildRacer(world, TemplateName, racers.bot, racers, searchStep, parent);
             var root = racer.GameObject;
 
             var driver = root.AddComponent<BotController>();

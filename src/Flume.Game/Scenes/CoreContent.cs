@@ -82,6 +82,10 @@ public static class CoreContent
         player.gameOverContinueButton = ctx.CoreUi.GameOverContinueButton;
         player.raceCompletedContinueButton = ctx.CoreUi.RaceCompletedContinueButton;
         player.touchSurface = ctx.CoreUi.TouchSurfaceRect;
+        player.shopper.visitChance = data.autoplay.shopVisitChance;
+        player.shopper.videoChance = data.autoplay.shopVideoChance;
+        player.shopper.shopButton = ctx.ProgressionUi?.ShopButton;
+        player.shopper.closeButton = ctx.ProgressionUi?.ShopCloseButton;
         var score = ctx.GameManager.scoreManager;
         if (score.Exists()) player.feverButton = score.FeverBtn;
         ctx.AutoPlayer = player;
@@ -283,7 +287,7 @@ public static class CoreContent
 
         var nick = Image(root, "NickInput", new Color(1f, 1f, 1f, 0.16f), Top, new Vector2(0f, -500f), new Vector2(560f, 100f), pivot: Center);
         var field = nick.GameObject.AddComponent<InputField>();
-        field.CharacterLimit = 16;
+        field.CharacterLimit = DataManager.MaxNickNameLength;
         field.TextComponent = Text(nick.Transform, "Text", "", 48f, Center, Vector2.Zero, new Vector2(520f, 100f));
         field.Placeholder = Text(nick.Transform, "Placeholder", texts.nicknamePlaceholder, 42f, Center, Vector2.Zero, new Vector2(520f, 100f),
             color: new Color(1f, 1f, 1f, 0.5f));
@@ -295,7 +299,7 @@ public static class CoreContent
             fontSize: 84f, pivot: Center);
 
         Button(root, "MapBtn", texts.map, BottomLeft, new Vector2(40f, 50f), new Vector2(220f, 110f), gm.OpenMap, fontSize: 48f);
-        gm.OpenMarketingBtn = Button(root, "OpenMarketingBtn", texts.marketing, BottomRight, new Vector2(-40f, 50f), new Vector2(220f, 110f), null,
+        gm.OpenMarketingBtn = Button(root, "OpenMarketingBtn", texts.marketing, BottomRight, new Vector2(-40f, 180f), new Vector2(220f, 110f), null,
             fontSize: 44f);
     }
 

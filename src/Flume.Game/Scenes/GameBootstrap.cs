@@ -50,7 +50,7 @@ public static class GameBootstrap
         if (options.FromRace is int race)
         {
             var settings = DataManager.GetRaceSettings();
-            settings.RaceNum = race;
+            settings.RaceNum = Math.Clamp(race, 0, RaceSettings.MaxRaceNum);
             DataManager.SetRaceSettings(settings);
         }
         return ctx;

@@ -26,6 +26,7 @@ public static class GameSceneBuilder
             ObstacleContent.Build(ctx);
             EnvironmentContent.Build(ctx);
             ShopContent.Build(ctx);
+            ProgressionContent.Build(ctx);
             CameraContent.Build(ctx);
             // ---- end of subsystem content ----
 

@@ -51,17 +51,21 @@ public static class ObstacleContent
     {
         var track = TrackContent.ReadData(ctx.Data);
         int tubeMask = LayerMask.Of(track.tube.layer);
-        var manager = BuildObstacles(ctx.World, ReadData(ctx.Data), tubeMask, ctx.Managers.Transform, out var booster);
+        int sensorLayer = BotContent.ReadData(ctx.Data).sensors.layer;
+        var manager = BuildObstacles(ctx.World, ReadData(ctx.Data), tubeMask, sensorLayer, ctx.Managers.Transform, out var booster);
         ctx.GameManager.obstacleTrampManager = manager;
         if (ctx.GameManager.sceneManager.Exists()) ctx.GameManager.sceneManager.BoosterTemplate = booster;
     }
 
     /// <summary>
     /// The obstacles on their own (also for tests): registers every template, and creates the manager under
-    /// <paramref name="parent"/> with its lists filled. <paramref name="tubeLayerMask"/> is what the seating rays hit.
+    /// <paramref name="parent"/> with its lists filled. <paramref name="tubeLayerMask"/> is what the seating rays hit;
+    /// the trampolines' bot hints are seen by colliders on <paramref name="botSensorLayer"/> only.
     /// </summary>
-    public static ObstacleTrampManager BuildObstacles(World world, ObstacleData data, int tubeLayerMask, Transform? parent, out Template booster)
+    public static ObstacleTrampManager BuildObstacles(World world, ObstacleData data, int tubeLayerMask, int botSensorLayer, Transform? parent, out Template booster)
     {
+        for (int layer = 0; layer < 32; layer++)
+            world.Physics.IgnoreLayerCollision(data.trampolineBotHintLayer, layer, layer != botSensorLayer);
         var meshes = MeshCache.GetValue(data, static d => BuildMeshes(d));
         var material = new Material("obstacle");
         // The pad is lit like the wall; its arrows are unlit so they read the same on every tube colour.
@@ -75,13 +79,16 @@ public static class ObstacleContent
         manager.FollowerGO = followerObject;
         manager.layerMask = tubeLayerMask;
         manager.ObstaclesDeltaDistance = data.ObstaclesDeltaDistance;
+        manager.TrampolineLandingCheckSpeed = data.TrampolineLandingCheckSpeed;
+        manager.TrampolineKeepShare = data.TrampolineKeepShare;
+        manager.TrampolineBotsAvoidShare = data.TrampolineBotsAvoidShare;
 
         var left = new List<Template>();
         var center = new List<Template>();
         var right = new List<Template>();
         foreach (var o in data.obstacles)
         {
-            var template = new Template(o.name, w => BuildObstacle(w, o, meshes[o.name], material, data.breakEffect));
+            var template = new Template(o.name, w => BuildObstacle(w, o, meshes[o.name], material, data.breakEffect, data.trampolineBotHintLayer));
             world.RegisterTemplate(template);
             (o.obstaclePos switch
             {
@@ -103,7 +110,7 @@ public static class ObstacleContent
     // ---- templates ----
 
     // Root (tag, controller) → Visual, Volume (tag "obstacle", or the trampoline's pad volume), BreakParticles (hidden).
-    private static GameObject BuildObstacle(World world, ObstacleTemplateData o, Mesh mesh, Material material, BreakEffectData effect)
+    private static GameObject BuildObstacle(World world, ObstacleTemplateData o, Mesh mesh, Material material, BreakEffectData effect, int botHintLayer)
     {
         var root = world.CreateObject(o.name);
         root.Tag = ObstacleContainerTag;
@@ -132,6 +139,17 @@ public static class ObstacleContent
             trampoline.JumpUpSpeed = o.JumpUpSpeed;
             trampoline.JumpForwardK = o.JumpForwardK;
             trampoline.animator = pad;
+            // What the bots' sensors take for an obstacle: the pad's footprint, as tall as a barrel. Off until the
+            // pad is placed and drawn as one the bots steer round.
+            var hint = world.CreateObject("BotHint", root.Transform);
+            hint.Tag = ObstacleTag;
+            hint.Layer = botHintLayer;
+            var hintBox = hint.AddComponent<BoxCollider>();
+            hintBox.IsTrigger = true;
+            hintBox.Size = new Vector3(o.size * 2f, 1.8f, o.size * 2f);
+            hintBox.Center = new Vector3(0f, 0.9f, 0f);
+            hint.SetActive(false);
+            trampoline.BotHint = hint;
         }
         else
         {

@@ -3,6 +3,8 @@ using Flume.Engine;
 using Flume.Engine.Effects;
 using Flume.Engine.Physics;
 using Flume.Engine.Rendering;
+using Flume.Engine.Animation;
+using Flume.Game.Art;
 using Flume.Game.PhysicsAndBots;
 using Flume.Game.Racers;
 using Flume.Game.Data;
@@ -12,7 +14,8 @@ namespace Flume.Game.Scenes;
 /// <summary>
 /// Builds the racers from data/racer.json: the player's racer in the scene (with its <see cref="PlayerController"/>)
 /// and, through <see cref="BuildRacer"/>, the racer part every bot template reuses: the four-frame rig, the path
-/// follower, the body with its contact sphere and effects, and a simple rounded figure in the racer's colour.
+/// follower, the body with its contact sphere and effects, and the look (the skin model's container, colour sets and
+/// effects; the skin itself is chosen when the race is set up). The player also gets its glider.
 /// </summary>
 public static class RacerContent
 {
@@ -36,7 +39,8 @@ public static class RacerContent
         world.BeginBuild();
         try
         {
-            var racer = BuildRacer(world, "Player", data.player, data.playerColor, data, searchStep, parent, data.playerRingColor);
+            var racer = BuildRacer(world, "Player", data.player, data, searchStep, parent);
+            racer.gliderController = BuildGlider(world, racer.charRigidContainer);
             var player = racer.GameObject.AddComponent<PlayerController>();
             player.characterController = racer;
             var control = data.playerControl;
@@ -59,13 +63,13 @@ public static class RacerContent
     /// One racer's object tree (its components wake when the surrounding build ends; outside a build at once):
     /// the root with <see cref="CharController"/>, the follower frame with the spline and path followers, the control
     /// frame, the body (kinematic rigid body, trigger sphere tagged "character", <see cref="CharRigidController"/>,
-    /// bump trail, spark and pool effects) and the visual container holding the figure painted in
-    /// <paramref name="color"/> on a ring of <paramref name="ringColor"/> (the bots' ring colour when not given).
+    /// bump trail, spark and pool effects), the visual container where the skin model is created, and the
+    /// <see cref="CharVisualController"/> with the colour sets and the racer's speed and acceleration effects.
     /// <paramref name="searchStep"/> is the follower's nearest-point search step, units.
     /// Add the driver (player or bot controller) to the returned racer's object.
     /// </summary>
-    public static CharController BuildRacer(World world, string name, RacerTuning tuning, Color color, RacerData looks, float searchStep,
-        Transform? parent = null, Color? ringColor = null)
+    public static CharController BuildRacer(World world, string name, RacerTuning tuning, RacerData looks, float searchStep,
+        Transform? parent = null)
     {
         world.BeginBuild();
         try
@@ -99,7 +103,6 @@ public static class RacerContent
             BuildBodyEffects(world, bodyObject.Transform, rigid);
 
             var visual = world.CreateObject("Visual", bodyObject.Transform);
-            var figure = BuildFigure(world, visual.Transform, color, ringColor ?? looks.ringColor, looks);
 
             var racer = root.AddComponent<CharController>();
             racer.pathFollower = follower;
@@ -118,7 +121,7 @@ public static class RacerContent
             racer.layerMask = Mask(tuning.layerMask);
             racer.boosterTrails = BuildBoosterTrails(world, bodyObject.Transform);
             rigid.charController = racer;
-            figure.characterController = racer;
+            racer.charVisualController = BuildVisuals(world, root, bodyObject.Transform, visual.Transform, racer, looks);
             return racer;
         }
         finally
@@ -235,116 +238,66 @@ public static class RacerContent
         return go;
     }
 
-    // ---- the figure: a rider sitting on a ring, leaning back a little ----
+    // ---- the look: the skin model's container, the colour sets, the racer's own effects ----
 
-    private static RacerFigure BuildFigure(World world, Transform visual, Color color, Color ringColor, RacerData looks)
+    // The effects hang on the body, not in the container: its first child is the skin model that every skin change replaces.
+    private static CharVisualController BuildVisuals(World world, GameObject root, Transform body, Transform visual, CharController racer, RacerData looks)
     {
-        var figureObject = world.CreateObject("Figure", visual);
-        var figure = figureObject.AddComponent<RacerFigure>();
-        figure.maxLean = looks.figureMaxLean;
-        figure.flightTilt = looks.figureFlightTilt;
+        var container = visual.GameObject.AddComponent<CharacterVisualContainer>();
+        var controller = root.AddComponent<CharVisualController>();
+        var sets = SkinColorSets.For(looks.visuals);
+        controller.charController = racer;
+        controller.characterVisualContainer = container;
+        controller.PlayerMaterials = sets.Player;
+        controller.BotMaterials = sets.Bots;
+        container.charVisualController = controller;
 
-        var body = Part(world, figureObject.Transform, "Rider", FigureMeshes.Rider, new Material("racer") { Color = color });
-        Part(world, figureObject.Transform, "Ring", FigureMeshes.Ring, new Material("racer ring") { Color = ringColor });
-        var head = Part(world, figureObject.Transform, "Head", FigureMeshes.Head, new Material("racer head") { Color = looks.headColor });
-        head.Transform.LocalPosition = FigureMeshes.HeadCentre;
-        // Goggles on the front of the head show which way the rider faces.
-        var goggles = Part(world, head.Transform, "Goggles", FigureMeshes.Head, new Material("racer goggles") { Color = looks.gogglesColor });
-        goggles.Transform.LocalPosition = new Vector3(0f, 0.04f, FigureMeshes.HeadRadius * 0.45f);
-        goggles.Transform.LocalScale = new Vector3(0.95f, 0.38f, 0.62f);
-        figure.colouredParts = new[] { body };
-        return figure;
+        // Spray thrown up behind the ring as it slides, by distance travelled.
+        var spray = world.CreateObject("CharSpeedParticles", body);
+        spray.Transform.LocalPosition = new Vector3(0f, 0.1f, -0.45f);
+        spray.Transform.LocalEulerAngles = new Vector3(-35f, 180f, 0f);
+        var ps = spray.AddComponent<ParticleSystem>();
+        ps.Emission.RateOverTime = 0f;
+        ps.Emission.RateOverDistance = 1.2f;
+        ps.StartLifetime = new FloatRange(0.25f, 0.45f);
+        ps.StartSpeed = new FloatRange(1f, 2.2f);
+        ps.StartSize = new FloatRange(0.12f, 0.22f);
+        ps.StartColor = new Color(0.9f, 0.97f, 1f, 0.75f);
+        ps.GravityModifier = 0.6f;
+        ps.ShapeAngle = 35f;
+        ps.MaxParticles = 24;
+        controller.CharSpeedParticles = spray;
+
+        // A bright rush round the rider while a booster pushes (shown by the boost animation).
+        var rush = world.CreateObject("CharAccelerationParticles", body);
+        rush.Transform.LocalPosition = new Vector3(0f, 0.7f, 0.3f);
+        rush.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        var rp = rush.AddComponent<ParticleSystem>();
+        rp.Emission.RateOverTime = 40f;
+        rp.StartLifetime = new FloatRange(0.2f, 0.35f);
+        rp.StartSpeed = new FloatRange(4f, 7f);
+        rp.StartSize = new FloatRange(0.06f, 0.12f);
+        rp.StartColor = new Color(1f, 0.95f, 0.55f, 0.9f);
+        rp.ShapeAngle = 25f;
+        rp.MaxParticles = 24;
+        rush.SetActive(false);
+        controller.CharAccelerationParticles = rush;
+        return controller;
     }
 
-    private static MeshRenderer Part(World world, Transform parent, string name, Mesh mesh, Material material)
+    // The player's inflatable wing over the body, folded away until a flight opens it.
+    private static GliderController BuildGlider(World world, Transform body)
     {
-        var r = world.CreateObject(name, parent).AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        return r;
-    }
-
-    // Shared by every racer of every world: plain data.
-    private static class FigureMeshes
-    {
-        private const float LeanBack = 12f * Mathx.Deg2Rad;
-        private static readonly Vector3 SpineBase = new(0f, 0.3f, 0f);
-        private static readonly Vector3 SpineUp = new(0f, MathF.Cos(LeanBack), -MathF.Sin(LeanBack));
-        private const float SpineLength = 0.5f, TorsoRadius = 0.27f;
-        public const float HeadRadius = 0.26f;
-
-        public static readonly Vector3 HeadCentre = SpineBase + SpineUp * (SpineLength + TorsoRadius + HeadRadius * 0.8f);
-        public static readonly Mesh Rider = Capsule("racer rider", SpineBase, SpineUp, SpineLength, TorsoRadius);
-        public static readonly Mesh Head = Sphere("racer head", HeadRadius);
-        public static readonly Mesh Ring = Torus("racer ring", 0.5f, 0.17f, 0.17f);
-
-        private static Mesh Sphere(string name, float r)
-            => Grid(name, 10, 6, (u, v) =>
-            {
-                float lon = u * MathF.Tau, lat = (v - 0.5f) * MathF.PI;
-                var n = new Vector3(MathF.Cos(lat) * MathF.Cos(lon), MathF.Sin(lat), MathF.Cos(lat) * MathF.Sin(lon));
-                return (n * r, n);
-            });
-
-        // A sphere split at its equator with the two halves SpineLength apart along the spine.
-        private static Mesh Capsule(string name, Vector3 basePoint, Vector3 axis, float length, float r)
-        {
-            Vector3 side = Vector3.UnitX, front = Vector3.Normalize(Vector3.Cross(side, axis));
-            return Grid(name, 10, 8, (u, v) =>
-            {
-                float lon = u * MathF.Tau, lat = (v - 0.5f) * MathF.PI;
-                Vector3 n = side * (MathF.Cos(lat) * MathF.Cos(lon)) + front * (MathF.Cos(lat) * MathF.Sin(lon)) + axis * MathF.Sin(lat);
-                Vector3 centre = basePoint + axis * (TorsoRadius + (v >= 0.5f ? length : 0f));
-                return (centre + n * r, n);
-            });
-        }
-
-        private static Mesh Torus(string name, float major, float minor, float height)
-            => Grid(name, 14, 6, (u, v) =>
-            {
-                float a = u * MathF.Tau, b = v * MathF.Tau;
-                var radial = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
-                Vector3 n = radial * MathF.Cos(b) + Vector3.UnitY * MathF.Sin(b);
-                return (radial * major + n * minor + Vector3.UnitY * height, n);
-            });
-
-        // A (columns × rows) grid of quads over u, v in [0, 1], each triangle wound to face along its outward normal.
-        private static Mesh Grid(string name, int columns, int rows, Func<float, float, (Vector3 p, Vector3 n)> surface)
-        {
-            int stride = columns + 1;
-            var vertices = new Vector3[stride * (rows + 1)];
-            var normals = new Vector3[vertices.Length];
-            for (int j = 0; j <= rows; j++)
-            {
-                for (int i = 0; i <= columns; i++)
-                {
-                    var (p, n) = surface(i / (float)columns, j / (float)rows);
-                    vertices[j * stride + i] = p;
-                    normals[j * stride + i] = Vector3.Normalize(n);
-                }
-            }
-            var triangles = new List<int>(columns * rows * 6);
-            for (int j = 0; j < rows; j++)
-            {
-                for (int i = 0; i < columns; i++)
-                {
-                    int a = j * stride + i, b = a + 1, c = a + stride + 1, d = a + stride;
-                    AddTriangle(triangles, vertices, normals, a, b, c);
-                    AddTriangle(triangles, vertices, normals, a, c, d);
-                }
-            }
-            return new Mesh(name) { Vertices = vertices, Normals = normals, Triangles = triangles.ToArray() };
-        }
-
-        // Front faces are clockwise seen from outside: the face normal Cross(b − a, c − a) must point outwards.
-        private static void AddTriangle(List<int> triangles, Vector3[] v, Vector3[] n, int a, int b, int c)
-        {
-            Vector3 face = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
-            if (face.LengthSquared() < 1e-14f) return;
-            if (Vector3.Dot(face, n[a] + n[b] + n[c]) < 0f) (b, c) = (c, b);
-            triangles.Add(a);
-            triangles.Add(b);
-            triangles.Add(c);
-        }
+        var go = world.CreateObject("Glider", body);
+        go.Transform.LocalPosition = new Vector3(0f, 1.35f, -0.1f);
+        var wing = world.CreateObject("Wing", go.Transform);
+        var r = wing.AddComponent<MeshRenderer>();
+        r.Mesh = GliderMeshes.Wing;
+        r.Material = GliderMeshes.Canvas;
+        var anim = go.AddComponent<Animator>();
+        anim.Controller = GliderMeshes.Controller;
+        var glider = go.AddComponent<GliderController>();
+        glider.anim = anim;
+        return glider;
     }
 }

@@ -1,4 +1,5 @@
-using Flume.Engine;
+using Flume.Engine.Rendering;
+using Flume.Game.Art;
 using Flume.Game.Core;
 using Flume.Game.Data;
 using Flume.Game.Progression;
@@ -8,7 +9,8 @@ namespace Flume.Game.Scenes;
 /// <summary>
 /// Builds the shop's part of the scene from data/shop.json: the shop manager and, per skin, its catalogue entry
 /// (<see cref="ShopItemSettings"/> with its <see cref="ShopItemController"/>) holding the skin's name, model
-/// template and icon.
+/// template and icon (painted from the figure). Each skin's figure is built once here; the models the racers wear are copies sharing it.
+/// The first two skins are the recolourable ones.
 /// </summary>
 public static class ShopContent
 {
@@ -29,7 +31,11 @@ public static class ShopContent
     {
         var data = ReadData(ctx.Data);
         var world = ctx.World;
+        var visuals = RacerContent.ReadData(ctx.Data).visuals;
+        var controller = HumanoidAnimations.Build(visuals.crossFade);
+        var scene = RenderScene.Of(world);
         var manager = world.CreateObject("ShopManager", ctx.Managers.Transform).AddComponent<ShopManager>();
+        manager.skinRandom = new Flume.Engine.Randomness.GameRandom(world.Seed ^ 0x51D5);
         manager.shopItemsSettings = new ShopItemSettings[data.skins.Count];
         for (int i = 0; i < data.skins.Count; i++)
         {
@@ -37,9 +43,17 @@ public static class ShopContent
             var item = world.CreateObject("ShopItem " + skin.model, manager.Transform).AddComponent<ShopItemController>();
             item.ItemIndex = i;
             item.name = skin.name;
-            item.skinModel = new Template(TemplateName(skin), w => w.CreateObject(TemplateName(skin)));
+            var figure = SkinFigure.Build(skin.look, skin.model);
+            item.skinModel = SkinModels.Template(TemplateName(skin), figure, controller, i < 2, visuals.farDistance);
             item.Image = IconName(skin);
-            manager.shopItemsSettings[i] = new ShopItemSettings { shopItemController = item };
+            scene.AddTexture(SkinIconPainter.Paint(figure, item.Image));
+            manager.shopItemsSettings[i] = new ShopItemSettings
+            {
+                shopItemSellType = skin.sellType,
+                cost = skin.cost,
+                achievementIndex = skin.achievementIndex,
+                shopItemController = item,
+            };
         }
         ctx.GameManager.shopManager = manager;
     }

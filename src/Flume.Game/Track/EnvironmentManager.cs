@@ -133,7 +133,7 @@ public sealed class EnvironmentManager : Behaviour
     {
         if (SelectableMap && currentMapIcon.Exists()) currentMapIcon!.SetActive(false);
         int raceNum = RaceNum;
-        int target = SelectableMap ? DataManager.GetEnvironmentParameters().currentEnvironmentIndex : GetEnvironmentIndexByLevel(raceNum);
+        int target = SelectableMap ? ChosenEnvironment(raceNum) : GetEnvironmentIndexByLevel(raceNum);
         if (target == m_CurrentEnvironmentIndex)
         {
             var track = SceneManager_.Instance;
@@ -144,7 +144,7 @@ public sealed class EnvironmentManager : Behaviour
         else
         {
             m_CurrentEnvironmentIndex = target;
-            LoadEnvironment(environments[target]);
+            if (target < environments.Length) LoadEnvironment(environments[target]);
         }
 
         EnvironmentSlider.Value = getNextEnvironmentPercentage(raceNum);
@@ -154,6 +154,22 @@ public sealed class EnvironmentManager : Behaviour
         nextEnvIcon.Sprite = Icon(e + 1 < envAmount ? e + 1 : 0);
         for (int i = 0; i < ReachedCheckpointParticles.Length; i++) ReachedCheckpointParticles[i].SetActive(false);
     }
+
+    // The stored choice, or (when it names no environment in play: an old or edited save) the one the
+    // race number reaches, which is then stored in its place.
+    private int ChosenEnvironment(int raceNum)
+    {
+        var parameters = DataManager.GetEnvironmentParameters();
+        int chosen = parameters.currentEnvironmentIndex;
+        if (chosen >= 0 && chosen < EnvironmentsInPlay) return chosen;
+        int reached = GetEnvironmentIndexByLevel(raceNum);
+        World.Services.Log.Warning($"stored environment {chosen} is not one of the {EnvironmentsInPlay} in play; using environment {reached}");
+        parameters.currentEnvironmentIndex = reached;
+        DataManager.SetEnvironmentParameters(parameters);
+        return reached;
+    }
+
+    private int EnvironmentsInPlay => Math.Min(envAmount, environments.Length);
 
     // The old scenes go (their roots carry the "environment" tag); the start scene is asked for first.
     private void LoadEnvironment(EnvironmentSettings settings)
@@ -229,7 +245,7 @@ public sealed class EnvironmentManager : Behaviour
             {
                 yield return _popupDelay;
                 int e = GetEnvironmentIndexByLevel(raceNum);
-                NewEnvUnlockedPopupName.Content = environments[e].environmentName;
+                NewEnvUnlockedPopupName.Content = environments.Length > e ? environments[e].environmentName : "";
                 NewEnvUnlockedPopupImage.Sprite = Icon(e);
                 EnvironmentUnlockedPopupAnimator.Play(PopupOpenState);
                 // The popup's button enables the continue button.
@@ -312,9 +328,13 @@ public sealed class EnvironmentManager : Behaviour
         if (newEnvironmentSelected) gm.OpenMenu();
     }
 
-    /// <summary>The environment of race <paramref name="_LevelNum"/>: k = race / 5, taken modulo the environments in play.</summary>
+    /// <summary>
+    /// The environment of race <paramref name="_LevelNum"/>: k = race / 5, taken modulo the environments in play
+    /// (the first one for a negative race number, which no sound save holds).
+    /// </summary>
     public int GetEnvironmentIndexByLevel(int _LevelNum)
     {
+        if (_LevelNum < 0 || envAmount <= 0) return 0;
         int k = _LevelNum / environmentsDeltaLevels;
         return k < envAmount ? k : k % envAmount;
     }

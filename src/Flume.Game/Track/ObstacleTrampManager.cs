@@ -34,6 +34,18 @@ public sealed class ObstacleTrampManager : Behaviour
     /// <summary>Range (x = min, y = max) of the random spacing between placed objects, world units along the track.</summary>
     public Vector2 ObstaclesDeltaDistance = new(20f, 40f);
 
+    /// <summary>
+    /// Speed along the track assumed for a trampoline throw when checking where it comes down, units per second
+    /// (tuning: the fast end of a racer's speed, so a quicker racer still lands on open track).
+    /// </summary>
+    public float TrampolineLandingCheckSpeed = 30f;
+
+    /// <summary>Chance (0 to 1) that a trampoline drawn for a spot is placed; otherwise the spot stays empty (tuning).</summary>
+    public float TrampolineKeepShare = 0.5f;
+
+    /// <summary>Share (0 to 1) of the placed trampolines that the bots steer round like obstacles (tuning).</summary>
+    public float TrampolineBotsAvoidShare = 0.9f;
+
     /// <summary>Used only to evaluate a point on a segment's spline; it never moves by itself.</summary>
     public SplineFollower splineFollower = null!;
 
@@ -83,6 +95,25 @@ public sealed class ObstacleTrampManager : Behaviour
     }
 
     /// <summary>
+    /// True when every segment that the stretch from <paramref name="from"/> to <paramref name="to"/> (units from the
+    /// track's start) touches is open to obstacles, and the stretch ends before the end of the chain.
+    /// </summary>
+    public bool OpenTrackBetween(float from, float to)
+    {
+        var chain = Chain;
+        float before = 0f;
+        for (int i = 0; i < chain.Count; i++)
+        {
+            var segment = chain[i];
+            float after = before + segment.GetLength();
+            if (after > from && !segment.ObstaclesAvailable) return false;
+            if (to < after) return true;
+            before = after;
+        }
+        return false;
+    }
+
+    /// <summary>
     /// Finds the segment at <paramref name="offset"/> units from the track's start and puts <see cref="FollowerGO"/> on
     /// its spline there. False, changing nothing, when the offset is not less than the chain's length.
     /// </summary>
@@ -110,10 +141,24 @@ public sealed class ObstacleTrampManager : Behaviour
         return false;
     }
 
-    // Instantiates a template at the follower's point, rolls it by its own range and seats it on the wall.
+    // Instantiates a template at the follower's point, rolls it by its own range and seats it on the wall. Only a
+    // share of the trampolines drawn stay, and one whose throw would come down beyond open track (a closed or 360
+    // segment, the finish, the end) is taken away again: its spot stays empty.
     private void Place(Template template)
     {
         var placed = World.Instantiate(template, FollowerGO.Transform.Position, FollowerGO.Transform.Rotation);
+        var trampoline = placed.GetComponentInChildren<TrampolineController>(includeInactive: true);
+        if (trampoline != null)
+        {
+            float flight = trampoline.FlightSeconds(World.Physics.Gravity.Y) * trampoline.JumpForwardK * TrampolineLandingCheckSpeed;
+            if (!World.Random.Chance(TrampolineKeepShare) || !OpenTrackBetween(currentPos, currentPos + flight))
+            {
+                placed.SetActive(false);
+                World.Destroy(placed);
+                return;
+            }
+            trampoline.SetBotsAvoid(World.Random.Chance(TrampolineBotsAvoidShare));
+        }
         var controller = placed.GetComponentInChildren<ObstacleController>(includeInactive: true);
         var t = placed.Transform;
         Vector3 e = t.LocalEulerAngles;

@@ -28,6 +28,24 @@ public sealed class TrampolineController : Behaviour
     /// <summary>Multiplier on the thrown racer's speed along the track.</summary>
     public float JumpForwardK = 1f;
 
+    /// <summary>
+    /// A volume tagged "obstacle" over the pad on a layer only the bots' sensors see: while it is active the bots
+    /// steer round this pad as round an obstacle, and racers still ride through it untouched.
+    /// </summary>
+    public GameObject? BotHint;
+
+    /// <summary>Whether the bots steer round this pad (the <see cref="BotHint"/> is on).</summary>
+    public bool BotsAvoid => BotHint != null && BotHint.ActiveSelf;
+
+    /// <summary>Makes the bots steer round this pad, or ride over it (set when the pad is placed).</summary>
+    public void SetBotsAvoid(bool avoid)
+    {
+        if (BotHint != null) BotHint.SetActive(avoid);
+    }
+
+    /// <summary>Seconds a throw stays in the air under <paramref name="gravity"/> (units per second², negative down).</summary>
+    public float FlightSeconds(float gravity) => gravity < 0f ? 2f * JumpUpSpeed / -gravity : 0f;
+
     /// <summary>The pad's animation controller (plays <see cref="BounceState"/>).</summary>
     public Animator? animator;
 

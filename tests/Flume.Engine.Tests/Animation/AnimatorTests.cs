@@ -288,4 +288,61 @@ public class AnimatorTests
         for (int i = 0; i < 200; i++) Cycle();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    // Two poses of an arm: hanging (0) and raised (90 degrees of pitch), with a fade of 0.2 s between them.
+    private static AnimatorController Arm(float fade)
+    {
+        var c = new AnimatorController("arm");
+        var still = AnimationCurve.Constant(0f, 1f, 0f);
+        c.AddState("down", loop: true).Clip = new AnimationClip().AddRotation("arm", still, still, still);
+        c.AddState("up", loop: true).Clip = new AnimationClip()
+            .AddRotation("arm", AnimationCurve.Constant(0f, 1f, 90f), still, AnimationCurve.Linear(0f, 0f, 1f, 40f))
+            .Add("arm", AnimatedProperty.LocalPositionY, AnimationCurve.Constant(0f, 1f, 1f));
+        c.AddBool("up");
+        c.AddTransition("down", "up").WhenTrue("up").WithDuration(fade);
+        return c;
+    }
+
+    [Fact]
+    public void A_rotation_track_poses_its_bone_from_pitch_yaw_and_roll()
+    {
+        var (world, animator) = NewAnimator(Arm(0f));
+        var arm = world.CreateObject("arm", animator.Transform).Transform;
+        animator.SetBool("up", true);
+        world.Frame(0.25f);
+        Assert.Equal("up", animator.CurrentStateName);
+        Assert.False(animator.IsInTransition);
+        Assert.True(MathF.Abs(Quaternion.Dot(Mathx.Euler(90f, 0f, 0f), arm.LocalRotation)) > 0.99999f);
+        world.Frame(0.25f);
+        Assert.True(MathF.Abs(Quaternion.Dot(Mathx.Euler(90f, 0f, 10f), arm.LocalRotation)) > 0.99999f);
+    }
+
+    [Fact]
+    public void A_cross_fade_blends_from_the_pose_it_left_and_ends_on_the_new_state()
+    {
+        var (world, animator) = NewAnimator(Arm(0.2f));
+        var arm = world.CreateObject("arm", animator.Transform).Transform;
+        world.Frame(0.1f);
+        animator.SetBool("up", true);
+        world.Frame(0.1f); // takes the transition: the first sample is the old pose
+        Assert.True(animator.IsInTransition);
+        Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Identity, arm.LocalRotation)) > 0.99999f);
+        Assert.Equal(0f, arm.LocalPosition.Y, 5);
+        world.Frame(0.1f); // half way
+        Assert.Equal(45f, Mathx.NormalizeAngle(arm.LocalEulerAngles.X), 0);
+        Assert.Equal(0.5f, arm.LocalPosition.Y, 4);
+        world.Frame(0.1f);
+        Assert.False(animator.IsInTransition);
+        Assert.True(MathF.Abs(Quaternion.Dot(Mathx.Euler(90f, 0f, 8f), arm.LocalRotation)) > 0.9999f);
+        Assert.Equal(1f, arm.LocalPosition.Y, 5);
+
+        // Play jumps at once, even in the middle of a fade.
+        animator.SetBool("up", false);
+        animator.Play("down");
+        animator.SetBool("up", true);
+        world.Frame(0.05f);
+        animator.Play("up");
+        Assert.False(animator.IsInTransition);
+        Assert.True(MathF.Abs(Quaternion.Dot(Mathx.Euler(90f, 0f, 0f), arm.LocalRotation)) > 0.99999f);
+    }
 }

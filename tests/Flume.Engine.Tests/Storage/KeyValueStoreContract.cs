@@ -23,6 +23,27 @@ public abstract class KeyValueStoreContract : IDisposable
         Assert.True(Store.HasKey("Gems"));
     }
 
+    [Fact]
+    public void Peek_tells_the_kind_and_the_stored_form_of_either_kind()
+    {
+        Store.SetInt("Gems", -3926);
+        Store.SetString("NickName", "Zoë");
+
+        var gems = Store.Peek("Gems");
+        Assert.Equal(StoredKind.Int, gems.Kind);
+        Assert.Equal("-3926", gems.Text);
+        Assert.True(gems.TryGetInt(out int value));
+        Assert.Equal(-3926, value);
+
+        var nick = Store.Peek("NickName");
+        Assert.Equal(StoredKind.Text, nick.Kind);
+        Assert.Equal("Zoë"u8.ToArray(), nick.Raw);
+        Assert.False(nick.TryGetInt(out _));
+
+        Assert.Equal(StoredKind.None, Store.Peek("BestScore").Kind);
+        Assert.False(Store.Peek("BestScore").TryGetInt(out _));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("Player")]

@@ -101,6 +101,53 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Equal(2, _log.Warnings.Count);
     }
 
+    [Theory]
+    [InlineData("int", "1000000000000", StoredKind.Int, false)]
+    [InlineData("int", "-7", StoredKind.Int, true)]
+    [InlineData("text", " 3926 ", StoredKind.Text, true)]
+    [InlineData("text", "12abc", StoredKind.Text, false)]
+    public void Peek_reads_hand_edited_values_as_they_stand(string kind, string value, StoredKind expectedKind, bool isInt)
+    {
+        Open().Dispose();
+        using (var connection = OpenRaw(DbPath))
+        {
+            string literal = kind == "int" ? value : "'" + value + "'";
+            Scalar(connection, $"INSERT INTO prefs(key, kind, value) VALUES('Gems', '{kind}', {literal})");
+        }
+
+        using var store = Open();
+        var stored = store.Peek("Gems");
+        Assert.Equal(expectedKind, stored.Kind);
+        Assert.Equal(value, stored.Text);
+        Assert.Equal(isInt, stored.TryGetInt(out _));
+    }
+
+    [Fact]
+    public void Peek_hands_out_text_that_is_not_UTF8_byte_for_byte()
+    {
+        Open().Dispose();
+        using (var connection = OpenRaw(DbPath))
+            Scalar(connection, "INSERT INTO prefs(key, kind, value) VALUES('RaceSettings', 'text', CAST(x'7B2252FF6365223A317D' AS TEXT))");
+
+        using var store = Open();
+        var stored = store.Peek("RaceSettings");
+        Assert.Equal(Convert.FromHexString("7B2252FF6365223A317D"), stored.Raw);
+        Assert.False(stored.TryGetText(out _));
+    }
+
+    [Fact]
+    public void A_progress_store_that_is_a_folder_is_reported_and_nothing_is_claimed_moved()
+    {
+        Directory.CreateDirectory(DbPath);
+
+        var e = Assert.Throws<DataFolderException>(Open);
+
+        Assert.Contains(DbPath, e.Message);
+        Assert.Empty(_log.Lines);
+        Assert.True(Directory.Exists(DbPath));
+        Assert.Empty(Directory.GetFileSystemEntries(_folder.Path, "*corrupt*"));
+    }
+
     [Fact]
     public void An_empty_file_is_a_first_run_not_damage()
     {

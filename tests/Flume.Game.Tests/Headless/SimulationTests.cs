@@ -32,6 +32,20 @@ public class SimulationTests
         Assert.Equal(races.Select(WithoutWall), b.Where(l => !l.TryGetProperty("summary", out _)).Select(WithoutWall));
         Assert.Equal(3, races[0].GetProperty("raceNum").GetInt32());
         Assert.True(races[0].GetProperty("frames").GetInt64() > 0);
+        foreach (var race in races)
+        {
+            // A finished race without a revive had no game over; a game over always names its cause.
+            string cause = race.GetProperty("knockedOutBy").GetString()!;
+            Assert.Contains(cause, new[] { "none", "self", "rival", "obstacle" });
+            if (race.GetProperty("result").GetString() == "gameover") Assert.NotEqual("none", cause);
+            else if (!race.GetProperty("revived").GetBoolean()) Assert.Equal("none", cause);
+            var launches = race.GetProperty("launches");
+            Assert.Equal(new[] { "swing", "bump", "selfJump", "trampoline" }, launches.EnumerateObject().Select(p => p.Name));
+            Assert.All(launches.EnumerateObject(), p => Assert.True(p.Value.GetInt32() >= 0));
+            Assert.InRange(race.GetProperty("shortcuts").GetInt32(), 0, launches.EnumerateObject().Sum(p => p.Value.GetInt32()));
+        }
+        // A field of rivals on a race-4 track leaves the tube now and then.
+        Assert.True(races.Sum(r => r.GetProperty("launches").EnumerateObject().Sum(p => p.Value.GetInt32())) > 0);
         Assert.Matches("^[0-9a-f]{16}$", races[0].GetProperty("stateHash").GetString());
     }
 

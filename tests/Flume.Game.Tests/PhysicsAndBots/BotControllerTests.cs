@@ -52,6 +52,24 @@ public class BotControllerTests
     }
 
     [Fact]
+    public void A_bot_template_without_a_bot_controller_spawns_no_bots_and_warns_instead_of_throwing()
+    {
+        var scene = new BotScene();
+        var fakes = new Engine.Services.Fakes.FakeServices();
+        scene.World.Services = fakes.Services;
+        scene.Race.BotsAmount = 3;
+        scene.Manager.BotTemplate = new Engine.Template("NotABot", w => w.CreateObject("NotABot"));
+
+        scene.Manager.InitBotManager();
+        scene.Step();
+
+        Assert.Empty(scene.Manager.botControllers);
+        Assert.DoesNotContain(scene.World.Objects, go => go.Name == "NotABot" && !go.IsDestroyed);
+        Assert.Contains(fakes.Log.Warnings, w => w.Contains("NotABot"));
+        scene.Manager.InitBots(); // and the rest of the intro copes with the empty field
+    }
+
+    [Fact]
     public void DeleteBots_takes_the_followers_off_the_track_and_destroys_the_bots()
     {
         var scene = new BotScene();

@@ -171,7 +171,13 @@ public class BotLogicTests
         scene.RunSeconds(3f);
         Assert.InRange(bot.characterController.currRot, -41f, -39f);
         Assert.True(bot.botLogic.PreventCharRoutineC.IsRunning);
-        scene.RunSeconds(7.5f);
+        // Still following just before the 10 s are up (they start after the reaction time)...
+        other.currRot = 20f;
+        scene.RunSeconds(6.8f);
+        Assert.True(bot.botLogic.PreventCharRoutineC.IsRunning);
+        Assert.InRange(bot.characterController.currRot, 19f, 21f);
+        // ...and weaving soon after.
+        scene.RunSeconds(1f);
         Assert.False(bot.botLogic.PreventCharRoutineC.IsRunning);
         Assert.True(bot.botLogic.IdleControlC.IsRunning);
     }
@@ -200,6 +206,25 @@ public class BotLogicTests
         float limit = bot.BotControlMaxRotation;
         Assert.True(targets.Max() > limit - 1f && targets.Max() < limit + 5f, $"highest target {targets.Max()}");
         Assert.True(targets.Min() < -limit + 1f && targets.Min() > -limit - 5f, $"lowest target {targets.Min()}");
+    }
+
+    [Theory]
+    [InlineData(3, 2, 0.1f, 1f)] // behind the player, difficulty ratio 0.1
+    [InlineData(1, 2, 0.5f, 1.1f)] // one place ahead, ratio 0.5
+    [InlineData(5, 2, 0.9f, 1.5f)]
+    [InlineData(0, 2, 0.9f, 0f)] // two places ahead: 6 to 9 with even odds, else its own value stays
+    public void The_idle_weave_takes_its_aggressiveness_from_the_places_and_the_difficulty(int botPos, int playerPos, float ratio, float expected)
+    {
+        var (scene, bot, _) = Reacting(ratio * 0.6f);
+        scene.Race.raceDefaultHardness = 0.6f;
+        scene.AddPlayer().currentRacePos = playerPos;
+        bot.currentRacePos = botPos;
+        bot.botLogic.agressiveness = 3f;
+        bot.botLogic.Idle();
+        scene.RunSeconds(1.6f);
+        Assert.True(bot.botLogic.IdleControlC.IsRunning);
+        if (expected > 0f) Assert.Equal(expected, bot.botLogic.agressiveness, 3);
+        else Assert.True(bot.botLogic.agressiveness == 3f || bot.botLogic.agressiveness is >= 6f and <= 9f, $"aggressiveness {bot.botLogic.agressiveness}");
     }
 
     // Frontal sensors blocked as listed; the free-space target for a bot at `ownAngle`.

@@ -9,7 +9,7 @@ public class BotRaceTests
     [Fact]
     public void In_race_2_ten_named_bots_bump_each_other_and_racers_are_knocked_out()
     {
-        var game = new TestGame(seed: 3, fromRace: 2, autoplay: true);
+        var game = new TestGame(seed: 6, fromRace: 2, autoplay: true);
         var gm = game.GameManager;
         Assert.True(game.RunUntil(() => gm.MenuCanvas.ActiveSelf && !gm.LoadingCanvas.ActiveSelf, 30f), "the menu never opened");
         var bots = gm.botManager.botControllers;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Flume.Engine;
-using Flume.Engine.Rendering;
 using Flume.Game.Core;
 using Flume.Game.PhysicsAndBots;
 using Flume.Game.Race;
@@ -49,7 +48,7 @@ internal sealed class BotScene
     /// <summary>A bot added to the manager's list and set up as bot <paramref name="index"/> at <paramref name="offset"/> metres (not started).</summary>
     public BotController AddBot(int index, float offset = 20f)
     {
-        var bot = BotContent.BuildBot(World, Data, Racers.Data, Color.White, 0.5f);
+        var bot = BotContent.BuildBot(World, Data, Racers.Data, 0.5f);
         Manager.botControllers.Add(bot);
         bot.InitBot(index, offset);
         return bot;

@@ -190,6 +190,7 @@ public class CharRigidControllerTests
     [InlineData(false, 10f)]
     public void The_pool_dive_goes_13_or_14_below_the_surface_and_surfaces_0_1_below_it(bool throughTheAir, float onward)
     {
+        var depths = new SortedSet<int>();
         for (int seed = 1; seed <= 6; seed++)
         {
             var scene = new RacerScene(seed);
@@ -218,6 +219,7 @@ public class CharRigidControllerTests
             }, 2.2f);
             float depth = -30f - deepest;
             Assert.True(MathF.Abs(depth - 13f) < 1e-3f || MathF.Abs(depth - 14f) < 1e-3f, $"dove {depth} below the surface");
+            depths.Add((int)MathF.Round(depth));
             Assert.Equal(0f, Mathx.NormalizeAngle(body.EulerAngles.X), 1);
 
             Assert.True(scene.RunUntil(() => !rigid.PoolWaterEnteredRoutineC.IsRunning, 4f), "the surfacing never ended");
@@ -226,6 +228,8 @@ public class CharRigidControllerTests
             Assert.Equal(diveEnd.Z + onward, body.Position.Z, 2);
             Assert.True(rigid.PoolWaterExitEffects!.ActiveSelf);
         }
+        // Both depths come up over the seeds: the depth is drawn, not fixed.
+        Assert.Equal(new[] { 13, 14 }, depths);
     }
 
     [Fact]

@@ -103,17 +103,40 @@ public class CharsIteractionManagerTests
     public void A_bot_winning_a_side_contact_pushes_the_player_with_a_divided_force(int raceNum, float divisor)
     {
         var (scene, player, bot) = SideBySide(raceNum);
+        int frozen = 0, freed = 0;
+        bot.SetDisableControlCallback(() => frozen++);
+        bot.SetEnableControlCallback(() => freed++);
         scene.Referee.CharsCollided(player.charRigidController, bot.charRigidController);
 
         Assert.Equal(CharIteractionStatus.BumpedToRight, player.characterIteractionStatus);
         Assert.Same(bot, player.BumperChar);
         Assert.Equal(CharIteractionStatus.Normal, bot.characterIteractionStatus);
+        // The winner's own steering is frozen until the next frame.
+        Assert.Equal((1, 0), (frozen, freed));
+        scene.Step();
+        Assert.Equal((1, 1), (frozen, freed));
         // The bump routine pushes force − k × step, then force − 2 k × step...: the second push gives the force.
         float before = player.currRot;
         while (player.currRot == before) scene.StepPhysics();
         float step = scene.World.Time.FixedDeltaTime;
         float force = player.currRot - before + 2f * scene.Referee.BumpForceDecreasingK * step;
         Assert.Equal(scene.Referee.BumpForceK * scene.Referee.MinMaxBumpForce.X / 3f / divisor, force, 3);
+    }
+
+    [Theory]
+    [InlineData(CharacterStatus.OnTube, CharacterStatus.OnTube, true)]
+    [InlineData(CharacterStatus.BumpedJump, CharacterStatus.OnTube, false)]
+    [InlineData(CharacterStatus.OnTube, CharacterStatus.ControlJumped, false)]
+    [InlineData(CharacterStatus.TrampolineJump, CharacterStatus.TrampolineJump, false)]
+    public void A_touch_between_racers_is_refereed_only_while_both_ride_the_tube(CharacterStatus playerStatus, CharacterStatus botStatus, bool refereed)
+    {
+        var (_, player, bot) = SideBySide(raceNum: 2);
+        player.characterStatus = playerStatus;
+        bot.characterStatus = botStatus;
+
+        player.charRigidController.CharactersTriggered(bot.charRigidController.GameObject);
+
+        Assert.Equal(refereed ? CharIteractionStatus.BumpedToRight : CharIteractionStatus.Normal, player.characterIteractionStatus);
     }
 
     [Fact]
@@ -129,9 +152,13 @@ public class CharsIteractionManagerTests
         player.characterIteractionStatus = CharIteractionStatus.Boosting;
         scene.Referee.StartChecking();
 
+        int frozen = 0;
+        player.SetDisableControlCallback(() => frozen++);
         scene.Referee.CharsCollided(player.charRigidController, bot.charRigidController);
 
-        // Head-on and slower sideways, yet the boosting player wins: the bot (on the player's right) goes right.
+        // Head-on and slower sideways, yet the boosting player wins: the bot (on the player's right) goes right, and
+        // the player's steering is frozen for the moment of the hit.
+        Assert.Equal(1, frozen);
         Assert.Equal(CharIteractionStatus.BumpedToRight, bot.characterIteractionStatus);
         Assert.Same(player, bot.BumperChar);
         Assert.Equal(CharIteractionStatus.Boosting, player.characterIteractionStatus);

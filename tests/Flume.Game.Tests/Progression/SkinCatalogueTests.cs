@@ -56,3 +56,23 @@ public class SkinCatalogueTests
         Assert.Equal("data/shop.json: field \"skins[0].look.ring\": slot 5 is not one of the 2 materials", e.Message);
     }
 }
+
+public class SkinIconTests
+{
+    [Fact]
+    public void Every_skin_has_its_own_portrait_painted_from_its_model()
+    {
+        var game = new TestGame();
+        var textures = Flume.Engine.Rendering.RenderScene.Of(game.World).Textures;
+        var pictures = new List<byte[]>();
+        foreach (var entry in GameManager.self.shopManager.shopItemsSettings)
+        {
+            Assert.True(textures.TryGetValue(entry.shopItemController.Image, out var icon), entry.shopItemController.Image);
+            int opaque = 0;
+            for (int i = 3; i < icon!.Pixels.Length; i += 4) if (icon.Pixels[i] == 255) opaque++;
+            Assert.InRange(opaque, icon.Width * icon.Height / 8, icon.Width * icon.Height * 7 / 8);
+            Assert.DoesNotContain(pictures, p => p.AsSpan().SequenceEqual(icon.Pixels));
+            pictures.Add(icon.Pixels);
+        }
+    }
+}

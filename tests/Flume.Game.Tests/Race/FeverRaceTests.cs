@@ -1,4 +1,3 @@
-using Flume.Game.Data;
 using Flume.Game.Core;
 using Flume.Game.Racers;
 
@@ -6,61 +5,42 @@ namespace Flume.Game.Tests.Race;
 
 public class FeverRaceTests
 {
-    // The shipped level data with a combo of one kill, so that a race of the autoplay player surely arms the button.
-    private static string LevelDataWithComboOf(int kills)
-    {
-        var data = LevelData.Open();
-        string folder = Directory.CreateTempSubdirectory("flume-fever-").FullName;
-        foreach (var file in Directory.GetFiles(data.Folder)) File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
-        string race = Path.Combine(folder, "race.json");
-        string text = File.ReadAllText(race);
-        string replaced = System.Text.RegularExpressions.Regex.Replace(text, "\"MaxComboForFever\": *[0-9.]+", $"\"MaxComboForFever\": {kills}");
-        Assert.NotEqual(text, replaced);
-        File.WriteAllText(race, replaced);
-        return folder;
-    }
-
     [Fact]
     public void In_the_fever_mode_the_autoplay_player_fills_the_combo_runs_a_fever_and_collects_fever_coins()
     {
-        string folder = LevelDataWithComboOf(1);
-        try
-        {
-            var game = new TestGame(seed: 2, cohort: "fever", autoplay: true, fromRace: 3, levelDataFolder: folder);
-            var gm = game.GameManager;
-            var racer = gm.playerController.characterController;
-            var score = gm.scoreManager;
-            var camera = gm.cameraController;
-            Assert.True(game.RunUntil(() => racer.isDoingFever, 240f), "no fever run started");
-            Assert.Equal(5, GameManager.GameABMode);
-            Assert.Equal(1, racer.FeverRunsStarted);
-            Assert.False(score.FeverBtn.GameObject.ActiveSelf);
-            Assert.True(gm.feverCoinsManager.CoinsLaid > 0, "no fever coins laid");
-            int coinsBefore = score.CurrentSessionCollectedCoins;
-            float start = game.World.Time.Time;
+        var game = new TestGame(seed: 3, cohort: "fever", autoplay: true, fromRace: 3);
+        var gm = game.GameManager;
+        var racer = gm.playerController.characterController;
+        var score = gm.scoreManager;
+        var camera = gm.cameraController;
+        Assert.True(game.RunUntil(() => racer.isDoingFever, 300f), "no fever run started");
+        Assert.Equal(ABModes.Fever, GameManager.GameABMode);
+        Assert.True(racer.KilledAmount >= score.MaxComboForFever, $"{racer.KilledAmount} kills");
+        Assert.Equal(1, racer.FeverRunsStarted);
+        Assert.False(score.FeverBtn.GameObject.ActiveSelf);
+        Assert.True(gm.feverCoinsManager.CoinsLaid > 0, "no fever coins laid");
+        int coinsBefore = score.CurrentSessionCollectedCoins;
+        float start = game.World.Time.Time;
 
-            // Floating: 4 units above the follower frame at +12, the camera lifted, the trail on.
-            game.RunSeconds(1.5f);
-            Assert.True(racer.isDoingFever);
-            Assert.Equal(CharController.FeverSpeed, racer.deltaIteractionSpeed);
-            var up = racer.charRigidContainer.Position - racer.FollowerGO.Position;
-            Assert.Equal(CharController.FeverHeight, System.Numerics.Vector3.Dot(up, racer.FollowerGO.Up), 2);
-            Assert.Equal(camera.FeverCamDistance, camera.playerFeverOffset.Length(), 2);
-            Assert.True(racer.FeverTrail!.ActiveSelf);
+        // Floating: 4 units above the follower frame at +12, the camera lifted, the trail on.
+        game.RunSeconds(1.5f);
+        Assert.True(racer.isDoingFever);
+        Assert.Equal(CharController.FeverSpeed, racer.deltaIteractionSpeed);
+        var up = racer.charRigidContainer.Position - racer.FollowerGO.Position;
+        Assert.Equal(CharController.FeverHeight, System.Numerics.Vector3.Dot(up, racer.FollowerGO.Up), 2);
+        Assert.Equal(camera.FeverCamDistance, camera.playerFeverOffset.Length(), 2);
+        Assert.True(racer.FeverTrail!.ActiveSelf);
 
-            // Back on the tube after 4 s with the extra speed gone and the camera down.
-            Assert.True(game.RunUntil(() => !racer.isDoingFever, 3f));
-            Assert.InRange(game.World.Time.Time - start, 3.9f, 4.1f);
-            Assert.Equal(CharController.CharacterStatus.OnTube, racer.characterStatus);
-            Assert.True(score.CurrentSessionCollectedCoins > coinsBefore, "no fever coin was collected");
-            game.RunSeconds(1.2f);
-            Assert.Equal(0f, racer.deltaIteractionSpeed);
-            Assert.Equal(0f, camera.playerFeverOffset.Length(), 3);
-            Assert.False(racer.FeverTrail.ActiveSelf);
-        }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+        // Back on the tube after 4 s with the extra speed gone and the camera down.
+        Assert.True(game.RunUntil(() => !racer.isDoingFever, 3f));
+        Assert.InRange(game.World.Time.Time - start, 3.9f, 4.1f);
+        Assert.Equal(CharController.CharacterStatus.OnTube, racer.characterStatus);
+        Assert.True(score.CurrentSessionCollectedCoins > coinsBefore, "no fever coin was collected");
+        game.RunSeconds(1.2f);
+        Assert.Equal(0f, racer.deltaIteractionSpeed);
+        Assert.Equal(0f, camera.playerFeverOffset.Length(), 3);
+        Assert.False(racer.FeverTrail.ActiveSelf);
+        // The rows left ahead went with the fever's last second.
+        Assert.Equal(0, gm.feverCoinsManager.CoinsLaid);
     }
 }

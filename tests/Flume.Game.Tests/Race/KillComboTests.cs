@@ -80,7 +80,7 @@ public class KillComboTests
     }
 
     [Fact]
-    public void A_full_combo_arms_the_fever_button_which_hides_in_flight_and_disarms_when_pressed()
+    public void A_full_combo_arms_the_fever_button_which_hides_in_flight_and_when_pressed_disarms_and_starts_the_fever_run()
     {
         var scene = Fever(3f);
         var score = scene.Score;
@@ -102,7 +102,9 @@ public class KillComboTests
         Assert.True(score.FeverBtn.GameObject.ActiveSelf);
 
         scene.GamePanel.SetActive(true);
+        Assert.Equal(0, scene.Player.FeversStarted);
         score.FeverBtn.Press();
+        Assert.Equal(1, scene.Player.FeversStarted);
         Assert.False(score.feverBtnActive);
         Assert.False(score.FeverBtn.GameObject.ActiveSelf);
         Assert.False(score.KillComboSliderContainer.ActiveSelf);

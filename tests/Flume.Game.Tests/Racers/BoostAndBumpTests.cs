@@ -78,11 +78,18 @@ public class BoostAndBumpTests
         float roll = Mathx.NormalizeAngle(racer.CharControlGO.LocalEulerAngles.Z);
         float? fed = null;
         racer.SetControlFeedback(a => fed = a);
-        racer.SetCollideablePosition(far);
-        // Already far apart: one 0.2° step, away from the bumper's side; the frame itself is not turned.
-        Assert.Equal(0.2f, MathF.Abs(racer.currRot - roll), 3);
-        Assert.Equal(racer.currRot, fed);
-        Assert.Equal(roll, Mathx.NormalizeAngle(racer.CharControlGO.LocalEulerAngles.Z), 3);
+        var body = racer.charRigidContainer;
+        // Already far apart: one 0.2° step, away from the bumper's side (towards increasing angle, the body's right,
+        // from a bumper on its left); the frame itself is not turned.
+        foreach (var (side, step) in new[] { (-1f, 0.2f), (1f, -0.2f) })
+        {
+            racer.currRot = roll;
+            far.charRigidContainer.Position = body.Position + body.Right * (3f * side) + body.Forward * 0.5f;
+            racer.SetCollideablePosition(far);
+            Assert.Equal(step, racer.currRot - roll, 3);
+            Assert.Equal(racer.currRot, fed);
+            Assert.Equal(roll, Mathx.NormalizeAngle(racer.CharControlGO.LocalEulerAngles.Z), 3);
+        }
 
         // A bumper on the tube's axis with a riding radius too small to get clear: the search still ends.
         var near = Started(scene, 30.2f);

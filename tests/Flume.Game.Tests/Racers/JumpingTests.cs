@@ -222,6 +222,18 @@ public class JumpingTests
         scene.RunSeconds(0.07f);
         Assert.True(racer.JumpingEnabled);
 
+        // Thrown out and down again: the landing takes jumping away for another 0.1 s.
+        racer.CharacterExitedTube_();
+        Assert.NotEqual(CharacterStatus.OnTube, racer.characterStatus);
+        scene.RunSeconds(0.3f);
+        racer.CharacterLanded();
+        Assert.Equal(CharacterStatus.OnTube, racer.characterStatus);
+        Assert.False(racer.JumpingEnabled);
+        scene.RunSeconds(0.05f);
+        Assert.False(racer.JumpingEnabled);
+        scene.RunSeconds(0.07f);
+        Assert.True(racer.JumpingEnabled);
+
         racer.StopCharacter();
         Assert.InRange(racer.pathFollower.FollowerDistancePassed, -200f, -100f);
         Assert.Equal(MathF.Round(racer.pathFollower.FollowerDistancePassed), racer.pathFollower.FollowerDistancePassed);

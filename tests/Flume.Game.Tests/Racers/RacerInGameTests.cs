@@ -41,6 +41,44 @@ public class RacerInGameTests
         }
     }
 
+    [Theory]
+    [InlineData(2, 45f, true)]   // race #3, riding up the wall the bot pushes towards: thrown out
+    [InlineData(0, 45f, false)]  // the first race: a third of the bot's force never lifts the wall limit
+    [InlineData(2, -40f, false)] // riding up the other wall: pushed across the tube, kept in
+    public void With_the_games_tuning_a_rivals_side_hit_throws_out_a_player_high_on_the_wall_from_race_3_on(int raceNum, float playerAngle, bool thrown)
+    {
+        var game = Track.Environments.EnvironmentGame.Start(raceNum);
+        var gm = game.GameManager;
+        gm.GameStartBtn();
+        Assert.True(game.RunUntil(() => gm.playerController.ControlEnabled, 5f), "control never came on");
+        game.RunSeconds(1f);
+        var player = gm.playerController.characterController;
+        var bot = gm.botManager.botControllers[0].characterController;
+        for (int i = 0; i < 20; i++)
+        {
+            player.SetCurrentRot(playerAngle, false);
+            game.Step();
+        }
+        Assert.Equal(CharacterStatus.OnTube, player.characterStatus);
+
+        // The bot on the player's left, sliding sideways faster: it wins the side contact and pushes the player
+        // towards increasing angle, up the wall it already rides.
+        var body = player.charRigidContainer;
+        bot.charRigidContainer.Position = body.Position - body.Right * 0.8f;
+        player.velocity = body.TransformDirection(new Vector3(0f, 0f, 20f));
+        bot.velocity = body.TransformDirection(new Vector3(6f, 0f, 20f));
+        gm.charsIteractionManager.PlayerBotCollided(bot.charRigidController);
+        Assert.Equal(CharIteractionStatus.BumpedToRight, player.characterIteractionStatus);
+
+        bool left = game.RunUntil(() => player.characterStatus != CharacterStatus.OnTube, 1f);
+        Assert.Equal(thrown, left);
+        if (thrown)
+        {
+            Assert.Equal(CharacterStatus.BumpedJump, player.characterStatus);
+            Assert.Equal(1, gm.raceManager.Tally.Launches(Flume.Game.Race.LaunchCause.Bump));
+        }
+    }
+
     [Fact]
     public void Through_the_real_game_a_player_who_falls_into_the_game_over_volume_is_revived_riding_the_tube_before_the_jump()
     {

@@ -105,8 +105,7 @@ internal sealed class RacerScene
     /// <summary>A racer of the bot tuning with no driver; <see cref="CharController.InitCharacter"/> done.</summary>
     public CharController AddRacer(CharController.CharType type = CharController.CharType.Bot, string name = "Racer")
     {
-        var racer = RacerContent.BuildRacer(World, name, type == CharController.CharType.Player ? Data.player : Data.bot,
-            Color.White, Data, 0.5f);
+        var racer = RacerContent.BuildRacer(World, name, type == CharController.CharType.Player ? Data.player : Data.bot, Data, 0.5f);
         racer.InitCharacter(type);
         return racer;
     }

@@ -25,7 +25,7 @@ public class Tube360RaceTests
         var camera = gm.cameraController;
 
         Assert.True(game.RunUntil(() => GameManager.GameStarted, 30f), "the race never started");
-        Assert.Equal(4, GameManager.GameABMode);
+        Assert.Equal(ABModes.Tube360, GameManager.GameABMode);
         var chain = gm.sceneManager.tubeSceneControllers;
         Assert.Equal(Types360.Length * 2, chain.Count(t => t.is360Tube));
 

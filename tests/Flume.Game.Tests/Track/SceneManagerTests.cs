@@ -225,12 +225,22 @@ public class SceneManagerTests
         Assert.Equal(spawned, scene.World.FindGameObjectsWithTag("BoosterContainer").Count);
     }
 
-    [Fact]
-    public void FixLights_LeavesTheMainSceneActive()
+    [Theory]
+    [InlineData(false, null)]  // the game's scene is the world's main scene
+    [InlineData(true, "game")]
+    public void FixLights_MakesTheGamesSceneActiveAgain_AfterAnotherWasActive_AndLeavesNoBuffer(bool gameSceneLoaded, string? expected)
     {
         var scene = new TrackScene();
+        var scenes = scene.World.Scenes;
+        if (gameSceneLoaded) scenes.CreateScene("game");
+        // An environment scene loaded additively was left active.
+        scenes.CreateScene("Lagoon");
+        scenes.SetActiveScene("Lagoon");
+
         scene.Manager.fixLights();
-        Assert.Null(scene.World.Scenes.ActiveScene);
-        Assert.False(scene.World.Scenes.IsLoaded("Buffer"));
+
+        Assert.Equal(expected, scenes.ActiveScene);
+        Assert.False(scenes.IsLoaded("Buffer"));
+        Assert.True(scenes.IsLoaded("Lagoon"));
     }
 }

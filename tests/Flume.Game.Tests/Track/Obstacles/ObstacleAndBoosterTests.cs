@@ -4,6 +4,7 @@ using Flume.Engine.Animation;
 using Flume.Engine.Effects;
 using Flume.Engine.Physics;
 using Flume.Game.Track;
+using Flume.Game.Data;
 using Flume.Game.Scenes;
 
 namespace Flume.Game.Tests.Track.Obstacles;
@@ -188,13 +189,15 @@ public class ObstacleAndBoosterTests
     }
 
     [Fact]
-    public void Trampoline_ThrowsUpARacersContactSphere_NotItsOtherVolumes()
+    public void Trampoline_ThrowsUpARacersContactSphere_NotItsOtherVolumes_AndOnlyTheBotSensorsSeeItsHint()
     {
         var scene = new ObstacleScene(new[] { 50f, 50f });
-        var pad = scene.World.Instantiate(scene.World.GetTemplate("TrampolineCenter"), new Vector3(0f, 0f, 30f), Quaternion.Identity);
-        var data = ObstacleScene.Obstacles.obstacles.Single(o => o.name == "TrampolineCenter");
-        var racer = Racer(scene.World, "character", new Vector3(0f, 0.5f, 20f));
-        var sensor = Racer(scene.World, "sensor", new Vector3(3f, 0.5f, 20f));
+        var pad = scene.World.Instantiate(scene.World.GetTemplate("TrampolineLeft"), new Vector3(0f, 0f, 30f), Quaternion.Identity);
+        var data = ObstacleScene.Obstacles.obstacles.Single(o => o.name == "TrampolineLeft");
+        pad.GetComponentInChildren<TrampolineController>()!.SetBotsAvoid(true);
+        int bodyLayer = RacerContent.ReadData(LevelData.Open()).player.bodyLayer;
+        var racer = Racer(scene.World, "character", new Vector3(0f, 0.5f, 20f), bodyLayer);
+        var sensor = Racer(scene.World, "sensor", new Vector3(3f, 0.5f, 20f), ObstacleScene.SensorLayer);
         scene.World.Frame(Frame);
 
         racer.Transform.Position = new Vector3(0f, 0.5f, 30f);
@@ -206,19 +209,24 @@ public class ObstacleAndBoosterTests
         Assert.Equal(new[] { (data.JumpUpSpeed, data.JumpForwardK) }, jumps);
         Assert.Empty(sensor.GetComponent<FakeJumper>()!.Jumps);
         Assert.True(pad.GetComponentInChildren<Animator>()!.IsInState(TrampolineController.BounceState));
-        // A trampoline is no obstacle: nothing on it carries the tag the racers break and brake on.
-        Assert.DoesNotContain(pad.GetComponentsInChildren<Collider>(), c => c.CompareTag(ObstacleContent.ObstacleTag));
+        // The racer's body meets the pad and never the obstacle-shaped hint, which only the sensor meets.
+        var touched = racer.GetComponent<FakeJumper>()!.Touched;
+        Assert.Contains(TrampolineController.TrampolineTag, touched);
+        Assert.DoesNotContain(ObstacleContent.ObstacleTag, touched);
+        Assert.Contains(ObstacleContent.ObstacleTag, sensor.GetComponent<FakeJumper>()!.Touched);
     }
 
-    private static GameObject Racer(World world, string tag, Vector3 at)
+    private static GameObject Racer(World world, string tag, Vector3 at, int layer)
     {
         var go = world.CreateObject("racer " + tag);
+        go.Layer = layer;
         go.Transform.Position = at;
         go.AddComponent<FakeJumper>();
         var body = go.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         var sphereObject = world.CreateObject("sphere", go.Transform);
         sphereObject.Tag = tag;
+        sphereObject.Layer = layer;
         var sphere = sphereObject.AddComponent<SphereCollider>();
         sphere.Radius = 0.5f;
         sphere.IsTrigger = true;
@@ -228,6 +236,11 @@ public class ObstacleAndBoosterTests
     private sealed class FakeJumper : Behaviour, ITrampolineJumper
     {
         public List<(float, float)> Jumps { get; } = new();
+
+        /// <summary>Tags of the volumes the racer's sphere entered.</summary>
+        public List<string> Touched { get; } = new();
+
+        protected override void OnTriggerEnter(Collider other) => Touched.Add(other.Tag);
 
         public bool TrampolineJump(float upwardSpeed, float forwardSpeedMultiplier)
         {

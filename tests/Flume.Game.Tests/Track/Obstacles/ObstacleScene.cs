@@ -21,7 +21,7 @@ internal sealed class ObstacleScene
         World = new World(seed);
         Data = Level(lengths);
         Track = TrackContent.BuildTrack(World, Data);
-        Manager = ObstacleContent.BuildObstacles(World, Obstacles, LayerMask.Of(Data.tube.layer), null, out var booster);
+        Manager = ObstacleContent.BuildObstacles(World, Obstacles, LayerMask.Of(Data.tube.layer), SensorLayer, null, out var booster);
         Booster = booster;
         if (probes)
         {
@@ -35,6 +35,9 @@ internal sealed class ObstacleScene
         if (open != null)
             for (int i = 0; i < open.Length; i++) Chain[i].ObstaclesAvailable = open[i];
     }
+
+    /// <summary>The bots' sensor layer of data/bots.json: the only one that sees the trampolines' bot hints.</summary>
+    public static int SensorLayer => BotContent.ReadData(LevelData.Open()).sensors.layer;
 
     /// <summary>The real obstacle data, read once.</summary>
     public static ObstacleData Obstacles => _obstacles ??= ObstacleContent.ReadData(LevelData.Open());

@@ -53,6 +53,44 @@ public class ObstacleTrampManagerTests
         static bool InFirst30Percent(float distance) => distance % 100f <= 30f + 0.5f;
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void Trampolines_GoOnlyWhereTheirThrowComesDownOnOpenTrack_WithTheBotHintAsDrawn(float botsAvoidShare)
+    {
+        // Open track from 50 to 650, then a closed segment and the finish.
+        var scene = new ObstacleScene(new[] { 50f, 600f, 100f, 50f }, open: new[] { false, true, false, false });
+        var pad = scene.World.GetTemplate("TrampolineLeft");
+        scene.Manager.LeftObstacles = scene.Manager.CenterObstacles = scene.Manager.RightObstacles = new[] { pad };
+        scene.Manager.TrampolineBotsAvoidShare = botsAvoidShare;
+
+        scene.Manager.SpawnObstaclesAndTramps();
+        scene.World.Frame(1f / 60f);
+
+        var data = ObstacleScene.Obstacles.obstacles.Single(o => o.name == "TrampolineLeft");
+        float flight = 2f * data.JumpUpSpeed / -scene.World.Physics.Gravity.Y * data.JumpForwardK * scene.Manager.TrampolineLandingCheckSpeed;
+        // The level track runs along +z from the origin: z is the distance along it.
+        var placed = scene.World.FindObjectsOfType<TrampolineController>().Select(t => t.Transform.Position.Z).ToList();
+        Assert.NotEmpty(placed);
+        Assert.All(placed, z => Assert.InRange(z + flight, 0f, 650f));
+        // Up to the last spot whose throw still lands in time: spots further on are left empty, not the track's end.
+        Assert.True(placed.Max() + flight > 650f - scene.Manager.ObstaclesDeltaDistance.Y - 1f);
+        Assert.All(scene.World.FindObjectsOfType<TrampolineController>(), t => Assert.Equal(botsAvoidShare == 1f, t.BotsAvoid));
+    }
+
+    [Theory]
+    [InlineData(0f, 100f, true)]
+    [InlineData(40f, 260f, true)]   // two open segments
+    [InlineData(40f, 310f, false)]  // into the closed one
+    [InlineData(310f, 330f, false)] // on it
+    [InlineData(360f, 380f, true)]
+    [InlineData(360f, 400f, false)] // not before the end
+    public void OpenTrackBetween_NeedsEverySegmentOnTheWayOpen_AndTheEndAhead(float from, float to, bool open)
+    {
+        var scene = new ObstacleScene(new[] { 100f, 200f, 50f, 50f }, open: new[] { true, true, false, true });
+        Assert.Equal(open, scene.Manager.OpenTrackBetween(from, to));
+    }
+
     [Fact]
     public void ATrackShorterThan180GetsNothing()
     {
