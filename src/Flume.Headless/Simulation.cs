@@ -66,6 +66,7 @@ public static class Simulation
             DataFolder = dataFolder,
             LevelDataFolder = options.LevelDataDir,
             DevMode = options.Dev,
+            Marketing = options.Marketing,
             Autoplay = true,
             FromRace = options.FromRace,
         });

@@ -127,14 +127,15 @@ internal static class FlumeCommandLine
                 : Fail<int?>(r, $"--from-race needs a race number from 0 to {RaceSettings.MaxRaceNum}"),
         };
         var simDev = new Option<bool>("--dev") { Description = "Developer mode" };
+        var simMarketing = new Option<bool>("--marketing") { Description = "Marketing build: races with the stored marketing settings" };
         var fuzz = new Option<bool>("--fuzz") { Description = "Vary the autoplay player's inputs from the seed" };
         var simulateCommand = new Command("simulate", "Play races headless with the autoplay player and print one JSON line per race and a summary.\n" + ExitCodes.HelpText)
         {
-            races, simSeed, simDataDir, simCohort, fromRace, simDev, fuzz,
+            races, simSeed, simDataDir, simCohort, fromRace, simDev, simMarketing, fuzz,
         };
         simulateCommand.SetAction(r => simulate(new SimulateArgs(
             r.GetValue(races), r.GetValue(simSeed), r.GetValue(simDataDir), r.GetValue(simCohort) ?? "",
-            r.GetValue(fromRace), r.GetValue(simDev), r.GetValue(fuzz))));
+            r.GetValue(fromRace), r.GetValue(simDev), r.GetValue(simMarketing), r.GetValue(fuzz))));
         root.Add(simulateCommand);
         return root;
     }

@@ -85,7 +85,7 @@ internal sealed class UiPainter
                     DrawCaret(field);
                     break;
             }
-            if (comps[i] is Selectable s && (s is Button || s is Toggle) && s.IsInteractable() && Reachable(go, in node))
+            if (comps[i] is Selectable s && (s is Button || s is Toggle || s is InputField) && s.IsInteractable() && Reachable(go, in node))
             {
                 _focusable.Add(s);
                 if (ReferenceEquals(s, Focused)) DrawFocusRing(in node);

@@ -1,5 +1,6 @@
 using System.Collections;
 using Flume.Engine;
+using Flume.Game.Progression;
 
 namespace Flume.Game.Core;
 
@@ -492,14 +493,18 @@ public sealed partial class GameManager
         scoreManager.BuyCoinsClosed();
     }
 
-    /// <summary>The shop equipped a skin: the player's racer wears it at once.</summary>
+    /// <summary>The shop equipped a skin: the player's racer wears it at once (a marketing build keeps the skin of its setup).</summary>
     public void SetSkin()
     {
+        if (MarketingVersionManager.isMarketingversion) return;
         var item = shopManager.Exists() ? shopManager.currentSkin?.shopItemController : null;
         var visual = playerController.Exists() ? playerController.characterController.charVisualController : null;
         if (!item.Exists() || !visual.Exists()) return;
         visual!.SetVisual(item!.ItemIndex);
     }
+
+    /// <summary>The menu's marketing control: opens the setup panel.</summary>
+    public void OpenMarketing() => marketingVersionManager.OpenPanel();
 
     /// <summary>The marketing panel changed the options: the next race is prepared with them.</summary>
     public void MarketingSettingsUpdated() => OpenMenu();

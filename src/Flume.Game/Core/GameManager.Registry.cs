@@ -21,7 +21,7 @@ public sealed partial class GameManager
     public Flume.Game.Progression.ShopManager shopManager = null!;
     public Flume.Game.Progression.AchievementsManager achievementManager = null!;
     public Flume.Game.Progression.BuyCoinsManager buyCoinsManager = null!;
-    public MarketingVersionManager marketingVersionManager = null!;
+    public Flume.Game.Progression.MarketingVersionManager marketingVersionManager = null!;
     public Flume.Game.Race.FeverCoinsManager feverCoinsManager = null!;
     public settingsBtn settingsBtn = null!;
     public Flume.Game.Track.PoolController poolController = null!;

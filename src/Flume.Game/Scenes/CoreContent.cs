@@ -43,7 +43,6 @@ public static class CoreContent
         gm.Tips = data.tips.ToArray();
         ctx.GameManager = gm;
 
-        gm.marketingVersionManager = world.CreateObject("MarketingVersionManager", ctx.Managers.Transform).AddComponent<MarketingVersionManager>();
         world.CreateObject("FrameRate", ctx.Managers.Transform).AddComponent<FrameRate>();
 
         var colors = world.CreateObject("ColorManager", ctx.Managers.Transform).AddComponent<ColorManager>();
@@ -299,7 +298,7 @@ public static class CoreContent
             fontSize: 84f, pivot: Center);
 
         Button(root, "MapBtn", texts.map, BottomLeft, new Vector2(40f, 50f), new Vector2(220f, 110f), gm.OpenMap, fontSize: 48f);
-        gm.OpenMarketingBtn = Button(root, "OpenMarketingBtn", texts.marketing, BottomRight, new Vector2(-40f, 180f), new Vector2(220f, 110f), null,
+        gm.OpenMarketingBtn = Button(root, "OpenMarketingBtn", texts.marketing, BottomRight, new Vector2(-40f, 180f), new Vector2(220f, 110f), gm.OpenMarketing,
             fontSize: 44f);
     }
 

@@ -27,6 +27,7 @@ public static class GameSceneBuilder
             EnvironmentContent.Build(ctx);
             ShopContent.Build(ctx);
             ProgressionContent.Build(ctx);
+            MarketingContent.Build(ctx);
             CameraContent.Build(ctx);
             // ---- end of subsystem content ----
 
