@@ -38,6 +38,9 @@ public sealed class CoinController : Behaviour
     /// <summary>Beyond this distance from the camera a coin is too small for its spin to show, metres.</summary>
     public float spinRange = 90f;
 
+    /// <summary>A coin nearer than this to the camera is not drawn, metres.</summary>
+    public float cameraClearance = 2f;
+
     /// <summary>True from the touch on: the coin no longer counts.</summary>
     public bool IsCollected { get; private set; }
 
@@ -55,13 +58,18 @@ public sealed class CoinController : Behaviour
         while (!IsCollected)
         {
             var camera = Camera.Main(World);
-            if (camera != null && Vector3.DistanceSquared(camera.Transform.Position, Transform.Position) > spinRange * spinRange)
+            float away = camera != null ? Vector3.DistanceSquared(camera.Transform.Position, Transform.Position) : 0f;
+            if (away > spinRange * spinRange)
             {
                 yield return _farWait;
                 continue;
             }
             yield return Wait.EndOfFrame;
-            if (!IsCollected && visualContainer.Exists()) visualContainer.Rotate(Vector3.UnitY, rotationSpeed * World.Time.DeltaTime);
+            if (IsCollected || !visualContainer.Exists()) continue;
+            visualContainer.Rotate(Vector3.UnitY, rotationSpeed * World.Time.DeltaTime);
+            // A coin the camera passes close by would fill the view for a frame.
+            bool clear = camera == null || away >= cameraClearance * cameraClearance;
+            if (visualContainer.GameObject.ActiveSelf != clear) visualContainer.GameObject.SetActive(clear);
         }
 
         // The flight: each end of frame the coin covers the fraction t of what is left to the body, so it closes in

@@ -73,6 +73,10 @@ public sealed class CoinLookData
     [LevelDataRange(1, 10000)]
     public float spinRange;
 
+    /// <summary>A coin nearer than this to the camera is not drawn (the camera passing one would fill the view), metres.</summary>
+    [LevelDataRange(0, 50)]
+    public float cameraClearance;
+
     /// <summary>Beyond this distance from the eye a coin is drawn as a flat stand-in, metres.</summary>
     [LevelDataRange(1, 10000)]
     public float farDistance;

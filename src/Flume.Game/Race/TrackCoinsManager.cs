@@ -45,8 +45,8 @@ public sealed class TrackCoinsManager : Behaviour
     private readonly List<Shortcut> _shortcuts = new();
     private readonly Dictionary<string, CoinSegmentPatternsData> _byName = new(StringComparer.Ordinal);
 
-    /// <summary>A sample of the track's centre line: where, which way is up, how far along, on which segment.</summary>
-    public readonly record struct TrackPoint(Vector3 Position, Vector3 Up, float Distance, int Segment);
+    /// <summary>A sample of the track's centre line: where, which ways are up and right, how far along, on which segment.</summary>
+    public readonly record struct TrackPoint(Vector3 Position, Vector3 Up, Vector3 Right, float Distance, int Segment);
 
     /// <summary>A flight from the point at <see cref="Launch"/> down to the point at <see cref="Landing"/> (indexes of the samples).</summary>
     public readonly record struct Shortcut(int Launch, int Landing, float Gain);
@@ -138,7 +138,7 @@ public sealed class TrackCoinsManager : Behaviour
             for (float d = 0f; d < length; d += step)
             {
                 var sample = Sample(segment, d / length);
-                points.Add(new TrackPoint(sample.Position, sample.Up, before + d, i));
+                points.Add(new TrackPoint(sample.Position, sample.Up, sample.Right, before + d, i));
             }
             before += length;
         }
@@ -179,14 +179,19 @@ public sealed class TrackCoinsManager : Behaviour
         }
     }
 
-    // The arc starts over the launch tube, clear of its rim, and ends low inside the landing tube.
+    // The arc starts just over the launch tube's rim on the landing's side, where a racer leaving for the shortcut
+    // flies out (and well off the camera's path along the middle), and ends low inside the landing tube.
     private void ArcEnds(Shortcut cut, out Vector3 from, out Vector3 to)
     {
         var a = _points[cut.Launch];
         var b = _points[cut.Landing];
-        from = a.Position + a.Up * (tubeRadius * 0.5f);
+        float side = Vector3.Dot(b.Position - a.Position, a.Right) >= 0f ? 1f : -1f;
+        from = a.Position + a.Right * (side * (tubeRadius + RimClearance)) + a.Up * RimClearance;
         to = b.Position - b.Up * (tubeRadius - settings.heightAboveWall);
     }
+
+    // Metres beyond the tube's radius, and over its centre line, at which a shortcut arc starts.
+    private const float RimClearance = 1f;
 
     /// <summary>A point of the arc at <paramref name="t"/> (0..1): the straight line lifted by a parabola of the apex height.</summary>
     public static Vector3 ArcPoint(Vector3 from, Vector3 to, float apex, float t) =>

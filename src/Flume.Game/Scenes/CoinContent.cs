@@ -81,6 +81,7 @@ public static class CoinContent
         var coin = root.AddComponent<CoinController>();
         coin.rotationSpeed = data.coin.rotationSpeed;
         coin.spinRange = data.coin.spinRange;
+        coin.cameraClearance = data.coin.cameraClearance;
         coin.visualContainer = visual.Transform;
         coin.boxCollider = box;
         return coin;

@@ -31,8 +31,9 @@ public class SoundTests
     [Fact]
     public void A_race_played_by_the_autoplay_player_raises_its_sounds_in_order()
     {
-        // A fourth race, long enough for the player to be thrown out of the tube and come down again.
-        var game = new TestGame(seed: 2, autoplay: true, fromRace: 3);
+        // A fourth race, long enough for the player to be thrown out of the tube and come down again; seed 3 plays it
+        // to the finish without a game over.
+        var game = new TestGame(seed: 3, autoplay: true, fromRace: 3);
         var gm = game.GameManager;
         var audio = game.Fakes.Audio;
         bool waterRanInRace = false, waterQuietInFlight = false;

@@ -124,6 +124,20 @@ public class TrackCoinsTests
     }
 
     [Fact]
+    public void A_coin_the_camera_passes_close_by_is_not_drawn_until_the_camera_is_clear_of_it()
+    {
+        var game = Racing();
+        var camera = Engine.Rendering.Camera.Main(game.World)!;
+        var coin = game.World.Instantiate(CoinContent.CoinTemplateName, null).GetComponent<CoinController>()!;
+        coin.Transform.Position = camera.Transform.Position + camera.Transform.Forward * 0.5f;
+        game.Step(2);
+        Assert.False(coin.visualContainer.GameObject.ActiveSelf);
+        coin.Transform.Position = camera.Transform.Position + camera.Transform.Forward * 8f;
+        game.Step(2);
+        Assert.True(coin.visualContainer.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_shortcut_is_a_later_point_within_reach_below_that_saves_track_best_gain_first_and_apart()
     {
         // A hairpin: out along +z for 60 m, a half circle of radius 10 m, back along −z, 0.1 m down per metre.
@@ -133,7 +147,7 @@ public class TrackCoinsTests
             Vector3 p = d < 60f ? new Vector3(0f, 0f, d)
                 : d < 60f + MathF.PI * 10f ? new Vector3(10f - 10f * MathF.Cos((d - 60f) / 10f), 0f, 60f + 10f * MathF.Sin((d - 60f) / 10f))
                 : new Vector3(20f, 0f, 60f - (d - 60f - MathF.PI * 10f));
-            points.Add(new TrackCoinsManager.TrackPoint(p with { Y = -0.1f * d }, Vector3.UnitY, d, 0));
+            points.Add(new TrackCoinsManager.TrackPoint(p with { Y = -0.1f * d }, Vector3.UnitY, Vector3.UnitX, d, 0));
         }
         var rules = new CoinShortcutData { minReach = 15f, maxReach = 25f, minDrop = 3f, maxDrop = 20f, minGain = 20f, minApart = 30f };
         var found = new List<TrackCoinsManager.Shortcut>();
@@ -159,7 +173,7 @@ public class TrackCoinsTests
         Assert.True(points[found[0].Launch].Position.X < 1f && points[found[0].Landing].Position.X > 19f);
 
         // A straight track offers none.
-        var straight = Enumerable.Range(0, 90).Select(i => new TrackCoinsManager.TrackPoint(new Vector3(0f, -0.1f * i * 2f, i * 2f), Vector3.UnitY, i * 2f, 0)).ToList();
+        var straight = Enumerable.Range(0, 90).Select(i => new TrackCoinsManager.TrackPoint(new Vector3(0f, -0.1f * i * 2f, i * 2f), Vector3.UnitY, Vector3.UnitX, i * 2f, 0)).ToList();
         TrackCoinsManager.FindShortcuts(straight, rules, found);
         Assert.Empty(found);
     }
