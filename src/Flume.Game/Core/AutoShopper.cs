@@ -6,15 +6,17 @@ using Flume.Game.Progression;
 namespace Flume.Game.Core;
 
 /// <summary>
-/// The autoplay player's visits to the skin shop between races, through the shop's own controls: now and then
-/// it opens the shop from the menu, picks a skin (one it can afford and does not own when there is one, else a
-/// watch-videos skin, a dearer one to fetch coins for, or one it owns), shows it with its tile, buys it, watches a video for it or fetches coins
-/// from the coin panel, then leaves with play. Every choice comes from the seeded random source.
+/// The autoplay player's visits to the skin shop between races, through the shop's own controls: now and then,
+/// once a race was played, it opens the shop from the menu, picks a skin (one it can afford and does not own when
+/// there is one, else a watch-videos skin, a dearer one to fetch coins for, or one it owns), shows it with its tile,
+/// buys it, watches a video for it or fetches coins from the coin panel, then leaves with play. Every choice comes
+/// from the seeded random source.
 /// </summary>
 public sealed class AutoShopper
 {
     private readonly List<Button> _buttons = new();
     private readonly List<int> _choices = new();
+    private int _racesStarted;
     private bool _visitDecided;
     private bool _visitWanted;
     private int _target = -1;
@@ -31,7 +33,11 @@ public sealed class AutoShopper
     public int Visits { get; private set; }
 
     /// <summary>A race started: the next menu decides about a visit anew.</summary>
-    public void RaceStarted() => _visitDecided = false;
+    public void RaceStarted()
+    {
+        _racesStarted++;
+        _visitDecided = false;
+    }
 
     /// <summary>The control to press now in the menu, the shop or the coin panel; null when there is nothing to do here.</summary>
     public Button? Choose(GameManager gm, GameRandom random)
@@ -41,7 +47,8 @@ public sealed class AutoShopper
         if (!shop.Exists()) return null;
         if (coins.Exists() && coins.IsOpen) return CoinPanelButton(coins);
         if (shop.shopCanvas.Exists() && shop.shopCanvas.ActiveInHierarchy) return ShopButton(shop, random);
-        if (!gm.MenuCanvas.ActiveInHierarchy || gm.GameInitialized || shopButton == null) return null;
+        // Not before the first race: there is nothing to spend yet, and the first race starts as soon as it can.
+        if (!gm.MenuCanvas.ActiveInHierarchy || gm.GameInitialized || shopButton == null || _racesStarted == 0) return null;
         if (!_visitDecided)
         {
             _visitDecided = true;

@@ -76,7 +76,8 @@ public sealed class BuyCoinsManager : Behaviour
         if (IncreaseCoinsRoutineC.IsRunning) return;
         if (PleaseWaitContainer.Exists()) PleaseWaitContainer.SetActive(true);
         var publisher = World.Services.Publisher;
-        if (!publisher.IsRewardedVideoAvailable())
+        bool allowed = !GameManager.self.Exists() || GameManager.self.RewardedVideosAllowed;
+        if (!allowed || !publisher.IsRewardedVideoAvailable())
         {
             DontRewardVideo();
             return;

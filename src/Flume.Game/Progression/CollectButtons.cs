@@ -6,7 +6,8 @@ namespace Flume.Game.Progression;
 
 /// <summary>
 /// Picks the finish panel's collect control each time the controls show: the collect-with-video control when a
-/// rewarded video is available and the player is in the "currencyDoubleRV" cohort, else the plain one.
+/// rewarded video is available and the player is in the "currencyDoubleRV" cohort, else the plain one (always in
+/// developer mode and in a marketing build, which ask the publisher for nothing of the kind).
 /// Pressing either hides both, so one collect happens per race.
 /// </summary>
 public sealed class CollectButtons : Behaviour
@@ -32,7 +33,8 @@ public sealed class CollectButtons : Behaviour
     public void CheckWhatButtonToDisplay()
     {
         var publisher = World.Services.Publisher;
-        bool video = publisher.IsRewardedVideoAvailable() && publisher.CohortName == DoubleCurrencyCohort;
+        bool allowed = !GameManager.self.Exists() || GameManager.self.RewardedVideosAllowed;
+        bool video = allowed && publisher.IsRewardedVideoAvailable() && publisher.CohortName == DoubleCurrencyCohort;
         if (m_CollectAndRVBtn.Exists()) m_CollectAndRVBtn.GameObject.SetActive(video);
         if (m_CollectBtn.Exists()) m_CollectBtn.GameObject.SetActive(!video);
     }

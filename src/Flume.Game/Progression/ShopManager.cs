@@ -303,7 +303,7 @@ public sealed partial class ShopManager : Behaviour
     {
         Tap();
         var publisher = World.Services.Publisher;
-        if (!publisher.IsRewardedVideoAvailable()) return;
+        if (Game is { RewardedVideosAllowed: false } || !publisher.IsRewardedVideoAvailable()) return;
         int item = selectedItemIndex;
         publisher.ShowRewardedVideo(watched => RewardedVideoCallback(watched, item));
     }

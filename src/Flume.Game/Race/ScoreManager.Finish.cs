@@ -66,11 +66,18 @@ public sealed partial class ScoreManager
 
     /// <summary>
     /// The collect-with-video control: shows a rewarded video and collects with multiplier 2 when it was watched to
-    /// the end, else 1. The same in every build: the doubled collect is always paid for by a watched video.
+    /// the end, else 1. The doubled collect is always paid for by a watched video: where no video may be asked for
+    /// (developer mode, a marketing build) it collects with 1.
     /// </summary>
     public void FinishCollectClickedRV()
     {
         if (!_collectOpen) return;
+        var gm = GameManager.self;
+        if (gm.Exists() && !gm.RewardedVideosAllowed)
+        {
+            FinishCollectClicked(1);
+            return;
+        }
         // No second collect while the video is up.
         SetActive(FinishCollectContainer, false);
         World.Services.Publisher.ShowRewardedVideo(_rewardedVideoShown ??= RewardedVideoShown);

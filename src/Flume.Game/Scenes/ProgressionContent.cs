@@ -23,7 +23,7 @@ public static class ProgressionContent
 
     public const int ShopSortOrder = 33;
     public const int CoinPanelSortOrder = 36;
-    public const int UnlockMessageSortOrder = 38;
+    public const int UnlockMessageSortOrder = 39;
 
     /// <summary>Tiles per row of the shop's grid.</summary>
     public const int GridColumns = 4;

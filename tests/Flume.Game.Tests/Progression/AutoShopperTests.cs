@@ -9,13 +9,17 @@ public class AutoShopperTests
     {
         var game = new TestGame(seed: 4, autoplay: true);
         var gm = game.GameManager;
-        var shopper = game.Context.AutoPlayer!.shopper;
+        var auto = game.Context.AutoPlayer!;
+        var shopper = auto.shopper;
         shopper.visitChance = 1f;
         shopper.videoChance = 0f;
-        Assert.True(game.RunUntil(() => gm.MenuCanvas.ActiveSelf && !gm.LoadingCanvas.ActiveSelf));
+        // No visit before the first race.
+        Assert.True(game.RunUntil(() => gm.GameInitialized, 30f), "the autoplay player never started the first race");
+        Assert.Equal(0, shopper.Visits);
+        Assert.True(game.RunUntil(() => !gm.GameInitialized && gm.MenuCanvas.ActiveSelf && !gm.LoadingCanvas.ActiveSelf, 600f), "the first race never ended");
         DataManager.SetGems(260);
 
-        Assert.True(game.RunUntil(() => gm.GameInitialized, 30f), "the autoplay player never started the race");
+        Assert.True(game.RunUntil(() => gm.GameInitialized, 30f), "the autoplay player never started the second race");
         Assert.Equal(1, shopper.Visits);
         Assert.Equal(1, gm.shopManager.BoughtCount);
         int bought = gm.shopManager.currentSkin!.shopItemController.ItemIndex;

@@ -48,15 +48,17 @@ public class CollectButtonsTests
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
-    public void Developer_and_marketing_builds_double_only_after_a_video_watched_to_the_end(bool dev, bool marketing)
+    public void Developer_and_marketing_builds_offer_no_video_collect_and_never_double_without_a_video(bool dev, bool marketing)
     {
-        foreach (bool watched in new[] { false, true })
-        {
-            var scene = Finish("currencyDoubleRV", true, dev, marketing);
-            scene.Fakes.Publisher.RewardedVideoWatchedToEnd = watched;
-            scene.Score.FinishCollectRVBtn.Press();
-            Assert.Contains("ShowRewardedVideo", scene.Fakes.Publisher.Calls);
-            Assert.Equal(100 + (watched ? 150 : 75), DataManager.GetGems());
-        }
+        var scene = Finish("currencyDoubleRV", true, dev, marketing);
+        var choice = scene.FinishPanel.GetComponentInChildren<CollectButtons>()!;
+        Assert.True(choice.m_CollectBtn.GameObject.ActiveSelf);
+        Assert.False(choice.m_CollectAndRVBtn.GameObject.ActiveSelf);
+
+        // Even asked for directly, the video collect shows no video there and so collects once, not twice.
+        scene.Score.FinishCollectClickedRV();
+        Assert.DoesNotContain("ShowRewardedVideo", scene.Fakes.Publisher.Calls);
+        Assert.DoesNotContain("IsRewardedVideoAvailable", scene.Fakes.Publisher.Calls);
+        Assert.Equal(175, DataManager.GetGems());
     }
 }

@@ -180,11 +180,12 @@ public class ShopTests
     }
 
     [Theory]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    public void No_video_or_a_video_closed_early_credits_nothing(bool available, bool watched)
+    [InlineData(false, true, false)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, true)]
+    public void No_video_a_video_closed_early_or_developer_mode_credits_nothing(bool available, bool watched, bool dev)
     {
-        var s = new ShopGame().ToMenu();
+        var s = new ShopGame(dev: dev).ToMenu();
         DataManager.SetGems(10);
         s.Game.Fakes.Publisher.RewardedVideoAvailable = available;
         s.Game.Fakes.Publisher.RewardedVideoWatchedToEnd = watched;
@@ -193,6 +194,7 @@ public class ShopTests
         Assert.Equal(10, DataManager.GetGems());
         Assert.False(s.Coins.PleaseWaitContainer.ActiveSelf);
         Assert.True(s.Coins.CloseBtn.IsInteractable());
+        if (dev) Assert.DoesNotContain("IsRewardedVideoAvailable", s.Game.Fakes.Publisher.Calls);
     }
 
     [Fact]
