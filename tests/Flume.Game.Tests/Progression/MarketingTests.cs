@@ -210,10 +210,27 @@ public class MarketingTests
         Assert.True(game.RunUntil(() => gm.GameOverPanel.ActiveSelf || gm.RaceCompletedPanel.ActiveSelf, 200f), "the race never ended");
         Assert.True(game.RunUntil(() => !gm.GameInitialized, 30f), "the race was never left");
         Assert.True(WaitForMenu(game));
-        // The cohort is still read for the five-map and doubled-collect rules, which hold in this build too, and a
-        // rewarded video stays the player's own choice (a revive); no A/B mode comes from the cohort.
-        var adverts = new[] { "ShowBanner", "ShowCrossPromo", "ShowConsentBanner", "ShowInterstitial" };
+        // The cohort is still read for the five-map rule, which holds in this build too; no A/B mode comes from it.
+        var adverts = new[] { "ShowBanner", "ShowCrossPromo", "ShowConsentBanner", "ShowInterstitial", "ShowRewardedVideo", "IsRewardedVideoAvailable" };
         Assert.DoesNotContain(game.Fakes.Publisher.Calls, c => adverts.Contains(c) || c.StartsWith("InterstitialConditions"));
+    }
+
+    [Fact]
+    public void A_revive_in_a_marketing_build_asks_for_no_video_and_goes_back_to_the_menu()
+    {
+        var game = AtMenu();
+        var gm = game.GameManager;
+        gm.GameStartBtn();
+        game.RunSeconds(3f);
+        gm.PreGameOver();
+        gm.GameOver();
+        game.Fakes.Publisher.ClearCalls();
+        gm.ReviveBtnClicked();
+        Assert.False(gm.isRevived);
+        Assert.DoesNotContain(game.Fakes.Publisher.Calls, c => c is "ShowRewardedVideo" or "IsRewardedVideoAvailable");
+        game.Step();
+        Assert.True(WaitForMenu(game));
+        Assert.False(gm.GameOverPanel.ActiveSelf);
     }
 
     [Theory]
