@@ -3,6 +3,7 @@ using Flume.Engine.Rendering;
 using Flume.Engine.Services;
 using Flume.Engine.Storage;
 using Flume.Game.Core;
+using Flume.Game.Data;
 using Flume.Game.Progression;
 using Flume.Headless;
 
@@ -281,6 +282,29 @@ public class MarketingTests
         finally
         {
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("\"botsAmountRange\": [0, 30]", "\"botsAmountRange\": [30, 0]", "field \"botsAmountRange\": the smallest field is larger than the largest")]
+    [InlineData("\"botsAmountRange\": [0, 30]", "\"botsAmountRange\": [0, 99]", "field \"botsAmountRange[1]\": 99 is outside 0 to 40")]
+    public void A_bad_panel_range_stops_the_start_naming_the_field(string good, string bad, string problem)
+    {
+        string shipped = LevelData.Open().Folder;
+        string folder = Directory.CreateTempSubdirectory("flume-mk-").FullName;
+        try
+        {
+            foreach (var file in Directory.GetFiles(shipped, "*.json")) File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+            string path = Path.Combine(folder, "marketing.json");
+            string text = File.ReadAllText(path);
+            Assert.Contains(good, text);
+            File.WriteAllText(path, text.Replace(good, bad));
+            var e = Assert.Throws<LevelDataException>(() => new TestGame(marketing: true, levelDataFolder: folder));
+            Assert.Equal("data/marketing.json: " + problem, e.Message);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
         }
     }
 }
