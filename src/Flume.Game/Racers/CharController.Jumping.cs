@@ -1,5 +1,6 @@
 using System.Numerics;
 using Flume.Engine;
+using Flume.Engine.Services;
 using Flume.Game.Race;
 
 namespace Flume.Game.Racers;
@@ -102,6 +103,7 @@ public sealed partial class CharController
     public void DoJump(bool isGamePlayJump, bool playerBumpedBot)
     {
         StopRoutine(ref TrampolineFlightC);
+        World.Services.Audio.PlayAt(SoundEvent.Launch, charRigidContainer.Position);
         disableControlCallback?.Invoke();
         if (BumpingRoutineC != default)
         {
@@ -289,6 +291,7 @@ public sealed partial class CharController
     public void CharacterLanded()
     {
         StopRoutine(ref TrampolineFlightC);
+        World.Services.Audio.PlayAt(SoundEvent.Landing, charRigidContainer.Position);
         characterIteractionStatus = CharIteractionStatus.Normal;
         charRigidController.StickToTube();
         LandingRoutine();
