@@ -134,6 +134,24 @@ public class CharVisualTests
     }
 
     [Fact]
+    public void Every_skin_a_racer_wears_has_a_coarse_stand_in_for_a_distance()
+    {
+        var game = PreparedGame();
+        var gm = game.GameManager;
+        var bot = gm.botManager.botControllers[0].characterController.charVisualController!;
+        int skins = gm.shopManager.shopItemsSettings.Length;
+        Assert.True(skins >= 12);
+        for (int k = 0; k < skins; k++)
+        {
+            bot.SetVisual(k);
+            var body = bot.characterVisualContainer.Transform.GetChild(0).GameObject.GetComponent<SkinnedMeshRenderer>()!;
+            Assert.NotNull(body.FarMesh);
+            Assert.InRange(body.FarMesh!.TriangleCount, 1, body.Mesh!.TriangleCount / 2);
+            Assert.InRange(body.FarDistance, 10f, 60f);
+        }
+    }
+
+    [Fact]
     public void SetVisual_again_replaces_the_model_and_the_crown_shows_only_on_the_leader()
     {
         var game = PreparedGame();
