@@ -33,6 +33,10 @@ public abstract class Collider : Behaviour
     /// <summary>Step that last listed this collider among the body colliders; entries of the sweep list left unlisted leave it.</summary>
     internal int SweepStamp;
     internal bool InSweep;
+
+    /// <summary>Step that last listed this collider among what the sensor sets look for; <see cref="InSensorTargets"/> while it is in that list.</summary>
+    internal int TargetStamp;
+    internal bool InSensorTargets;
     internal Transform CachedTransform = null!;
     internal GameObject CachedObject = null!;
 

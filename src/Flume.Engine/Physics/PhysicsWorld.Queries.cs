@@ -214,6 +214,7 @@ public sealed partial class PhysicsWorld
             CacheLayer(c);
             c.ProxyTree?.LayerChanged(c.Proxy);
         }
+        _staticTargetsEpoch++;
     }
 
     /// <summary>Syncs what a query sees: solid colliders always, triggers (and their tree boxes) when it hits them.</summary>

@@ -191,6 +191,7 @@ public sealed partial class PhysicsWorld
         c.ResolveBody(BodyEpoch, HierarchyEpoch);
         if (c.CachedBody != null) AddBodyCollider(c);
         CreateProxy(TreeOf(c), c);
+        _staticTargetsEpoch++;
     }
 
     internal void Unregister(Collider c)
@@ -212,6 +213,7 @@ public sealed partial class PhysicsWorld
         c.Slot = -1;
         c.Id = 0;
         c.Owner = null;
+        _staticTargetsEpoch++;
     }
 
     private static void CacheLayer(Collider c)
@@ -343,6 +345,7 @@ public sealed partial class PhysicsWorld
         SyncColliders();
         CollectBodyColliders();
         FindPairs();
+        FindSensorPairs();
         BuildMessages();
         SendMessages();
     }
@@ -454,16 +457,26 @@ public sealed partial class PhysicsWorld
         if (hasBody) AddBodyCollider(c);
         else RemoveBodyCollider(c);
         CreateProxy(TreeOf(c), c);
+        _staticTargetsEpoch++;
         return true;
     }
 
-    /// <summary>Puts this step's colliders with a body into the sweep list (new ones at its end).</summary>
+    /// <summary>
+    /// Puts this step's colliders with a body into the sweep list (new ones at its end), but for the triggers of
+    /// bodies with a sensor set, which go to their set.
+    /// </summary>
     private void CollectBodyColliders()
     {
         int stamp = _stepStamp;
+        BeginSensorSets();
         for (int i = 0; i < _bodyColliders.Count; i++)
         {
             Collider c = _bodyColliders[i];
+            if (c.IsTrigger && c.CachedBody!.SensorMask != 0)
+            {
+                AddSensor(c);
+                continue;
+            }
             c.SweepStamp = stamp;
             if (c.InSweep) continue;
             if (_sweepCount == _sweep.Length)

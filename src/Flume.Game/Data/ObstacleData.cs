@@ -29,6 +29,10 @@ public sealed class ObstacleData : ILevelDataChecked
     [LevelDataRange(0, 31)]
     public int trampolineBotHintLayer = 12;
 
+    /// <summary>Physics layer of the obstacles' volumes (tag "obstacle"): their own, so the bots' sensors can look for them alone.</summary>
+    [LevelDataRange(0, 31)]
+    public int obstacleLayer = 13;
+
     /// <summary>The booster template.</summary>
     public BoosterData booster = new();
 
