@@ -52,6 +52,8 @@ internal static class GameHook
                 FromRace = args.FromRace,
                 Dev = args.Dev,
                 Fuzz = args.Fuzz,
+                LastSeed = args.LastSeed,
+                Jobs = args.Jobs ?? Environment.ProcessorCount,
             }, output, warnings: error);
         }
         catch (LevelDataException e)
