@@ -33,6 +33,9 @@ public sealed class SimulateOptions
     /// <summary>Developer mode of the game.</summary>
     public bool Dev { get; init; }
 
+    /// <summary>Marketing build: races with the stored marketing settings (field, spacing, skins), no advert or cohort call.</summary>
+    public bool Marketing { get; init; }
+
     /// <summary>Simulated seconds one race may take before it counts as stuck.</summary>
     public double StuckAfterSeconds { get; init; } = Simulation.StuckSeconds;
 
@@ -48,6 +51,7 @@ public sealed class SimulateOptions
         Cohort = Cohort,
         FromRace = FromRace,
         Dev = Dev,
+        Marketing = Marketing,
         StuckAfterSeconds = StuckAfterSeconds,
         Fuzz = Fuzz,
     };

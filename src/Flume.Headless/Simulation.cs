@@ -81,6 +81,7 @@ public static class Simulation
             DataFolder = dataFolder,
             LevelDataFolder = options.LevelDataDir,
             DevMode = options.Dev,
+            Marketing = options.Marketing,
             Autoplay = true,
             FromRace = options.FromRace,
         });
@@ -97,6 +98,7 @@ public static class Simulation
             double simStart = world.Time.TimeAsDouble;
             long frameStart = world.Time.FrameCount;
             int finishedBefore = gm.FinishedRaces, gameOversBefore = gm.GameOvers;
+            int unlockedBefore = UnlockedSkins(gm);
             int raceNum = -1;
             bool started = false, ended = false, stuck = false;
             RaceFacts facts = default;
@@ -147,6 +149,7 @@ public static class Simulation
             else if (result == "gameover") totals.GameOvers++;
             if (raceNum < 0) raceNum = DataManager.GetRaceSettings().RaceNum;
 
+            facts.Unlocked = gm.shopManager.Exists() ? UnlockedSkins(gm) - unlockedBefore : null;
             int? seed = seedInLines ? options.Seed : null;
             output.WriteLine(RaceLine(race, seed, raceNum, facts, result, sim, world.Time.FrameCount - frameStart, stateHash.Text, wall.Elapsed.TotalSeconds));
             output.Flush();
@@ -176,6 +179,8 @@ public static class Simulation
             NumberOrNull(w, "coins", facts.Coins);
             NumberOrNull(w, "balance", facts.Balance);
             w.WriteBoolean("revived", facts.Revived);
+            NumberOrNull(w, "skin", facts.Skin);
+            NumberOrNull(w, "unlocked", facts.Unlocked);
             NumberOrNull(w, "fevers", facts.Fevers);
             NumberOrNull(w, "tube360", facts.Tube360);
             WriteTally(w, facts);
@@ -241,6 +246,9 @@ public static class Simulation
             else w.WriteNull("fuzzFault");
         });
     }
+
+    // Skins unlocked by achievements since the scene was built.
+    private static int UnlockedSkins(GameManager gm) => gm.shopManager.Exists() ? gm.shopManager.UnlockedCount : 0;
 
     // The race proper: after GO!, while the player's follower runs and the race is not over.
     private static bool RaceRunning(GameManager gm) =>
@@ -309,6 +317,8 @@ public static class Simulation
         public int? Coins;
         public int? Balance;
         public bool Revived;
+        public int? Skin;
+        public int? Unlocked;
         public int? Fevers;
         public int? Tube360;
         public KnockOutCause KnockedOutBy;
@@ -328,6 +338,7 @@ public static class Simulation
             Coins = gm.scoreManager.Exists() ? gm.scoreManager.CreditedCoins : null,
             Balance = DataManager.GetGems(),
             Revived = gm.isRevived,
+            Skin = gm.playerController.Exists() && gm.playerController.characterController.charVisualController is { } visual ? visual.skinIndex : null,
             Fevers = gm.playerController.Exists() ? gm.playerController.characterController.FeverRunsStarted : null,
             Tube360 = gm.playerController.Exists() ? gm.playerController.characterController.pathFollower.Passed360Tubes : null,
             KnockedOutBy = Tally(gm).PlayerKnockedOutBy,

@@ -33,10 +33,10 @@ public sealed class CommandLineTests
     [Fact]
     public void Simulate_takes_its_own_options()
     {
-        var (code, o, s, err) = Parse("simulate", "--races", "3", "--seed", "7", "--data-dir", "d", "--cohort", "tube360", "--from-race", "5", "--dev", "--fuzz");
+        var (code, o, s, err) = Parse("simulate", "--races", "3", "--seed", "7", "--data-dir", "d", "--cohort", "tube360", "--from-race", "5", "--dev", "--marketing", "--fuzz");
         Assert.True(code == 0, err);
         Assert.Null(o);
-        Assert.Equal(new SimulateArgs(3, 7, "d", "tube360", 5, true, true), s);
+        Assert.Equal(new SimulateArgs(3, 7, "d", "tube360", 5, true, true, true), s);
     }
 
     [Theory]

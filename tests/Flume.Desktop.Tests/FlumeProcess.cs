@@ -16,6 +16,35 @@ internal static class FlumeProcess
         }
     }
 
+    // The build may sit in a folder only root can enter: the user nobody runs a copy that anyone may read.
+    private static readonly Lazy<string> OpenCopy = new(() =>
+    {
+        string from = Path.GetDirectoryName(FlumeDll)!;
+        string to = Path.Combine(Path.GetTempPath(), "flume-open-build-" + Guid.NewGuid().ToString("N"));
+        CopyOpen(from, to);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(to, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        };
+        return Path.Combine(to, Path.GetFileName(FlumeDll));
+    });
+
+    private static void CopyOpen(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(to, (UnixFileMode)0b111_101_101);
+        foreach (string file in Directory.GetFiles(from))
+        {
+            string target = Path.Combine(to, Path.GetFileName(file));
+            File.Copy(file, target);
+            if (!OperatingSystem.IsWindows())
+                File.SetUnixFileMode(target, (UnixFileMode)0b110_100_100);
+        }
+        foreach (string dir in Directory.GetDirectories(from))
+            CopyOpen(dir, Path.Combine(to, Path.GetFileName(dir)));
+    }
+
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>
@@ -27,11 +56,13 @@ internal static class FlumeProcess
         IReadOnlyDictionary<string, string?>? environment = null, bool unprivileged = false)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        string dll = FlumeDll;
         if (unprivileged && Environment.UserName == "root")
         {
             psi.FileName = "setpriv";
             foreach (string a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "dotnet" }) psi.ArgumentList.Add(a);
             psi.Environment["HOME"] = Path.GetTempPath();
+            dll = OpenCopy.Value;
         }
         else if (needsDisplay && !HasDisplay)
         {
@@ -42,7 +73,7 @@ internal static class FlumeProcess
             psi.ArgumentList.Add("dotnet");
         }
         else psi.FileName = "dotnet";
-        psi.ArgumentList.Add(FlumeDll);
+        psi.ArgumentList.Add(dll);
         foreach (string a in args) psi.ArgumentList.Add(a);
         if (removeDisplay)
         {

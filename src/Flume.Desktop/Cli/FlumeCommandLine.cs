@@ -141,10 +141,11 @@ internal static class FlumeCommandLine
                 : Fail<int?>(r, "--jobs needs a whole number of threads, at least 1"),
         };
         var simDev = new Option<bool>("--dev") { Description = "Developer mode" };
+        var simMarketing = new Option<bool>("--marketing") { Description = "Marketing build: races with the stored marketing settings" };
         var fuzz = new Option<bool>("--fuzz") { Description = "Vary the autoplay player's inputs from the seed" };
         var simulateCommand = new Command("simulate", "Play races headless with the autoplay player and print one JSON line per race and a summary.\n" + ExitCodes.HelpText)
         {
-            races, simSeed, seeds, jobs, simDataDir, simCohort, fromRace, simDev, fuzz,
+            races, simSeed, seeds, jobs, simDataDir, simCohort, fromRace, simDev, simMarketing, fuzz,
         };
         simulateCommand.Validators.Add(r =>
         {
@@ -158,7 +159,7 @@ internal static class FlumeCommandLine
             var range = r.GetValue(seeds);
             return simulate(new SimulateArgs(
                 r.GetValue(races), range?.first ?? r.GetValue(simSeed), r.GetValue(simDataDir), r.GetValue(simCohort) ?? "",
-                r.GetValue(fromRace), r.GetValue(simDev), r.GetValue(fuzz), range?.last, r.GetValue(jobs)));
+                r.GetValue(fromRace), r.GetValue(simDev), r.GetValue(simMarketing), r.GetValue(fuzz), range?.last, r.GetValue(jobs)));
         });
         root.Add(simulateCommand);
         return root;

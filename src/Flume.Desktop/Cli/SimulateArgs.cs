@@ -7,8 +7,9 @@ namespace Flume.Desktop.Cli;
 /// <param name="Cohort">A/B cohort to play as; empty for none.</param>
 /// <param name="FromRace">Race number to start from; null to continue from the stored progress.</param>
 /// <param name="Dev">Developer mode of the game.</param>
+/// <param name="Marketing">Marketing build: the stored marketing settings shape the races.</param>
 /// <param name="Fuzz">Vary the autoplay player's inputs from the seed.</param>
 /// <param name="LastSeed">When set, every seed from <paramref name="Seed"/> to this one plays its own run.</param>
 /// <param name="Jobs">Seeds played at once; null for the machine's cores.</param>
-internal sealed record SimulateArgs(int Races, int Seed, string? DataDir, string Cohort, int? FromRace, bool Dev, bool Fuzz,
+internal sealed record SimulateArgs(int Races, int Seed, string? DataDir, string Cohort, int? FromRace, bool Dev, bool Marketing, bool Fuzz,
     int? LastSeed = null, int? Jobs = null);

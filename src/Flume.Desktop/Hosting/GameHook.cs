@@ -51,6 +51,7 @@ internal static class GameHook
                 Cohort = args.Cohort,
                 FromRace = args.FromRace,
                 Dev = args.Dev,
+                Marketing = args.Marketing,
                 Fuzz = args.Fuzz,
                 LastSeed = args.LastSeed,
                 Jobs = args.Jobs ?? Environment.ProcessorCount,

@@ -8,7 +8,7 @@ namespace Flume.Desktop.Input;
 
 /// <summary>
 /// Keys for the interface: typing into the focused text field (characters, Backspace, Enter, caret left and
-/// right), and moving a focus ring over the buttons and toggles with Tab or the gamepad's d-pad; Enter or
+/// right), and moving a focus ring over the buttons, toggles and text fields with Tab or the gamepad's d-pad; Enter or
 /// gamepad A presses the focused control with a click at its centre, through the same pointer path as the mouse.
 /// </summary>
 internal sealed class KeyboardFocus

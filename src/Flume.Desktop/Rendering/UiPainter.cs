@@ -12,7 +12,7 @@ namespace Flume.Desktop.Rendering;
 /// <summary>
 /// Draws the world's interface model as it stands: canvases in order, images (pictures or plain colour, with
 /// horizontal, vertical and radial fills), texts, the caret of the focused text field, and a ring round the
-/// control that keyboard or gamepad focus is on. Buttons, toggles and sliders look pressed or disabled through
+/// control that keyboard or gamepad focus is on (only controls a click at their centre would reach can take it). Buttons, toggles and sliders look pressed or disabled through
 /// the tints the model gives their graphics. Walks the model without allocating.
 /// </summary>
 internal sealed class UiPainter
@@ -23,6 +23,7 @@ internal sealed class UiPainter
     private readonly TextureCache _textures;
     private readonly List<Selectable> _focusable = new();
     private RenderScene? _scene;
+    private UiSystem? _ui;
     private int _screenHeight;
     private float _time;
 
@@ -43,6 +44,7 @@ internal sealed class UiPainter
     {
         _time += realDelta;
         _scene = RenderScene.Of(world);
+        _ui = world.UI;
         _screenHeight = world.UI.ScreenHeight;
         _focusable.Clear();
         var canvases = world.UI.Canvases;
@@ -50,6 +52,7 @@ internal sealed class UiPainter
         for (int i = 0; i < canvases.Count; i++) canvases[i].Walk(ref visitor);
         if (Focused != null && (!Focused.IsInteractable() || !_focusable.Contains(Focused))) Focused = null;
         _scene = null;
+        _ui = null;
     }
 
     private struct Visitor : IUiVisitor
@@ -82,12 +85,19 @@ internal sealed class UiPainter
                     DrawCaret(field);
                     break;
             }
-            if (comps[i] is Selectable s && (s is Button || s is Toggle) && s.IsInteractable())
+            if (comps[i] is Selectable s && (s is Button || s is Toggle || s is InputField) && s.IsInteractable() && Reachable(go, in node))
             {
                 _focusable.Add(s);
                 if (ReferenceEquals(s, Focused)) DrawFocusRing(in node);
             }
         }
+    }
+
+    // A control under another screen (the coin panel over the shop) cannot be pressed, so the focus skips it.
+    private bool Reachable(GameObject go, in UiNode node)
+    {
+        var hit = _ui?.Raycast(node.ScreenBounds.Center);
+        return hit != null && (ReferenceEquals(hit, go) || hit.Transform.IsChildOf(go.Transform));
     }
 
     private void DrawImage(EImage image, in UiNode node)

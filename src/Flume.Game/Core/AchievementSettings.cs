@@ -21,7 +21,10 @@ public sealed class AchievementSettings
     /// <summary>Run of consecutive days played.</summary>
     public int totalConsecutive = 0;
 
-    /// <summary>Local date and time of the last counted play, in the device's date-and-time text; empty before the first.</summary>
+    /// <summary>
+    /// Local date and time of the last counted day, in the culture-invariant round-trip text of <see cref="Engine.Services.DeviceDateText"/>
+    /// (2024-03-05T14:07:09.1234567, no zone), which reads back exactly as written; empty before the first day.
+    /// </summary>
     public string lastPlayTime = "";
 
     /// <summary>One skin item index per rewarded video watched for that skin (repeats allowed). No list until loading patches it.</summary>

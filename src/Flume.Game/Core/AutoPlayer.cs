@@ -9,7 +9,8 @@ namespace Flume.Game.Core;
 /// Plays the game as a person would, only through the real controls: it presses the start, revive and
 /// continue buttons by pointer events on their rectangles (and, in a race, the fever button as soon as it shows), and steers with pointer drags on the touch surface,
 /// mostly keeping near the bottom of the tube, now and then lifting the finger or flicking fast enough to throw
-/// the racer out. Every choice comes from the world's seeded random source, so a seed replays the same game.
+/// the racer out. Between races it now and then visits the skin shop (<see cref="AutoShopper"/>). Every choice comes
+/// from the world's seeded random source, so a seed replays the same game.
 /// </summary>
 public sealed class AutoPlayer : Behaviour
 {
@@ -20,6 +21,9 @@ public sealed class AutoPlayer : Behaviour
     public Button reviveButton = null!;
     public Button gameOverContinueButton = null!;
     public Button raceCompletedContinueButton = null!;
+
+    /// <summary>Its visits to the skin shop between races.</summary>
+    public AutoShopper shopper = new();
 
     /// <summary>The fever button of the in-race display, when the scene has one.</summary>
     public Button? feverButton;
@@ -90,7 +94,12 @@ public sealed class AutoPlayer : Behaviour
         }
         if (now < _actAt) return;
         Press(target);
-        if (target == startButton) RacesStarted++;
+        shopper.Pressed(gm, target);
+        if (target == startButton)
+        {
+            RacesStarted++;
+            shopper.RaceStarted();
+        }
         _planned = null;
     }
 
@@ -137,6 +146,7 @@ public sealed class AutoPlayer : Behaviour
         }
         if (UnlockedPopupButton(gm) is { } great) return great;
         if (gm.RaceCompletedPanel.ActiveInHierarchy) return FinishButton(gm) ?? Usable(raceCompletedContinueButton);
+        if (shopper.Choose(gm, World.Random) is { } shopping) return shopping;
         if (gm.MenuCanvas.ActiveInHierarchy && !gm.GameInitialized && !gm.MapPanel.ActiveInHierarchy) return Usable(startButton);
         return null;
     }

@@ -235,7 +235,28 @@ public sealed class DataManager : Behaviour
     {
         Load(AchievementSettingsKey, ref C.AchievementSettings);
         C.AchievementSettings.watchedRewardedVideos ??= new List<int>();
+        MendNegativeCounters(C.AchievementSettings);
         Store.SetString(AchievementSettingsKey, JsonRecordSerializer.ToJson(C.AchievementSettings));
+    }
+
+    // The counters only grow from 0: a negative one (an edited or damaged save) reads as 0, with a warning.
+    private static void MendNegativeCounters(AchievementSettings s)
+    {
+        int mended = 0;
+        Mend(ref s.totalJumps, ref mended);
+        Mend(ref s.totalKills, ref mended);
+        Mend(ref s.totalFinishFirst, ref mended);
+        Mend(ref s.totalRevives, ref mended);
+        Mend(ref s.totalGames, ref mended);
+        Mend(ref s.totalConsecutive, ref mended);
+        if (mended > 0) World.Current.Services.Log.Warning($"stored record \"{AchievementSettingsKey}\" had {mended} negative counter(s); read them as 0");
+    }
+
+    private static void Mend(ref int counter, ref int mended)
+    {
+        if (counter >= 0) return;
+        counter = 0;
+        mended++;
     }
 
     private static void InitMarketingSettings()

@@ -1,5 +1,6 @@
 using System.Collections;
 using Flume.Engine;
+using Flume.Game.Progression;
 
 namespace Flume.Game.Core;
 
@@ -125,6 +126,7 @@ public sealed partial class GameManager
         if (feverCoinsManager.Exists()) feverCoinsManager.ClearCoins();
         botManager.DeleteBots();
         sceneManager.StopScene();
+        if (shopManager.Exists()) shopManager.InitShop();
         raceManager.StopRaceManager();
         raceManager.GetRaceSettings();
         raceManager.CalculateRaceHardness();
@@ -169,6 +171,7 @@ public sealed partial class GameManager
         if (poolController.Exists()) poolController.ShowScene();
         MenuOpened();
         LoadingCanvas.SetActive(false);
+        if (achievementManager.Exists()) achievementManager.RecPlayConsecutiveDay();
     }
 
     /// <summary>Puts every racer at the start, standing, with the player's control off.</summary>
@@ -211,6 +214,7 @@ public sealed partial class GameManager
             Publisher.HideCrossPromo();
         }
         gameStartCallBack?.Invoke();
+        if (achievementManager.Exists()) achievementManager.RecGamePlayed();
         TriggerBtnTaptic();
     }
 
@@ -330,6 +334,7 @@ public sealed partial class GameManager
         TouchCanvas.SetActive(true);
         GameStarted = true;
         raceManager.ReviveScene();
+        if (achievementManager.Exists()) achievementManager.RecRevived();
     }
 
     /// <summary>The revive is refused: reports the best score and opens the menu.</summary>
@@ -350,6 +355,7 @@ public sealed partial class GameManager
         raceManager.RaceFinished(isRaceFinishedWithTrigger);
         raceManager.StopRaceManager();
         if (!isDevMode) Publisher.ReportGameFinished(true, 0);
+        if (IsPlayerFirst() && achievementManager.Exists()) achievementManager.RecFinishedFirst();
     }
 
     /// <summary>The player's racer entered the finish pool: under-water tint and, a moment later, the race-completed screen.</summary>
@@ -451,6 +457,54 @@ public sealed partial class GameManager
     {
         if (!isDevMode) Publisher.HideCrossPromo();
     }
+
+    /// <summary>The menu's shop control: the menu is drawn in camera space behind the shop, which opens on the equipped skin.</summary>
+    public void OpenShop()
+    {
+        MenuCanvasComponent.RenderMode = Engine.UI.CanvasRenderMode.ScreenSpaceCamera;
+        // The shop covers the whole screen; the menu's controls must not be reachable (nor focusable) under it.
+        MenuCanvas.SetActive(false);
+        if (!isDevMode) Publisher.HideCrossPromo();
+        if (shopManager.Exists()) shopManager.openShop();
+    }
+
+    /// <summary>The shop closed: the menu is back on top with the balance refreshed.</summary>
+    public void CloseShop()
+    {
+        MenuCanvasComponent.RenderMode = Engine.UI.CanvasRenderMode.ScreenSpaceOverlay;
+        scoreManager.ShopClosed();
+        MenuCanvas.SetActive(true);
+        MenuOpened();
+    }
+
+    /// <summary>The menu's coins control: the coin panel, opened from the menu.</summary>
+    public void OpenBuyCoins()
+    {
+        TriggerBtnTaptic();
+        if (buyCoinsManager.Exists()) buyCoinsManager.OpenBuyCoins(true);
+        if (!isDevMode) Publisher.HideCrossPromo();
+    }
+
+    /// <summary>The coin panel opened from the menu closed: cross-promotion back and the menu balance refreshed.</summary>
+    public void BuyCoinsClosed()
+    {
+        TriggerBtnTaptic();
+        if (!isDevMode) Publisher.ShowCrossPromo();
+        scoreManager.BuyCoinsClosed();
+    }
+
+    /// <summary>The shop equipped a skin: the player's racer wears it at once (a marketing build keeps the skin of its setup).</summary>
+    public void SetSkin()
+    {
+        if (MarketingVersionManager.isMarketingversion) return;
+        var item = shopManager.Exists() ? shopManager.currentSkin?.shopItemController : null;
+        var visual = playerController.Exists() ? playerController.characterController.charVisualController : null;
+        if (!item.Exists() || !visual.Exists()) return;
+        visual!.SetVisual(item!.ItemIndex);
+    }
+
+    /// <summary>The menu's marketing control: opens the setup panel.</summary>
+    public void OpenMarketing() => marketingVersionManager.OpenPanel();
 
     /// <summary>The marketing panel changed the options: the next race is prepared with them.</summary>
     public void MarketingSettingsUpdated() => OpenMenu();

@@ -19,7 +19,9 @@ public sealed partial class GameManager
     public Flume.Game.Race.ScoreManager scoreManager = null!;
     public Flume.Game.Track.EnvironmentManager environmentManager = null!;
     public Flume.Game.Progression.ShopManager shopManager = null!;
-    public MarketingVersionManager marketingVersionManager = null!;
+    public Flume.Game.Progression.AchievementsManager achievementManager = null!;
+    public Flume.Game.Progression.BuyCoinsManager buyCoinsManager = null!;
+    public Flume.Game.Progression.MarketingVersionManager marketingVersionManager = null!;
     public Flume.Game.Race.FeverCoinsManager feverCoinsManager = null!;
     public settingsBtn settingsBtn = null!;
     public Flume.Game.Track.PoolController poolController = null!;

@@ -1,5 +1,6 @@
 using Flume.Engine;
 using Flume.Engine.Rendering;
+using Flume.Game.Progression;
 
 namespace Flume.Game.Core;
 
@@ -91,6 +92,12 @@ public sealed partial class GameManager : Behaviour
 
     /// <summary>Asks the publisher service for its cohort debug menu.</summary>
     public void AbMenu() => World.Services.Publisher.ShowDebugMenu();
+
+    /// <summary>
+    /// Rewarded videos may be asked for: not in developer mode (no publisher-service calls) nor in a marketing build
+    /// (no adverts), where every video control behaves as if no video were available.
+    /// </summary>
+    public bool RewardedVideosAllowed => !isDevMode && !MarketingVersionManager.isMarketingversion;
 
     /// <summary>Plays a light haptic tap when haptics are on (button presses).</summary>
     public void TriggerBtnTaptic()

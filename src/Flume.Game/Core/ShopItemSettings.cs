@@ -12,6 +12,6 @@ public sealed class ShopItemSettings
     /// <summary>For coin items, the price in coins.</summary>
     public int cost;
 
-    /// <summary>The item's catalogue entry (its <c>ItemIndex</c> is the skin index).</summary>
-    public Flume.Game.Progression.ShopItemController shopItemController = null!;
+    /// <summary>The item's tile in the shop (its item index, name, icon and model).</summary>
+    public Progression.ShopItemController shopItemController = null!;
 }

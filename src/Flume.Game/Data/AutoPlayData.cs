@@ -58,6 +58,14 @@ public sealed class AutoPlayData : ILevelDataChecked
     public float liftSeconds;
 
     /// <inheritdoc />
+    /// <summary>Chance of a visit to the skin shop each time the menu is ready.</summary>
+    [LevelDataRange(0, 1)]
+    public float shopVisitChance;
+
+    /// <summary>Chance, on a shop visit, of watching rewarded videos there (for a skin or for coins).</summary>
+    [LevelDataRange(0, 1)]
+    public float shopVideoChance;
+
     public (string field, string problem)? Check()
     {
         if (reactionMaxSeconds < reactionMinSeconds) return ("reactionMaxSeconds", "is below reactionMinSeconds");

@@ -2,6 +2,7 @@ using System.Numerics;
 using Flume.Engine;
 using Flume.Game.Core;
 using Flume.Game.Track;
+using Flume.Game.Progression;
 
 namespace Flume.Game.PhysicsAndBots;
 
@@ -23,6 +24,9 @@ public sealed class BotManager : Behaviour
 
     /// <summary>Smallest and largest gap between consecutive bots at the start, metres (tuning).</summary>
     public Vector2 BotsSpawnOffset;
+
+    /// <summary>Marketing build: the last bot starts at least this far before the track's end, metres (tuning).</summary>
+    public float MarketingFinishClearance;
 
     /// <summary>Smallest and largest default speed of a bot, units per second (tuning).</summary>
     public Vector2 MinMaxSpeed;
@@ -68,11 +72,13 @@ public sealed class BotManager : Behaviour
     /// <summary>
     /// Race intro, after the player and the camera: sets up every bot, gives it a name not used yet in this race and
     /// a flag, and spaces the field: bot 0 at 14 m, each next one a gap further (the marketing density in the
-    /// marketing build, otherwise a random gap in <see cref="BotsSpawnOffset"/>).
+    /// marketing build, squeezed when that field would reach past the track's end, otherwise a random gap in <see cref="BotsSpawnOffset"/>).
     /// </summary>
     public void InitBots()
     {
         var random = World.Random;
+        bool marketing = MarketingVersionManager.isMarketingversion;
+        float marketingGap = marketing ? MarketingGap(DataManager.GetMarketingSettings().botsDensity) : 0f;
         _nicknamePool.Clear();
         float offset = FirstBotOffset;
         for (int i = 0; i < botControllers.Count; i++)
@@ -88,10 +94,19 @@ public sealed class BotManager : Behaviour
             bot.SetName(nick, flag);
             _nicknamePool.RemoveAt(pick);
 
-            offset += MarketingVersionManager.isMarketingversion
-                ? DataManager.GetMarketingSettings().botsDensity
-                : random.Range(BotsSpawnOffset.X, BotsSpawnOffset.Y);
+            offset += marketing ? marketingGap : random.Range(BotsSpawnOffset.X, BotsSpawnOffset.Y);
         }
+    }
+
+    // The marketing spacing, unless the field would then reach past the track's end (a large field, a wide spacing
+    // and a short first race): then the field is squeezed evenly so that every bot starts on the track.
+    private float MarketingGap(float density)
+    {
+        var track = Game?.sceneManager;
+        int gaps = botControllers.Count - 1;
+        if (gaps <= 0 || !track.Exists()) return density;
+        float room = MathF.Max(0f, track!.SpawnedSceneLength - MarketingFinishClearance - FirstBotOffset);
+        return MathF.Min(density, room / gaps);
     }
 
     /// <summary>Race start of the field, after the player's: every bot in list order.</summary>

@@ -13,6 +13,10 @@ public sealed class BotsData : ILevelDataChecked
     [LevelDataRange(0.5, 50)]
     public Vector2 BotsSpawnOffset = new(2.5f, 5f);
 
+    /// <summary>In a marketing build, the last bot starts at least this far before the track's end, metres: a wider field is squeezed.</summary>
+    [LevelDataRange(0, 400)]
+    public float MarketingFinishClearance = 80f;
+
     /// <summary>Smallest and largest default speed of a bot, units per second.</summary>
     [LevelDataRange(0, 50)]
     public Vector2 MinMaxSpeed = new(7f, 10f);

@@ -5,6 +5,7 @@ using Flume.Engine.Effects;
 using Flume.Engine.Rendering;
 using Flume.Game.Core;
 using Flume.Game.Racers;
+using Flume.Game.Progression;
 
 namespace Flume.Game.PhysicsAndBots;
 

@@ -6,8 +6,8 @@ namespace Flume.Game.Race;
 
 /// <summary>
 /// Keeps the finish panel readable in portrait and landscape: the table stays in the middle; in portrait the
-/// balance and the two collect controls (side by side) sit below it, in a wide window the table is drawn smaller,
-/// the collect controls stack on its left and the balance moves to its right. Checks the canvas shape after every frame's updates
+/// balance and the collect control sit below it, in a wide window the table is drawn smaller, the collect control
+/// moves to its left and the balance to its right. Checks the canvas shape after every frame's updates
 /// and moves the rectangles only when it changed.
 /// </summary>
 public sealed class FinishPanelLayout : Behaviour
@@ -30,14 +30,14 @@ public sealed class FinishPanelLayout : Behaviour
     /// <summary>Size of one collect control, canvas units.</summary>
     public Vector2 buttonSize = new(420f, 140f);
 
-    /// <summary>Gap between the two collect controls, canvas units.</summary>
-    public float buttonGap = 40f;
-
     /// <summary>Portrait: bottom edges of the collect controls and of the balance above the panel's bottom, canvas units.</summary>
     public float portraitCollectY = 275f, portraitBalanceY = 450f;
 
     /// <summary>Landscape: distance of each from its side edge, canvas units.</summary>
     public float landscapeSideMargin = 40f;
+
+    /// <summary>Landscape: how far the balance sits below the middle, canvas units (clear of the unlock message above it).</summary>
+    public float landscapeBalanceDrop = 120f;
 
     private int _applied = -1;
 
@@ -55,22 +55,21 @@ public sealed class FinishPanelLayout : Behaviour
         if (mode == _applied) return;
         _applied = mode;
         var half = new Vector2(0.5f, 0.5f);
+        // One collect control shows at a time (the plain or the video one), so both take the same place.
         if (mode == 1)
         {
-            Place(collect, new Vector2(0f, 0.5f), new Vector2(landscapeSideMargin, 0f), new Vector2(buttonSize.X, 2f * buttonSize.Y + buttonGap));
-            Place(collectPlain, new Vector2(0.5f, 1f), Vector2.Zero, buttonSize);
-            Place(collectVideo, new Vector2(0.5f, 0f), Vector2.Zero, buttonSize);
-            Place(balance, new Vector2(1f, 0.5f), new Vector2(-landscapeSideMargin, 0f), null);
+            Place(collect, new Vector2(0f, 0.5f), new Vector2(landscapeSideMargin, 0f), buttonSize);
+            Place(balance, new Vector2(1f, 0.5f), new Vector2(-landscapeSideMargin, -landscapeBalanceDrop), null);
             if (table.Exists()) table.Transform.LocalScale = new Vector3(landscapeTableScale);
         }
         else
         {
-            Place(collect, new Vector2(0.5f, 0f), new Vector2(0f, portraitCollectY), new Vector2(2f * buttonSize.X + buttonGap, buttonSize.Y));
-            Place(collectPlain, new Vector2(0f, 0.5f), Vector2.Zero, buttonSize);
-            Place(collectVideo, new Vector2(1f, 0.5f), Vector2.Zero, buttonSize);
+            Place(collect, new Vector2(0.5f, 0f), new Vector2(0f, portraitCollectY), buttonSize);
             Place(balance, new Vector2(0.5f, 0f), new Vector2(0f, portraitBalanceY), null);
             if (table.Exists()) table.Transform.LocalScale = Vector3.One;
         }
+        Place(collectPlain, half, Vector2.Zero, buttonSize);
+        Place(collectVideo, half, Vector2.Zero, buttonSize);
     }
 
     private static void Place(RectTransform? rect, Vector2 anchor, Vector2 position, Vector2? size)

@@ -3,6 +3,7 @@ using Flume.Engine.Animation;
 using Flume.Game.Core;
 using Flume.Game.PhysicsAndBots;
 using Flume.Game.Track;
+using Flume.Game.Progression;
 
 namespace Flume.Game.Race;
 

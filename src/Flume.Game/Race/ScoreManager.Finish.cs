@@ -1,6 +1,7 @@
 using System.Globalization;
 using Flume.Engine;
 using Flume.Game.Core;
+using Flume.Game.Progression;
 
 namespace Flume.Game.Race;
 
@@ -65,21 +66,25 @@ public sealed partial class ScoreManager
 
     /// <summary>
     /// The collect-with-video control: shows a rewarded video and collects with multiplier 2 when it was watched to
-    /// the end, else 1. In developer mode and in a marketing build no video is asked for and the collect doubles.
+    /// the end, else 1. The doubled collect is always paid for by a watched video: where no video may be asked for
+    /// (developer mode, a marketing build) it collects with 1.
     /// </summary>
     public void FinishCollectClickedRV()
     {
         if (!_collectOpen) return;
         var gm = GameManager.self;
-        if ((gm != null && gm.isDevMode) || MarketingVersionManager.isMarketingversion)
+        if (gm.Exists() && !gm.RewardedVideosAllowed)
         {
-            FinishCollectClicked(RewardedVideoMultiplier);
+            FinishCollectClicked(1);
             return;
         }
         // No second collect while the video is up.
         SetActive(FinishCollectContainer, false);
-        World.Services.Publisher.ShowRewardedVideo(RewardedVideoShown);
+        World.Services.Publisher.ShowRewardedVideo(_rewardedVideoShown ??= RewardedVideoShown);
     }
+
+    // Made once: a finish asks for at most one video.
+    private Action<bool>? _rewardedVideoShown;
 
     private void RewardedVideoShown(bool watched)
     {

@@ -3,6 +3,7 @@ using Flume.Engine;
 using Flume.Engine.Physics;
 using Flume.Game.Core;
 using Flume.Game.PhysicsAndBots;
+using Flume.Game.Progression;
 using Flume.Game.Track;
 
 namespace Flume.Game.Racers;
@@ -374,14 +375,24 @@ public sealed partial class CharController : Behaviour
     }
 
     // The skin a racer wears this race: the player's equipped one; a bot, on a fair coin, any shop skin or one of the
-    // two recolourable ones, so that a field shows both variety and colour.
+    // two recolourable ones, so that a field shows both variety and colour. A marketing build wears the skins of its setup.
     private int ChooseSkin()
     {
         var shop = Game?.shopManager;
         if (!shop.Exists()) return 0;
-        if (IsPlayer) return shop!.currentSkin?.shopItemController.ItemIndex ?? 0;
         var random = shop!.skinRandom;
-        if (random.Range(0, 1) == 0) return random.Range(0, Math.Max(1, shop.shopItemsSettings.Length) - 1);
+        int skins = Math.Max(1, shop.shopItemsSettings.Length);
+        if (MarketingVersionManager.isMarketingversion)
+        {
+            var settings = DataManager.GetMarketingSettings();
+            int chosen = IsPlayer ? settings.playerSkinIndex
+                : settings.botsSkinIndex == 0 ? random.Range(0, skins - 1)
+                : settings.botsSkinIndex - 1;
+            // A stored index the catalogue no longer has (it shrank, or the record was edited by hand) wears skin 0.
+            return (uint)chosen < (uint)skins ? chosen : 0;
+        }
+        if (IsPlayer) return shop.currentSkin?.shopItemController.ItemIndex ?? 0;
+        if (random.Range(0, 1) == 0) return random.Range(0, skins - 1);
         return random.Range(0, 1);
     }
 

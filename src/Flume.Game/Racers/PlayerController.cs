@@ -228,6 +228,7 @@ public sealed class PlayerController : Behaviour
         var gm = Game;
         if (gm == null) return;
         if (gm.raceManager.Exists()) gm.raceManager.RecordGameStatus();
+        if (gm.achievementManager.Exists()) gm.achievementManager.RecJump();
         if (gm.scoreManager.Exists()) gm.scoreManager.playerJumped();
     }
 
@@ -260,6 +261,8 @@ public sealed class PlayerController : Behaviour
     {
         var score = Game?.scoreManager;
         if (score.Exists()) score!.PlayerKilledSomeone();
+        var achievements = Game?.achievementManager;
+        if (achievements.Exists()) achievements!.RecKill();
         if (Taptic) World.Services.Haptics.Success();
     }
 

@@ -63,6 +63,7 @@ public static class BotContent
         var manager = world.CreateObject("BotManager", parent).AddComponent<BotManager>();
         manager.BotTemplate = template;
         manager.BotsSpawnOffset = data.BotsSpawnOffset;
+        manager.MarketingFinishClearance = data.MarketingFinishClearance;
         manager.MinMaxSpeed = data.MinMaxSpeed;
         manager.Nicknames = data.nicknames.ToArray();
         var scene = RenderScene.Of(world);

@@ -43,7 +43,6 @@ public static class CoreContent
         gm.Tips = data.tips.ToArray();
         ctx.GameManager = gm;
 
-        gm.marketingVersionManager = world.CreateObject("MarketingVersionManager", ctx.Managers.Transform).AddComponent<MarketingVersionManager>();
         world.CreateObject("FrameRate", ctx.Managers.Transform).AddComponent<FrameRate>();
 
         var colors = world.CreateObject("ColorManager", ctx.Managers.Transform).AddComponent<ColorManager>();
@@ -82,6 +81,10 @@ public static class CoreContent
         player.gameOverContinueButton = ctx.CoreUi.GameOverContinueButton;
         player.raceCompletedContinueButton = ctx.CoreUi.RaceCompletedContinueButton;
         player.touchSurface = ctx.CoreUi.TouchSurfaceRect;
+        player.shopper.visitChance = data.autoplay.shopVisitChance;
+        player.shopper.videoChance = data.autoplay.shopVideoChance;
+        player.shopper.shopButton = ctx.ProgressionUi?.ShopButton;
+        player.shopper.closeButton = ctx.ProgressionUi?.ShopCloseButton;
         var score = ctx.GameManager.scoreManager;
         if (score.Exists()) player.feverButton = score.FeverBtn;
         ctx.AutoPlayer = player;
@@ -295,7 +298,7 @@ public static class CoreContent
             fontSize: 84f, pivot: Center);
 
         Button(root, "MapBtn", texts.map, BottomLeft, new Vector2(40f, 50f), new Vector2(220f, 110f), gm.OpenMap, fontSize: 48f);
-        gm.OpenMarketingBtn = Button(root, "OpenMarketingBtn", texts.marketing, BottomRight, new Vector2(-40f, 50f), new Vector2(220f, 110f), null,
+        gm.OpenMarketingBtn = Button(root, "OpenMarketingBtn", texts.marketing, BottomRight, new Vector2(-40f, 180f), new Vector2(220f, 110f), gm.OpenMarketing,
             fontSize: 44f);
     }
 

@@ -2,6 +2,7 @@ using Flume.Engine;
 using Flume.Engine.Storage;
 using Flume.Game.Core;
 using Flume.Game.Data;
+using Flume.Game.Progression;
 
 namespace Flume.Game.Scenes;
 

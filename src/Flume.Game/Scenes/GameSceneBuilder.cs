@@ -27,6 +27,8 @@ public static class GameSceneBuilder
             ObstacleContent.Build(ctx);
             EnvironmentContent.Build(ctx);
             ShopContent.Build(ctx);
+            ProgressionContent.Build(ctx);
+            MarketingContent.Build(ctx);
             CameraContent.Build(ctx);
             // ---- end of subsystem content ----
 

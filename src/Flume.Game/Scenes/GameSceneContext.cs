@@ -48,6 +48,9 @@ public sealed class GameSceneContext
     /// <summary>The core's controls without a game-controller field (start and continue buttons, touch surface).</summary>
     public CoreUi CoreUi { get; internal set; } = null!;
 
+    /// <summary>The progression's controls without a manager field (the menu's shop and coins controls).</summary>
+    public ProgressionUi ProgressionUi { get; internal set; } = null!;
+
     /// <summary>The autoplay player, when the game was started with autoplay.</summary>
     public AutoPlayer? AutoPlayer { get; internal set; }
 

@@ -5,6 +5,7 @@ using Flume.Engine.Rendering;
 using Flume.Engine.Splines;
 using Flume.Engine.UI;
 using Flume.Game.Core;
+using Flume.Game.Progression;
 using Flume.Game.Race;
 using static Flume.Game.Scenes.UiFactory;
 using Flume.Game.Data;
@@ -289,6 +290,12 @@ public static class RaceContent
             GoodColor);
         Image(video.Transform, "Play", Color.White, new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(60f, 60f), RaceIcons.Play, new Vector2(0f, 0.5f));
         Text(video.Transform, "Label", texts.collectWithVideo, 50f, Center, new Vector2(30f, 0f), new Vector2(330f, 140f), bold: true);
+        // Only one of the two shows at a time; pressing it hides both.
+        var choice = collect.GameObject.AddComponent<CollectButtons>();
+        choice.m_CollectBtn = plain;
+        choice.m_CollectAndRVBtn = video;
+        plain.OnClick.AddListener(choice.OnButtonClicked);
+        video.OnClick.AddListener(choice.OnButtonClicked);
         score.FinishCollectContainer = collect.GameObject;
         score.FinishCollectBtn = plain;
         score.FinishCollectRVBtn = video;

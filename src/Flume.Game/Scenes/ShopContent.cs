@@ -48,7 +48,13 @@ public static class ShopContent
             item.skinModel = SkinModels.Template(TemplateName(skin), figure, controller, i < 2, visuals.farDistance);
             item.Image = IconName(skin);
             scene.AddTexture(SkinIconPainter.Paint(figure, item.Image));
-            manager.shopItemsSettings[i] = new ShopItemSettings { shopItemController = item };
+            manager.shopItemsSettings[i] = new ShopItemSettings
+            {
+                shopItemSellType = skin.sellType,
+                cost = skin.cost,
+                achievementIndex = skin.achievementIndex,
+                shopItemController = item,
+            };
         }
         ctx.GameManager.shopManager = manager;
     }

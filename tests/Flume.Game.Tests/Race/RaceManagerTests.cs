@@ -1,5 +1,6 @@
 using Flume.Game.Core;
 using Flume.Game.Race;
+using Flume.Game.Progression;
 
 namespace Flume.Game.Tests.Race;
 

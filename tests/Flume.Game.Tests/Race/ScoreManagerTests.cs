@@ -160,6 +160,8 @@ public class ScoreManagerTests
         var scene = SecondPlaceWith75();
         var publisher = scene.Fakes.Publisher;
         publisher.RewardedVideoWatchedToEnd = how == "watched";
+        // The video collect is offered to its cohort only.
+        publisher.CohortName = how == "plain" ? "" : "currencyDoubleRV";
         var score = scene.Score;
         score.PlayerRacePositionBonusCoins();
         score.RaceFinished();
@@ -175,7 +177,7 @@ public class ScoreManagerTests
         Assert.Equal(100 + credited, scene.World.Store.GetInt("Gems", 0));
         Assert.Equal(credited, score.MultipliedCurrentSessionCollectedCoins);
         Assert.Equal(credited, score.CreditedCoins);
-        Assert.Equal(logLine != null ? new[] { nameof(publisher.ShowRewardedVideo) } : Array.Empty<string>(), publisher.Calls);
+        Assert.Equal(logLine != null ? 1 : 0, publisher.Calls.Count(c => c == nameof(publisher.ShowRewardedVideo)));
         if (logLine != null) Assert.Contains(logLine, scene.Fakes.Log.Lines);
         Assert.Equal(new[] { "LightImpact" }, scene.Fakes.Haptics.Calls);
         Assert.True(score.FinishContinueBtn.GameObject.ActiveSelf);

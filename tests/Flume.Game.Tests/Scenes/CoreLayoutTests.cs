@@ -7,7 +7,7 @@ public class CoreLayoutTests
 {
     public static TheoryData<int, int> Screens => new() { { 1080, 1920 }, { 720, 1280 }, { 1280, 720 }, { 1920, 1080 }, { 2560, 1080 } };
 
-    private static TestGame Game(int width, int height)
+    internal static TestGame Game(int width, int height)
     {
         var game = new TestGame();
         game.World.UI.SetScreenSize(width, height);
@@ -15,12 +15,12 @@ public class CoreLayoutTests
         return game;
     }
 
-    private static UiRect Screen(Component c) => c.GetComponent<RectTransform>()!.GetScreenRect();
+    internal static UiRect Screen(Component c) => c.GetComponent<RectTransform>()!.GetScreenRect();
 
-    private static UiRect Screen(GameObject go) => go.GetComponent<RectTransform>()!.GetScreenRect();
+    internal static UiRect Screen(GameObject go) => go.GetComponent<RectTransform>()!.GetScreenRect();
 
     // Every element lies on the screen and no two overlap.
-    private static void AssertLaidOut(int width, int height, params (string name, UiRect rect)[] items)
+    internal static void AssertLaidOut(int width, int height, params (string name, UiRect rect)[] items)
     {
         foreach (var (name, r) in items)
         {

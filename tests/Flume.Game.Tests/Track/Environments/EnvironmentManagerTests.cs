@@ -19,6 +19,8 @@ public class EnvironmentManagerTests
         Assert.Equal(new[] { 0f, 0.2f, 0.4f, 0.6f, 0.8f, 0f }, new[] { 10, 11, 12, 13, 14, 15 }.Select(manager.getNextEnvironmentPercentage));
         manager.envAmount = 5;
         Assert.Equal(new[] { 3, 4, 0, 1 }, new[] { 15, 24, 25, 34 }.Select(manager.GetEnvironmentIndexByLevel));
+        // No sound save holds a negative race number; one that does still indexes the first environment.
+        Assert.Equal(new[] { 0, 0 }, new[] { -10, int.MinValue }.Select(manager.GetEnvironmentIndexByLevel));
     }
 
     [Fact]
@@ -138,6 +140,21 @@ public class EnvironmentManagerTests
         Assert.False(game.GameManager.LoadingCanvas.ActiveSelf);
         Assert.Equal(0, em.m_CurrentEnvironmentIndex);
         Assert.Equal(new[] { em.environments[0].EndSceneName, em.environments[0].StartSceneName }.OrderBy(n => n), game.LoadedEnvironmentRoots());
+    }
+
+    [Theory]
+    [InlineData(9999)]
+    [InlineData(-3)]
+    [InlineData(3)]
+    public void SelectableMap_AStoredChoiceOutsideTheEnvironmentsInPlayIsReplacedByTheReachedOneWithAWarning(int stored)
+    {
+        var game = EnvironmentGame.Start(raceNum: 7, cohort: "selectableMap", storedEnvironment: stored);
+        var em = game.Environments();
+
+        Assert.Equal(1, em.m_CurrentEnvironmentIndex);
+        Assert.Equal(new[] { em.environments[1].EndSceneName, em.environments[1].StartSceneName }.OrderBy(n => n), game.LoadedEnvironmentRoots());
+        Assert.Equal("{\"currentEnvironmentIndex\":1}", game.Store.GetString("EnvironmentParameters"));
+        Assert.Contains(game.Fakes.Log.Warnings, w => w.Contains($"stored environment {stored} is not one of the 3 in play"));
     }
 
     [Fact]
