@@ -34,9 +34,9 @@ public abstract class Collider : Behaviour
     internal int SweepStamp;
     internal bool InSweep;
 
-    /// <summary>Step that last listed this collider among what the sensor sets look for; <see cref="InSensorTargets"/> while it is in that list.</summary>
+    /// <summary>The list of what the sensor sets look for that holds this collider (null: none), and the stamp it was last listed with.</summary>
+    internal SensorTargetList? TargetList;
     internal int TargetStamp;
-    internal bool InSensorTargets;
     internal Transform CachedTransform = null!;
     internal GameObject CachedObject = null!;
 

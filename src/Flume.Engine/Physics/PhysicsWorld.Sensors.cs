@@ -13,21 +13,15 @@ public sealed partial class PhysicsWorld
     private int _sensorBodyCount, _listedSensorBodies;
     private uint _sensorLayers;
 
-    // Static colliders on the layers looked for: listed again only when a collider comes, goes, or changes layer or body.
-    private readonly List<Collider> _staticTargets = new();
+    // What the sets look for, in two sorted lists: the static colliders, listed and sorted again only when a collider
+    // comes, goes, changes layer or body, or one of them moves; and the colliders with a body, every step.
+    private readonly SensorTargetList _staticTargets = new(), _bodyTargets = new();
     private int _staticTargetsEpoch;
     private int _listedStaticEpoch = -1;
     private uint _listedStaticLayers;
-
-    // What the sets look for, sorted by Lo along _targetAxis; kept from step to step, so the order is nearly right.
-    private SensorTarget[] _targets = new SensorTarget[64];
-    private int _targetCount;
+    private int _listedStaticAxis = -1;
+    private bool _staticTargetMoved;
     private int _targetAxis = 2;
-    // The longest target along the axis: how far before a set's box a target that reaches into it may start.
-    private float _longestTarget;
-
-    /// <summary>Number of colliders the sensor sets looked for in the last step.</summary>
-    internal int SensorTargetCount => _targetCount;
 
     private void BeginSensorSets()
     {
@@ -62,91 +56,38 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _sensorBodyCount; i++) TestSensorSet(_sensorBodies[i]);
     }
 
-    /// <summary>Lists this step's targets (static ones, then those with a body), refreshes their bounds and re-sorts them.</summary>
+    /// <summary>Brings the two target lists up to date: the body colliders on the layers looked for every step, the static ones when needed.</summary>
     private void UpdateTargets()
     {
         uint layers = _sensorLayers;
         int stamp = _stepStamp;
         if (layers != 0)
-        {
-            if (_listedStaticEpoch != _staticTargetsEpoch || _listedStaticLayers != layers) ListStaticTargets(layers);
-            for (int i = 0; i < _staticTargets.Count; i++) MarkTarget(_staticTargets[i], stamp);
             for (int i = 0; i < _bodyColliders.Count; i++)
             {
                 Collider c = _bodyColliders[i];
-                if ((c.LayerBit & layers) != 0 && !(c.IsTrigger && c.CachedBody!.SensorMask != 0)) MarkTarget(c, stamp);
+                if ((c.LayerBit & layers) != 0 && !(c.IsTrigger && c.CachedBody!.SensorMask != 0)) _bodyTargets.Mark(c, stamp);
             }
-        }
-
-        SensorTarget[] t = _targets;
-        int w = 0, axis = _targetAxis;
-        Vector3 cmin = new(float.MaxValue), cmax = new(float.MinValue);
-        for (int i = 0; i < _targetCount; i++)
-        {
-            Collider c = t[i].Collider;
-            if (c.TargetStamp != stamp || c.Id == 0)
-            {
-                c.InSensorTargets = false;
-                continue;
-            }
-            ref SensorTarget e = ref t[w];
-            if (w != i) e = t[i];
-            w++;
-            e.Min = c.BoundsMin;
-            e.Max = c.BoundsMax;
-            Vector3 center = (e.Min + e.Max) * 0.5f;
-            cmin = Vector3.Min(cmin, center);
-            cmax = Vector3.Max(cmax, center);
-        }
-        if (w < _targetCount) Array.Clear(t, w, _targetCount - w);
-        _targetCount = w;
-
-        Vector3 spread = cmax - cmin;
+        // The axis follows the racers' spread (with some hold, so it does not flip back and forth).
+        Vector3 spread = _bodyTargets.Refresh(stamp, _targetAxis);
         int widest = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
-        if (w > 1 && Axis(spread, widest) > 1.5f * Axis(spread, axis)) _targetAxis = axis = widest;
-        float longest = 0f;
-        for (int i = 0; i < w; i++)
+        if (_bodyTargets.Count > 1 && SensorTargetList.Axis(spread, widest) > 1.5f * SensorTargetList.Axis(spread, _targetAxis))
         {
-            ref SensorTarget e = ref t[i];
-            e.Lo = Axis(e.Min, axis);
-            e.Hi = Axis(e.Max, axis);
-            longest = MathF.Max(longest, e.Hi - e.Lo);
+            _targetAxis = widest;
+            _bodyTargets.Refresh(stamp, widest);
         }
-        _longestTarget = longest;
 
-        for (int i = 1; i < w; i++)
-        {
-            if (t[i - 1].Lo <= t[i].Lo) continue;
-            SensorTarget item = t[i];
-            int j = i - 1;
-            while (j >= 0 && t[j].Lo > item.Lo)
-            {
-                t[j + 1] = t[j];
-                j--;
-            }
-            t[j + 1] = item;
-        }
-    }
-
-    private void MarkTarget(Collider c, int stamp)
-    {
-        c.TargetStamp = stamp;
-        if (c.InSensorTargets) return;
-        c.InSensorTargets = true;
-        if (_targetCount == _targets.Length) Array.Resize(ref _targets, _targetCount * 2);
-        _targets[_targetCount++].Collider = c;
-    }
-
-    private void ListStaticTargets(uint layers)
-    {
+        if (_listedStaticEpoch == _staticTargetsEpoch && _listedStaticLayers == layers && _listedStaticAxis == _targetAxis && !_staticTargetMoved) return;
         _listedStaticEpoch = _staticTargetsEpoch;
         _listedStaticLayers = layers;
-        _staticTargets.Clear();
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            Collider c = _colliders[i];
-            if (!c.InBodyTree && (c.LayerBit & layers) != 0) _staticTargets.Add(c);
-        }
+        _listedStaticAxis = _targetAxis;
+        _staticTargetMoved = false;
+        if (layers != 0)
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                Collider c = _colliders[i];
+                if (!c.InBodyTree && (c.LayerBit & layers) != 0) _staticTargets.Mark(c, stamp);
+            }
+        _staticTargets.Refresh(stamp, _targetAxis);
     }
 
     /// <summary>
@@ -166,11 +107,19 @@ public sealed partial class PhysicsWorld
         }
         fmin -= margin;
         fmax += margin;
-        int axis = _targetAxis;
-        float lo = Axis(fmin, axis), hi = Axis(fmax, axis);
+        float lo = SensorTargetList.Axis(fmin, _targetAxis), hi = SensorTargetList.Axis(fmax, _targetAxis);
+        TestAgainst(_staticTargets, body, members, n, fmin, fmax, lo, hi);
+        TestAgainst(_bodyTargets, body, members, n, fmin, fmax, lo, hi);
+    }
+
+    /// <summary>The set's members against the targets of one list whose boxes meet the set's box (fmin to fmax, lo to hi along the axis).</summary>
+    private void TestAgainst(SensorTargetList list, Rigidbody body, Collider[] members, int n, Vector3 fmin, Vector3 fmax, float lo, float hi)
+    {
+        var margin = new Vector3(_contactOffset);
         uint wanted = body.SensorMask;
-        SensorTarget[] t = _targets;
-        for (int k = FirstTargetFrom(lo - _longestTarget); k < _targetCount; k++)
+        SensorTarget[] t = list.Items;
+        int count = list.Count;
+        for (int k = list.FirstFrom(lo - list.Longest); k < count; k++)
         {
             ref SensorTarget e = ref t[k];
             if (e.Lo > hi) break;
@@ -185,19 +134,5 @@ public sealed partial class PhysicsWorld
                 if (ShapeMath.AabbOverlap(s.BoundsMin - margin, s.BoundsMax + margin, e.Min, e.Max)) Consider(s, c);
             }
         }
-    }
-
-    /// <summary>The first place in the sorted targets whose Lo is at least <paramref name="lo"/>.</summary>
-    private int FirstTargetFrom(float lo)
-    {
-        int a = 0, b = _targetCount;
-        SensorTarget[] t = _targets;
-        while (a < b)
-        {
-            int mid = (a + b) >> 1;
-            if (t[mid].Lo < lo) a = mid + 1;
-            else b = mid;
-        }
-        return a;
     }
 }

@@ -419,6 +419,7 @@ public sealed partial class PhysicsWorld
             Vector3 oldMin = c.BoundsMin, oldMax = c.BoundsMax;
             c.RefreshShape(t);
             versions[i] = c.SyncedVersion;
+            if (ReferenceEquals(c.TargetList, _staticTargets)) _staticTargetMoved = true;
             Rigidbody? before = c.CachedBody;
             // A move may be a change of parent, and so of body.
             if (!ReferenceEquals(c.ResolveBody(epoch, HierarchyEpoch), before) && PlaceInTree(c)) continue;

@@ -153,6 +153,26 @@ public class SensorSetTests
     }
 
     [Fact]
+    public void A_static_target_moved_into_or_out_of_a_fan_is_seen_where_it_is_now()
+    {
+        var field = new Field(7, asSets: true);
+        var obstacle = field.Obstacles[0];
+        string enter = $"{field.Members[2].GameObject.Name}:TriggerEnter({obstacle.GameObject.Name})";
+        obstacle.Transform.Position = new Vector3(0f, 0f, -500f);
+        field.Scene.Step();
+        field.Scene.Log.Clear();
+
+        obstacle.Transform.Position = field.Carriers[0].Position + new Vector3(0f, 0f, 4f);
+        field.Scene.Step();
+        Assert.Contains(enter, field.Scene.Log);
+
+        field.Scene.Log.Clear();
+        obstacle.Transform.Position = new Vector3(0f, 0f, -500f);
+        field.Scene.Step();
+        Assert.Contains(enter.Replace("Enter", "Exit"), field.Scene.Log);
+    }
+
+    [Fact]
     public void Switching_a_set_on_or_off_keeps_its_pairs_without_messages()
     {
         var field = new Field(6, asSets: true);
