@@ -173,6 +173,51 @@ public class SensorSetTests
     }
 
     [Fact]
+    public void Queries_that_hit_triggers_find_the_members_where_they_are_now()
+    {
+        // Far from everything, the fans meet nothing step after step; a query still sees a member where it is.
+        var field = new Field(8, asSets: true);
+        var racer = field.Racers[0];
+        var sensorLayer = LayerMask.Of(SensorLayer);
+        for (int i = 1; i <= 3; i++)
+        {
+            racer.Position = new Vector3(500f * i, 0f, 0f);
+            field.Scene.Step();
+        }
+        Vector3 middle = field.Members[2].Transform.Position;
+        Assert.True(field.Scene.Physics.CheckSphere(middle, 0.1f, sensorLayer, QueryTriggers.Collide));
+        Assert.True(field.Scene.Physics.Raycast(middle + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit, 10f, sensorLayer, QueryTriggers.Collide));
+        Assert.Equal(middle.Y + 0.75f, hit.Point.Y, 3);
+        // Nor where the fan was a step ago.
+        Assert.False(field.Scene.Physics.CheckSphere(new Vector3(1000f, 0f, 4f), 0.1f, sensorLayer, QueryTriggers.Collide));
+    }
+
+    [Fact]
+    public void A_member_moved_on_its_carrier_sees_from_its_new_place()
+    {
+        var field = new Field(9, asSets: true);
+        var obstacle = field.Obstacles[0];
+        var member = field.Members[2];
+        field.Racers[0].Position = obstacle.Transform.Position - new Vector3(0f, 0f, 40f);
+        field.Scene.Step(2);
+        Assert.DoesNotContain($"{member.GameObject.Name}:TriggerEnter({obstacle.GameObject.Name})", field.Scene.Log);
+
+        // The box slides 36 units forward along the carrier: onto the obstacle.
+        member.Transform.LocalPosition += new Vector3(0f, 0f, 36f);
+        field.Scene.Step();
+        Assert.Contains($"{member.GameObject.Name}:TriggerEnter({obstacle.GameObject.Name})", field.Scene.Log);
+
+        // And a longer box reaches it from where it was.
+        field.Scene.Log.Clear();
+        member.Transform.LocalPosition -= new Vector3(0f, 0f, 36f);
+        field.Scene.Step();
+        Assert.Contains($"{member.GameObject.Name}:TriggerExit({obstacle.GameObject.Name})", field.Scene.Log);
+        ((BoxCollider)member).Size = new Vector3(1f, 1.5f, 80f);
+        field.Scene.Step();
+        Assert.Contains($"{member.GameObject.Name}:TriggerEnter({obstacle.GameObject.Name})", field.Scene.Log);
+    }
+
+    [Fact]
     public void Switching_a_set_on_or_off_keeps_its_pairs_without_messages()
     {
         var field = new Field(6, asSets: true);
