@@ -177,6 +177,7 @@ public static class Simulation
             NumberOrNull(w, "place", facts.Place);
             NumberOrNull(w, "kills", facts.Kills);
             NumberOrNull(w, "coins", facts.Coins);
+            NumberOrNull(w, "trackCoins", facts.TrackCoins);
             NumberOrNull(w, "balance", facts.Balance);
             w.WriteBoolean("revived", facts.Revived);
             NumberOrNull(w, "skin", facts.Skin);
@@ -315,6 +316,7 @@ public static class Simulation
         public int? Place;
         public int? Kills;
         public int? Coins;
+        public int? TrackCoins;
         public int? Balance;
         public bool Revived;
         public int? Skin;
@@ -336,6 +338,7 @@ public static class Simulation
             Place = gm.playerController.Exists() && gm.playerController.currentRacePos >= 0 ? gm.playerController.currentRacePos + 1 : null,
             Kills = gm.playerController.Exists() ? gm.playerController.characterController.KilledAmount : null,
             Coins = gm.scoreManager.Exists() ? gm.scoreManager.CreditedCoins : null,
+            TrackCoins = gm.scoreManager.Exists() ? gm.scoreManager.CurrentSessionCollectedCoins : null,
             Balance = DataManager.GetGems(),
             Revived = gm.isRevived,
             Skin = gm.playerController.Exists() && gm.playerController.characterController.charVisualController is { } visual ? visual.skinIndex : null,

@@ -97,29 +97,30 @@ public sealed class BadInputExitTests : IDisposable
                 environment["WAYLAND_DISPLAY"] = "wayland-9";
                 args = [.. window, "--data-dir", data];
                 break;
-            case "X server without GLX": server = XvfbServer.Start("-extension GLX"); goto OnServer;
-            case "8-bit screen": server = XvfbServer.Start("-screen 0 640x480x8"); goto OnServer;
+            case "X server without GLX":
+                server = XvfbServer.Start("-extension GLX");
+                args = [.. window, "--data-dir", data];
+                break;
+            case "8-bit screen":
+                server = XvfbServer.Start("-screen 0 640x480x8");
+                args = [.. window, "--data-dir", data];
+                break;
             case "X server that refuses us":
                 server = XvfbServer.Start("", refuseClients: true);
                 environment["XAUTHORITY"] = _dir.File("no-cookies");
-                goto OnServer;
+                args = [.. window, "--data-dir", data];
+                break;
             case "OpenGL older than 3.3":
                 // Mesa, which the test machines draw with, then offers no context newer than 2.1.
                 server = XvfbServer.Start("");
                 environment["MESA_GL_VERSION_OVERRIDE"] = "2.1";
-                goto OnServer;
-            OnServer:
-                environment["DISPLAY"] = server.Display;
                 args = [.. window, "--data-dir", data];
                 break;
             default: throw new ArgumentOutOfRangeException(nameof(input), input, null);
         }
         // The folder cases in the window get past the display check on a display of their own.
-        if (server == null && expectedCode is 7 or 8 && args[0] != "simulate")
-        {
-            server = XvfbServer.Start("");
-            environment["DISPLAY"] = server.Display;
-        }
+        if (server == null && expectedCode is 7 or 8 && args[0] != "simulate") server = XvfbServer.Start("");
+        if (server != null) environment["DISPLAY"] = server.Display;
         string[] before = Listing(data);
 
         int code;

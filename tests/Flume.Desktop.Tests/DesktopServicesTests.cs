@@ -60,6 +60,37 @@ public sealed class DesktopServicesTests
     }
 
     [Fact]
+    public void The_leaderboard_keeps_each_score_under_the_nickname_it_was_reported_with_and_marks_the_players_best()
+    {
+        var store = new MemoryKeyValueStore();
+        var queue = new CallbackQueue();
+        var t = new DateTime(2025, 5, 1, 12, 0, 0);
+        var board = new DesktopLeaderboardService(store, queue, () => t = t.AddMinutes(1), _ => { });
+        // A line kept before nicknames were stored reads under the default name.
+        store.SetString("Leaderboard.brimloftleaderboard", "30@2025-04-30T10:00:00");
+
+        store.SetString("NickName", "Zoe");
+        foreach (int s in new[] { 40, 40, 55 }) board.ReportScore(s, "brimloftleaderboard", _ => { });
+        store.SetString("NickName", "Max@Home");
+        board.ReportScore(70, "brimloftleaderboard", _ => { });
+        board.ReportScore(40, "brimloftleaderboard", _ => { });
+
+        var kept = board.Read("brimloftleaderboard");
+        Assert.Equal(new[] { (70, "Max@Home"), (55, "Zoe"), (40, "Zoe"), (40, "Max@Home"), (30, "Player") }, kept.Select(e => (e.Score, e.Nickname)));
+        Assert.Equal(0, DesktopLeaderboardService.PlayerRow(kept, "Max@Home"));
+        Assert.Equal(1, DesktopLeaderboardService.PlayerRow(kept, "Zoe"));
+        Assert.Equal(-1, DesktopLeaderboardService.PlayerRow(kept, "Nobody"));
+    }
+
+    [Theory]
+    [InlineData(50f, 20f, 5f, true)]   // the centre inside the box
+    [InlineData(105f, 20f, 6f, true)]  // just past the right edge, within the radius
+    [InlineData(105f, 20f, 4f, false)] // just past the right edge, out of reach
+    [InlineData(104f, 34f, 5f, false)] // off the corner: the distance to the corner counts, not the axes
+    public void A_label_box_meets_the_disc_it_keeps_clear_of_only_when_they_overlap(float x, float y, float radius, bool meets)
+        => Assert.Equal(meets, Rendering.ScreenOverlap.BoxMeetsDisc(System.Numerics.Vector2.Zero, new System.Numerics.Vector2(100, 30), new System.Numerics.Vector2(x, y), radius));
+
+    [Fact]
     public void Callbacks_posted_while_delivering_wait_for_the_next_delivery()
     {
         var queue = new CallbackQueue();

@@ -45,6 +45,8 @@ internal static class FlumeProcess
             CopyOpen(dir, Path.Combine(to, Path.GetFileName(dir)));
     }
 
+    private static int _nextDisplay = 100 + Environment.ProcessId % 4000 * 8;
+
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>
@@ -68,6 +70,9 @@ internal static class FlumeProcess
         {
             psi.FileName = "xvfb-run";
             psi.ArgumentList.Add("-a");
+            // Parallel runs that all start looking at the same server number race for it; each looks from its own.
+            psi.ArgumentList.Add("-n");
+            psi.ArgumentList.Add(Interlocked.Increment(ref _nextDisplay).ToString(System.Globalization.CultureInfo.InvariantCulture));
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add("-screen 0 1280x720x24");
             psi.ArgumentList.Add("dotnet");

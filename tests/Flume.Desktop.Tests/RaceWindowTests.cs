@@ -8,7 +8,7 @@ namespace Flume.Desktop.Tests;
 /// <summary>
 /// A race seen in the window: the autoplay player starts a race and a few seconds after "GO!" the frame must show
 /// the race through the race camera: the tube in this race's colour filling the lower part of the view, and the
-/// environment's sky above. Landscape and portrait.
+/// environment's sky above. Landscape and portrait, with no audio device.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class RaceWindowTests
@@ -17,6 +17,13 @@ public sealed class RaceWindowTests
 
     public RaceWindowTests(Xunit.Abstractions.ITestOutputHelper output) => _output = output;
 
+    // No sound server, and an ALSA without its configuration: no audio device on any Linux machine.
+    private static readonly Dictionary<string, string?> NoAudioDevice = new()
+    {
+        ["ALSA_CONFIG_PATH"] = "/nonexistent/alsa.conf",
+        ["PULSE_SERVER"] = "unix:/nonexistent/pulse",
+    };
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(720, 1280)]
@@ -24,10 +31,14 @@ public sealed class RaceWindowTests
     {
         using var dir = new TempDir();
         string png = dir.File("race.png");
-        var (code, _, stderr) = FlumeProcess.Run(
+        var (code, stdout, stderr) = FlumeProcess.Run(
             ["--autoplay", "--seed", "7", "--window", $"{width}x{height}", "--exit-after", "9", "--screenshot", png, "--data-dir", dir.File("data")],
-            needsDisplay: true);
+            needsDisplay: true, environment: NoAudioDevice);
         Assert.True(code == 0, $"exit code {code}: {stderr}");
+        // Without an audio device the race runs silently, saying so in one warning and no other.
+        Assert.Equal(["warning: no audio device: the game runs without sound"],
+            stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("warning", StringComparison.Ordinal)));
+        Assert.Equal("", stderr);
 
         var data = LevelData.Open(Path.Combine(Path.GetDirectoryName(FlumeProcess.FlumeDll)!, "data"));
         // A first race always has the same tube colour; its environment is one of the themes.

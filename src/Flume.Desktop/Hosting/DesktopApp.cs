@@ -1,4 +1,5 @@
 using System.Numerics;
+using Flume.Desktop.Audio;
 using Flume.Desktop.Cli;
 using Flume.Desktop.Input;
 using Flume.Desktop.Overlays;
@@ -42,6 +43,8 @@ internal sealed class DesktopApp : IDisposable
     private readonly Action _renderWorld;
     private readonly ILog _log = new TextWriterLog(Console.Out);
     private SqliteKeyValueStore? _store;
+    private AudioDevice? _audioDevice;
+    private SynthAudio? _audio;
     private World _world = null!;
     private PauseOverlay? _pause;
     private float _pausedTimeScale = 1f;
@@ -58,7 +61,7 @@ internal sealed class DesktopApp : IDisposable
         _gui = new OverlayGui(_text);
         _scene = new SceneRenderer(line => _log.Warning(line));
         _ui = new UiPainter(_text, _scene.Textures);
-        _labels = new LabelPainter(_text);
+        _labels = new LabelPainter(_text, _scene.Textures);
         _particles = new ParticlePainter(_scene.Textures);
         _keys = new KeyboardFocus(_ui);
         _renderWorld = RenderWorld;
@@ -116,6 +119,8 @@ internal sealed class DesktopApp : IDisposable
     private int Loop(string dataFolder)
     {
         _store = new SqliteKeyValueStore(dataFolder, _log);
+        var audio = AudioDevice.Open(_log, out _audioDevice);
+        _audio = audio as SynthAudio;
         var analytics = new AnalyticsLog(dataFolder, () => DateTime.Now, line => _log.Warning(line));
         var services = new WorldServices(
             new DesktopPublisherService(_options.Cohort, dataFolder, _options.Autoplay, _callbacks, analytics, _overlays.Push, _overlays.Contains),
@@ -123,7 +128,8 @@ internal sealed class DesktopApp : IDisposable
             new DesktopHaptics(_shake, Rumble),
             new DesktopOperatingSystemInfo(),
             new LocalDeviceClock(),
-            _log);
+            _log,
+            audio);
 
         _world = GameHook.CreateWorld(_options, services, _store, dataFolder);
         _world.QuitRequested += RequestQuit;
@@ -176,6 +182,7 @@ internal sealed class DesktopApp : IDisposable
                 _world.Frame(_realDelta, _renderWorld);
             }
             _overlays.Update(_gui, _realDelta);
+            UpdateAudio();
             if (_options.Dev)
             {
                 // Bytes the frame allocated up to here, the statistics line itself left out.
@@ -209,6 +216,17 @@ internal sealed class DesktopApp : IDisposable
         SceneRenderer.End3D();
         _labels.Draw(_world, _scene.View);
         _ui.Draw(_world, _realDelta);
+    }
+
+    // The camera hears the scene; the pause screen and the publisher's screens hold every sound.
+    private void UpdateAudio()
+    {
+        if (_audio == null) return;
+        _audio.Paused = _overlays.AnyFreezing || (_pause != null && _overlays.Contains(_pause));
+        var camera = Flume.Engine.Rendering.Camera.Main(_world);
+        if (camera == null) return;
+        _audio.Listener = camera.Transform.Position;
+        _audio.ListenerRight = camera.Transform.Right;
     }
 
     private void HandleKeys()
@@ -297,6 +315,7 @@ internal sealed class DesktopApp : IDisposable
 
     public void Dispose()
     {
+        _audioDevice?.Dispose();
         _scene.Dispose();
         _fonts.Dispose();
         _store?.Dispose();

@@ -109,13 +109,16 @@ internal sealed unsafe class LitShader : IDisposable
         Set(_fogRange, new Vector2(fogStart, fogEnd));
     }
 
-    /// <summary>Per draw: the material's values.</summary>
-    public void SetMaterial(Vector4 color, Vector3 emission, bool unlit, bool transparent, Vector2 offset, Vector2 scale)
+    /// <summary>
+    /// Per draw: the material's values. <paramref name="transparent"/> blends by the colour's alpha; a
+    /// <paramref name="glossy"/> surface (water, glass: the transparent materials) shines more.
+    /// </summary>
+    public void SetMaterial(Vector4 color, Vector3 emission, bool unlit, bool transparent, bool glossy, Vector2 offset, Vector2 scale)
     {
         Set(_matColor, color);
         Set(_emission, emission);
         Set(_unlit, unlit ? 1f : 0f);
-        Set(_specular, transparent ? 0.45f : 0.12f);
+        Set(_specular, glossy ? 0.45f : 0.12f);
         Set(_opaque, transparent ? 0f : 1f);
         Set(_texOffset, offset);
         Set(_texScale, scale);

@@ -123,8 +123,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var (lc, lr) = gpu.ChunkBounds(c);
                 var (centre, radius) = CullVolume.Transform(lc, lr, model);
                 if (!cull.Visible(centre, radius, out _)) continue;
-                var draw = new QueuedDraw(gpu, c, mat, model, Vector3.DistanceSquared(centre, eye));
-                if (mat.Transparent) Add(ref _transparent, ref _transparentCount, draw);
+                float alpha = r.NearFadeAlpha(MathF.Max(0f, Vector3.Distance(centre, eye) - radius));
+                if (alpha <= 0f) continue;
+                var draw = new QueuedDraw(gpu, c, mat, model, Vector3.DistanceSquared(centre, eye), alpha);
+                if (mat.Transparent || alpha < 1f) Add(ref _transparent, ref _transparentCount, draw);
                 else Add(ref _opaque, ref _opaqueCount, draw);
             }
         }
@@ -137,7 +139,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < _opaqueCount; i++)
             {
                 ref QueuedDraw d = ref _opaque[i];
-                DrawChunk(scene, d.Mesh, d.Chunk, d.Material, d.Model);
+                DrawChunk(scene, d.Mesh, d.Chunk, d.Material, d.Model, d.Alpha);
             }
             Array.Clear(_opaque, 0, _opaqueCount); // drop references to materials
         }
@@ -154,7 +156,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < _transparentCount; i++)
             {
                 ref QueuedDraw d = ref _transparent[i];
-                DrawChunk(scene, d.Mesh, d.Chunk, d.Material, d.Model);
+                DrawChunk(scene, d.Mesh, d.Chunk, d.Material, d.Model, d.Alpha);
             }
             Raylib.EndBlendMode();
             Rlgl.EnableDepthMask();
@@ -203,10 +205,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Back to the 2D screen matrices.</summary>
     public static void End3D() => Raylib.EndMode3D();
 
-    private void DrawChunk(RenderScene scene, GpuMesh gpu, int chunk, EMaterial mat, in Matrix4x4 model)
+    // alpha below 1: a prop fading out near the lens, drawn with the transparent ones.
+    private void DrawChunk(RenderScene scene, GpuMesh gpu, int chunk, EMaterial mat, in Matrix4x4 model, float alpha)
     {
         Vector4 color = mat.Color.ToVector4();
-        _lit.SetMaterial(color, Rgb(mat.Emission), mat.Unlit, mat.Transparent, mat.TextureOffset, mat.TextureScale);
+        color.W *= alpha;
+        _lit.SetMaterial(color, Rgb(mat.Emission), mat.Unlit, mat.Transparent || alpha < 1f, mat.Transparent, mat.TextureOffset, mat.TextureScale);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(scene, mat.TextureName);
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(gpu.Chunk(chunk), _material, GlSpace.ToRaylib(model));
@@ -238,5 +242,5 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _sky.Dispose();
     }
 
-    private readonly record struct QueuedDraw(GpuMesh Mesh, int Chunk, EMaterial Material, Matrix4x4 Model, float DistanceSquared);
+    private readonly record struct QueuedDraw(GpuMesh Mesh, int Chunk, EMaterial Material, Matrix4x4 Model, float DistanceSquared, float Alpha);
 }

@@ -7,13 +7,19 @@ namespace Flume.Desktop.Services;
 
 /// <summary>
 /// The leaderboard on this machine: the ten best scores of each board are kept in the settings store under
-/// "Leaderboard.&lt;board&gt;" as "score@yyyy-MM-ddTHH:mm:ss" lines, best first. Sign-in always succeeds;
-/// answers come a frame later, like a remote service's.
+/// "Leaderboard.&lt;board&gt;" as "score@yyyy-MM-ddTHH:mm:ss@nickname" lines, best first, each under the nickname the
+/// player had when it was reported (the game's "NickName" in the same store). A score a nickname already holds is
+/// not kept twice. Sign-in always succeeds; answers come a frame later, like a remote service's.
 /// </summary>
 internal sealed class DesktopLeaderboardService : ILeaderboardService
 {
     public const string KeyPrefix = "Leaderboard.";
     public const int Kept = 10;
+
+    /// <summary>The store key of the player's nickname, and the name a score without one is shown under.</summary>
+    public const string NicknameKey = "NickName", DefaultNickname = "Player";
+
+    private const string DateFormat = "yyyy-MM-dd'T'HH:mm:ss";
 
     private readonly IKeyValueStore _store;
     private readonly CallbackQueue _callbacks;
@@ -39,11 +45,11 @@ internal sealed class DesktopLeaderboardService : ILeaderboardService
         if (ok)
         {
             var entries = Read(boardId);
-            entries.Add(new LeaderboardEntry(score, _now()));
+            string nick = CurrentNickname();
+            if (!entries.Exists(e => e.Score == score && e.Nickname == nick)) entries.Add(new LeaderboardEntry(score, _now(), nick));
             // Best first; among equal scores the earlier stays ahead.
             var kept = entries.OrderByDescending(e => e.Score).ThenBy(e => e.Date).Take(Kept);
-            _store.SetString(KeyPrefix + boardId, string.Join("\n", kept.Select(e =>
-                e.Score.ToString(CultureInfo.InvariantCulture) + "@" + e.Date.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture))));
+            _store.SetString(KeyPrefix + boardId, string.Join("\n", kept.Select(Line)));
             _boards.Add(boardId);
         }
         _callbacks.Post(() => callback(ok));
@@ -58,7 +64,7 @@ internal sealed class DesktopLeaderboardService : ILeaderboardService
             var entries = Read(b);
             if (entries.Count > 0) boards.Add((b, entries));
         }
-        _show(new LeaderboardOverlay(boards));
+        _show(new LeaderboardOverlay(boards, CurrentNickname()));
     }
 
     /// <summary>The kept scores of <paramref name="boardId"/>, best first; unreadable lines are skipped.</summary>
@@ -70,10 +76,32 @@ internal sealed class DesktopLeaderboardService : ILeaderboardService
         {
             int at = line.IndexOf('@');
             if (at <= 0) continue;
+            // Lines kept before nicknames were stored end with the date.
+            int nickAt = line.IndexOf('@', at + 1);
+            string date = nickAt < 0 ? line[(at + 1)..] : line[(at + 1)..nickAt];
+            string nick = nickAt < 0 || nickAt == line.Length - 1 ? DefaultNickname : line[(nickAt + 1)..];
             if (int.TryParse(line.AsSpan(0, at), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int score)
-                && DateTime.TryParseExact(line[(at + 1)..], "yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out var date))
-                list.Add(new LeaderboardEntry(score, date));
+                && DateTime.TryParseExact(date, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var when))
+                list.Add(new LeaderboardEntry(score, when, nick));
         }
         return list;
     }
+
+    /// <summary>The row of the board that is the player's: the best score of <paramref name="nickname"/>, or −1.</summary>
+    public static int PlayerRow(IReadOnlyList<LeaderboardEntry> entries, string nickname)
+    {
+        for (int i = 0; i < entries.Count; i++)
+            if (entries[i].Nickname == nickname) return i;
+        return -1;
+    }
+
+    // Line breaks would split the kept line; the nickname is the rest of it, so '@' may stay.
+    private string CurrentNickname()
+    {
+        string nick = _store.GetString(NicknameKey, "").Replace('\n', ' ').Replace('\r', ' ').Trim();
+        return nick.Length > 0 ? nick : DefaultNickname;
+    }
+
+    private static string Line(LeaderboardEntry e) =>
+        e.Score.ToString(CultureInfo.InvariantCulture) + "@" + e.Date.ToString(DateFormat, CultureInfo.InvariantCulture) + "@" + e.Nickname;
 }

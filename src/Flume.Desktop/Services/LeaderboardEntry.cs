@@ -1,4 +1,4 @@
 namespace Flume.Desktop.Services;
 
-/// <summary>One kept score: its value and the local time it was reported.</summary>
-internal readonly record struct LeaderboardEntry(int Score, DateTime Date);
+/// <summary>One kept score: its value, the local time it was reported and the nickname it was reported under.</summary>
+internal readonly record struct LeaderboardEntry(int Score, DateTime Date, string Nickname);

@@ -21,6 +21,22 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Distance from the eye to the nearest point of the mesh's bounding sphere beyond which <see cref="FarMesh"/> is drawn, world units.</summary>
     public float FarDistance { get; set; } = float.PositiveInfinity;
 
+    /// <summary>
+    /// Distances from the eye to the nearest point of the mesh's bounding sphere, world units: nearer than x the mesh
+    /// is not drawn, from x to y it fades in, beyond y it is drawn whole. (0, 0), the default, never fades. For
+    /// small props that would otherwise fill the view when they pass right in front of the camera.
+    /// </summary>
+    public System.Numerics.Vector2 NearFade { get; set; }
+
+    /// <summary>How much of the mesh is drawn (0 to 1) when its bounds are <paramref name="distance"/> world units from the eye.</summary>
+    public float NearFadeAlpha(float distance)
+    {
+        var fade = NearFade;
+        if (!(fade.Y > 0f)) return 1f;
+        if (distance <= fade.X) return 0f;
+        return fade.Y > fade.X ? Math.Clamp((distance - fade.X) / (fade.Y - fade.X), 0f, 1f) : 1f;
+    }
+
     /// <summary>The material, usually shared with other renderers: changing it changes them all.</summary>
     public Material? Material
     {

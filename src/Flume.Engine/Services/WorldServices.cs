@@ -2,7 +2,8 @@ namespace Flume.Engine.Services;
 
 /// <summary>
 /// Everything outside the game that a world talks to, handed over in one piece: the desktop passes its
-/// real services, tests pass the fakes from <c>Flume.Engine.Services.Fakes</c>.
+/// real services, tests pass the fakes from <c>Flume.Engine.Services.Fakes</c>. Without a sound output the
+/// world is silent.
 /// </summary>
 public sealed class WorldServices
 {
@@ -13,7 +14,8 @@ public sealed class WorldServices
         IHaptics haptics,
         IOperatingSystemInfo operatingSystem,
         IDeviceClock clock,
-        ILog log)
+        ILog log,
+        IAudio? audio = null)
     {
         ArgumentNullException.ThrowIfNull(publisher);
         ArgumentNullException.ThrowIfNull(leaderboard);
@@ -27,6 +29,7 @@ public sealed class WorldServices
         OperatingSystem = operatingSystem;
         Clock = clock;
         Log = log;
+        Audio = audio ?? new SilentAudio();
     }
 
     /// <summary>Adverts, rewarded videos, consent, cross-promotion, analytics and the A/B cohort.</summary>
@@ -46,4 +49,7 @@ public sealed class WorldServices
 
     /// <summary>Log output.</summary>
     public ILog Log { get; }
+
+    /// <summary>Sound effects, the water and the music.</summary>
+    public IAudio Audio { get; }
 }

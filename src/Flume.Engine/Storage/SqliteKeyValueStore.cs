@@ -48,7 +48,15 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             // Nothing there to set aside means the folder itself is the trouble: say so, and claim no move.
             if (!File.Exists(FilePath))
                 throw new DataFolderException($"cannot create a progress store at {FilePath}: {problem}");
-            string aside = MoveAside(FilePath, (time ?? TimeProvider.System).GetUtcNow().UtcDateTime);
+            string aside;
+            try
+            {
+                aside = MoveAside(FilePath, (time ?? TimeProvider.System).GetUtcNow().UtcDateTime);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new DataFolderException($"progress store {FilePath} could not be used ({problem}) nor moved aside: {DataFolder.Reason(e)}", e);
+            }
             log.Warning($"progress store {FilePath} could not be used ({problem}); moved it to {Path.GetFileName(aside)} and started a fresh one");
             if (!TryOpen(FilePath, out connection, out problem))
                 throw new DataFolderException($"cannot create a progress store at {FilePath}: {problem}");
@@ -99,7 +107,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         ArgumentNullException.ThrowIfNull(key);
         _setInt.Parameters[0].Value = key;
         _setInt.Parameters[1].Value = value;
-        _setInt.ExecuteNonQuery();
+        Write(_setInt);
     }
 
     /// <inheritdoc />
@@ -115,7 +123,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         ArgumentNullException.ThrowIfNull(key);
         _setText.Parameters[0].Value = key;
         _setText.Parameters[1].Value = value ?? "";
-        _setText.ExecuteNonQuery();
+        Write(_setText);
     }
 
     /// <inheritdoc />
@@ -143,11 +151,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         _deleteKey.Parameters[0].Value = key;
-        _deleteKey.ExecuteNonQuery();
+        Write(_deleteKey);
     }
 
     /// <inheritdoc />
-    public void DeleteAll() => _deleteAll.ExecuteNonQuery();
+    public void DeleteAll() => Write(_deleteAll);
 
     /// <summary>Closes the file; the store cannot be used afterwards.</summary>
     public void Dispose()
@@ -161,7 +169,28 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         command.Parameters[0].Value = key;
-        return command.ExecuteReader(CommandBehavior.SingleRow);
+        try
+        {
+            return command.ExecuteReader(CommandBehavior.SingleRow);
+        }
+        catch (SqliteException e)
+        {
+            throw new DataFolderException($"cannot read the progress store {FilePath}: {e.Message}", e);
+        }
+    }
+
+    // A set that cannot be made durable (a full disk, a failing one) must not pass for one that was: the
+    // game stops with the reason rather than play on with progress that is no longer kept.
+    private void Write(SqliteCommand command)
+    {
+        try
+        {
+            command.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            throw new DataFolderException($"cannot write the progress store {FilePath}: {e.Message}", e);
+        }
     }
 
     private SqliteCommand Prepare(string sql, bool withKey = true, bool withValue = false)

@@ -13,6 +13,7 @@ public sealed class Button : Selectable, IPointerClickHandler
     public void Press()
     {
         if (!IsInteractable()) return;
+        World.Services.Audio.Play(Services.SoundEvent.UiClick);
         OnClick.Invoke();
     }
 }

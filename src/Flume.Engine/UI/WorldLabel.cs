@@ -32,6 +32,21 @@ public sealed class WorldLabel : Behaviour
     /// <summary>Draw with the bold face.</summary>
     public bool Bold { get; set; }
 
+    /// <summary>Name of a picture drawn just left of the text, as tall as a line (keeping its aspect); null draws none.</summary>
+    public string? Picture { get; set; }
+
+    /// <summary>Smallest height of a line on screen, pixels: a far label is drawn at least this big (0: it shrinks freely).</summary>
+    public float MinScreenSize { get; set; }
+
+    /// <summary>
+    /// A point the label must never cover on screen (a racer's figure, say): while its drawn box would overlap the
+    /// disc of <see cref="KeepClearRadius"/> scene units round this transform's position, it is not drawn.
+    /// </summary>
+    public Transform? KeepClearOf { get; set; }
+
+    /// <summary>Radius round <see cref="KeepClearOf"/> that the label keeps clear of, scene units.</summary>
+    public float KeepClearRadius { get; set; }
+
     /// <summary>Cleared to hide the label without disabling the behaviour.</summary>
     public bool Visible { get; set; } = true;
 

@@ -57,33 +57,30 @@ public static class EnvironmentTextures
         return texture;
     }
 
+    // Sky over a plain, the sun and the landmark with a lit rim, painted large and smooth (the map and the progress bar
+    // show it at many sizes).
     private static Texture Icon(string name, EnvironmentThemeData theme)
     {
-        const int size = 96;
-        var texture = new Texture(name, size, size);
-        float horizon = size * 0.62f;
-        for (int y = 0; y < size; y++)
+        const int size = 128;
+        const float horizon = 0.62f;
+        string key = $"{name}:{theme.landmark}:{theme.skyTop}:{theme.skyHorizon}:{theme.ground}:{theme.groundAlt}:{theme.sunColor}:{theme.cliff}:{theme.accents[0]}";
+        return IconPainter.Paint(name, size, size, (u, v) =>
         {
-            for (int x = 0; x < size; x++)
-            {
-                Color c = y < horizon
-                    ? Color.Lerp(theme.skyTop, theme.skyHorizon, y / horizon)
-                    : Color.Lerp(theme.ground, theme.groundAlt, (y - horizon) / (size - horizon));
-                float sx = x - size * 0.74f, sy = y - size * 0.24f;
-                if (sx * sx + sy * sy < 90f) c = Color.Lerp(theme.sunColor, Color.White, 0.3f);
-                if (InLandmark(theme.landmark, x, y, size, horizon)) c = theme.cliff;
-                if (InLandmark(theme.landmark, x, y + 3, size, horizon) && !InLandmark(theme.landmark, x, y, size, horizon)) c = theme.accents[0];
-                texture.SetPixel(x, y, c);
-            }
-        }
-        texture.Changed();
-        return texture;
+            Color c = v < horizon
+                ? Color.Lerp(theme.skyTop, theme.skyHorizon, v / horizon)
+                : Color.Lerp(theme.ground, theme.groundAlt, (v - horizon) / (1f - horizon));
+            float sx = u - 0.74f, sy = v - 0.24f;
+            if (sx * sx + sy * sy < 0.0098f) c = Color.Lerp(theme.sunColor, Color.White, 0.3f);
+            bool inside = InLandmark(theme.landmark, u, v, horizon);
+            if (inside) c = theme.cliff;
+            else if (InLandmark(theme.landmark, u, v + 0.031f, horizon)) c = theme.accents[0];
+            return c;
+        }, key);
     }
 
     // A silhouette of the theme's landmark standing on the horizon (y grows downwards here).
-    private static bool InLandmark(Landmark landmark, int x, int y, int size, float horizon)
+    private static bool InLandmark(Landmark landmark, float u, float v, float h)
     {
-        float u = x / (float)size, v = y / (float)size, h = horizon / size;
         switch (landmark)
         {
             case Landmark.Volcano:

@@ -21,6 +21,7 @@ public sealed class DataManager : Behaviour
     private const string AchievementSettingsKey = "AchievementSettings";
     private const string MarketingSettingsKey = "MarketingSettings";
     private const string EnvironmentParametersKey = "EnvironmentParameters";
+    private const string SoundSettingsKey = "SoundSettings";
 
     private const string DefaultNickName = "Player";
 
@@ -38,6 +39,7 @@ public sealed class DataManager : Behaviour
         public AchievementSettings AchievementSettings = new();
         public MarketingSettings MarketingSettings = new();
         public EnvironmentParameters EnvironmentParameters = new();
+        public SoundSettings SoundSettings = new();
     }
 
     /// <summary>Loads every value, in a fixed order, when the component is created.</summary>
@@ -52,6 +54,7 @@ public sealed class DataManager : Behaviour
         InitAchivmentSettings();
         InitMarketingSettings();
         InitEnvironmentParameters();
+        InitSoundSettings();
     }
 
     // ----- static operations -----
@@ -121,6 +124,12 @@ public sealed class DataManager : Behaviour
 
     /// <summary>Stores the record's JSON under "EnvironmentParameters", then caches that object.</summary>
     public static void SetEnvironmentParameters(EnvironmentParameters e) => Save(EnvironmentParametersKey, e, ref C.EnvironmentParameters);
+
+    /// <summary>The cached sound switches (the object itself).</summary>
+    public static SoundSettings GetSoundSettings() => C.SoundSettings;
+
+    /// <summary>Stores the record's JSON under "SoundSettings", then caches that object.</summary>
+    public static void SetSoundSettings(SoundSettings s) => Save(SoundSettingsKey, s, ref C.SoundSettings);
 
     /// <summary>Deletes every key in the store; the cached values stay until the next start.</summary>
     public static void ClearData() => Store.DeleteAll();
@@ -271,6 +280,12 @@ public sealed class DataManager : Behaviour
     {
         Load(EnvironmentParametersKey, ref C.EnvironmentParameters);
         Store.SetString(EnvironmentParametersKey, JsonRecordSerializer.ToJson(C.EnvironmentParameters));
+    }
+
+    private static void InitSoundSettings()
+    {
+        Load(SoundSettingsKey, ref C.SoundSettings);
+        Store.SetString(SoundSettingsKey, JsonRecordSerializer.ToJson(C.SoundSettings));
     }
 
     // Missing text: the cached default is written. Readable text: a new record from it. Anything else (not

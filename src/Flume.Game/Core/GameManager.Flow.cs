@@ -1,5 +1,6 @@
 using System.Collections;
 using Flume.Engine;
+using Flume.Engine.Services;
 using Flume.Game.Progression;
 
 namespace Flume.Game.Core;
@@ -70,6 +71,7 @@ public sealed partial class GameManager
     {
         if (OpenMarketingBtn.Exists()) OpenMarketingBtn.GameObject.SetActive(MarketingVersionManager.isMarketingversion);
         MapCohort();
+        ApplySoundSettings();
         startTimescale = World.Time.TimeScale;
         startFixedTimescale = World.Time.FixedDeltaTime;
         if (!isDevMode) Publisher.CheckConsentApplies(PrivacyConsentAnswered);
@@ -105,6 +107,7 @@ public sealed partial class GameManager
         }
         if (!isDevMode) Publisher.HideCrossPromo();
         LoadingCanvas.SetActive(true);
+        Audio.PlayMusic(MusicTrack.Menu);
         InitGame();
         int raceNum = CurrentRaceNum;
         RaceNumText.Content = "Race: #" + (raceNum + 1);
@@ -124,6 +127,7 @@ public sealed partial class GameManager
         sceneManager.PutAwayBoosters();
         DestroyTagged("obstacleContainer");
         if (feverCoinsManager.Exists()) feverCoinsManager.ClearCoins();
+        DestroyTagged(Race.CoinController.CoinTag);
         botManager.DeleteBots();
         sceneManager.StopScene();
         if (shopManager.Exists()) shopManager.InitShop();
@@ -153,10 +157,12 @@ public sealed partial class GameManager
         else EnvironmentsReady();
     }
 
-    /// <summary>Right after <see cref="AllTubesAreLoaded"/>: places obstacles and trampolines when the race has them.</summary>
+    /// <summary>Right after <see cref="AllTubesAreLoaded"/>: places obstacles and trampolines when the race has them, then the coins.</summary>
     public void SpawnObstacles()
     {
         if (raceManager.obstaclesEnabled && obstacleTrampManager.Exists()) obstacleTrampManager.SpawnObstaclesAndTramps();
+        // The coins come after the obstacles, so that they keep clear of them.
+        if (trackCoinsManager.Exists()) trackCoinsManager.SpawnCoins(raceManager.RaceNum);
     }
 
     /// <summary>The track and both environment ends are in place: saves the race, sets up the intro, shows the menu.</summary>
@@ -224,9 +230,11 @@ public sealed partial class GameManager
         for (int n = 3; n >= 1; n--)
         {
             SetTimerText(n);
+            Audio.Play(CountdownSound(n));
             yield return new WaitForSeconds(CountdownStep * World.Time.TimeScale);
         }
         SetTimerText(0);
+        Audio.Play(SoundEvent.CountdownGo);
         StartGame();
         yield return new WaitForSeconds(CountdownGoHold * World.Time.TimeScale);
         if (!MarketingVersionManager.isMarketingversion || DataManager.GetMarketingSettings().showUI == 1)
@@ -246,6 +254,7 @@ public sealed partial class GameManager
         World.Time.TimeScale = startTimescale;
         World.Time.FixedDeltaTime = startFixedTimescale;
         playerController.EnableControl();
+        Audio.PlayMusic(MusicTrack.Race);
     }
 
     /// <summary>Hides the touch surface: steering stops.</summary>
@@ -274,6 +283,8 @@ public sealed partial class GameManager
         GameOverPercentText.Content = GameOverPercent + "% Completed";
         GameOverKillsAmount.Content = PlayerKilledAmount().ToString();
         if (TapticEnabled) World.Services.Haptics.Failure();
+        Audio.Play(SoundEvent.GameOver);
+        Audio.PlayMusic(MusicTrack.None);
         raceManager.GameOver();
         raceManager.StopRaceManager();
         ButtonsCanvas.SetActive(false);
@@ -334,12 +345,15 @@ public sealed partial class GameManager
         TouchCanvas.SetActive(true);
         GameStarted = true;
         raceManager.ReviveScene();
+        Audio.Play(SoundEvent.Revive);
+        Audio.PlayMusic(MusicTrack.Race);
         if (achievementManager.Exists()) achievementManager.RecRevived();
     }
 
     /// <summary>The revive is refused: reports the best score and opens the menu.</summary>
     public void DontRevive()
     {
+        if (leaderBoardManager.Exists()) leaderBoardManager.ReportScore(DataManager.GetBestScore(), Race.LeaderBoardManager.LeaderboardId);
         OpenMenu();
     }
 
@@ -354,6 +368,8 @@ public sealed partial class GameManager
         RaceCompletedNumText.Content = "Race #" + (CurrentRaceNum + 1);
         raceManager.RaceFinished(isRaceFinishedWithTrigger);
         raceManager.StopRaceManager();
+        Audio.Play(SoundEvent.FinishFanfare);
+        Audio.PlayMusic(MusicTrack.None);
         if (!isDevMode) Publisher.ReportGameFinished(true, 0);
         if (IsPlayerFirst() && achievementManager.Exists()) achievementManager.RecFinishedFirst();
     }
@@ -371,6 +387,7 @@ public sealed partial class GameManager
     {
         yield return new WaitForSeconds(RaceCompletedDelay * World.Time.TimeScale);
         RaceCompletedPanel.SetActive(true);
+        Audio.PlayMusic(MusicTrack.Menu);
         RaceCompletedParticle.SetActive(false);
         if (IsPlayerFirst()) RaceCompletedParticle.SetActive(true);
     }

@@ -17,6 +17,8 @@ public sealed class CoreTexts
     public string raceCompletedTitle = "";
     public string releaseToStop = "";
     public string vibration = "";
+    public string sound = "";
+    public string music = "";
     public string privacy = "";
     public string leaderboard = "";
     public string marketing = "";

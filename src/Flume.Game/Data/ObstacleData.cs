@@ -33,6 +33,13 @@ public sealed class ObstacleData : ILevelDataChecked
     [LevelDataRange(0, 31)]
     public int obstacleLayer = 13;
 
+    /// <summary>
+    /// Obstacles, trampolines and boosters are not drawn nearer the camera than x metres and fade in up to y, so one
+    /// passing right in front of the lens never fills the view.
+    /// </summary>
+    [LevelDataRange(0, 50)]
+    public Vector2 nearCameraFade = new(1.5f, 4f);
+
     /// <summary>The booster template.</summary>
     public BoosterData booster = new();
 
@@ -43,6 +50,7 @@ public sealed class ObstacleData : ILevelDataChecked
     public (string field, string problem)? Check()
     {
         if (ObstaclesDeltaDistance.X > ObstaclesDeltaDistance.Y) return ("ObstaclesDeltaDistance", "min is above max");
+        if (nearCameraFade.X > nearCameraFade.Y) return ("nearCameraFade", "the hiding distance is beyond the fade's end");
         foreach (Flume.Game.Track.ObstacleController.ObstaclePos pos in Enum.GetValues<Flume.Game.Track.ObstacleController.ObstaclePos>())
             if (!obstacles.Exists(o => o.obstaclePos == pos)) return ("obstacles", $"no template for the {pos} list");
         for (int i = 0; i < obstacles.Count; i++)

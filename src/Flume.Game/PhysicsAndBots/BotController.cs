@@ -171,6 +171,8 @@ public sealed class BotController : Behaviour, IRaceBot
     public void SetName(string nick, string flag)
     {
         nickname = nick;
+        var indicator = characterController.charPositionIndicatorController;
+        if (indicator.Exists()) indicator!.SetName(nick, flag);
     }
 
     /// <summary>The race starts for the bot: behaviour on and weaving, follower at its start distance and moving, control on.</summary>
@@ -530,5 +532,9 @@ public sealed class BotController : Behaviour, IRaceBot
         => botLogic.SetDefaultIteractionType(iteractionType);
 
     // The name label over the bot comes with the standings labels; until it exists there is nothing to show or hide.
-    void IRaceBot.CheckTextVisibility() { }
+    void IRaceBot.CheckTextVisibility()
+    {
+        var indicator = characterController.charPositionIndicatorController;
+        if (indicator.Exists()) indicator!.CheckTextVisibility();
+    }
 }

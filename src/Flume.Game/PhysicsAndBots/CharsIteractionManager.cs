@@ -1,5 +1,6 @@
 using System.Numerics;
 using Flume.Engine;
+using Flume.Engine.Services;
 using Flume.Engine.Animation;
 using Flume.Game.Core;
 using Flume.Game.Racers;
@@ -95,6 +96,7 @@ public sealed class CharsIteractionManager : Behaviour
         // Read before the speed changes below, which may end the boost.
         bool strong = f > 0f || p.characterIteractionStatus == CharController.CharIteractionStatus.Boosting;
         float divisor = RaceNum == 0 ? 3f : 2f;
+        World.Services.Audio.PlayAt(SoundEvent.Bump, b.charRigidContainer.Position);
 
         switch (dir)
         {
@@ -144,6 +146,7 @@ public sealed class CharsIteractionManager : Behaviour
         if (bot1 == null || bot2 == null || bot1.botIndex <= bot2.botIndex) return;
         CharController b1 = bot1Rigid.charController;
         CharController b2 = bot2Rigid.charController;
+        World.Services.Audio.PlayAt(SoundEvent.Bump, b1.charRigidContainer.Position);
 
         float f = GetCollisionForcePriority(b1, b2);
         switch (GetCollisionDirecitonStatus(b1, b2))

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Flume.Engine;
+using Flume.Engine.Services;
 using Flume.Engine.UI;
 using Flume.Game.Core;
 
@@ -260,6 +261,7 @@ public sealed partial class ShopManager : Behaviour
         Show(BuyBtnParticles, true);
         Show(ShopBuySunRotating, true);
         BoughtCount++;
+        World.Services.Audio.Play(SoundEvent.ShopPurchase);
         Tap();
     }
 
@@ -362,6 +364,7 @@ public sealed partial class ShopManager : Behaviour
         achievements.ItemUnlockedMessage(shopItemsSettings[i]);
         buyCharacter(i);
         UnlockedCount++;
+        World.Services.Audio.Play(SoundEvent.ShopUnlock);
     }
 
     // ----- helpers -----

@@ -61,12 +61,15 @@ public sealed class RaceData : ILevelDataChecked
     [LevelDataRange(0, 10)]
     public float coinMaxX;
 
-    /// <summary>The look and pick-up size of a fever coin.</summary>
-    public FeverCoinData feverCoin = new();
-
     /// <summary>Pulse rate of the player's finish-table row, per second of real time.</summary>
     [LevelDataRange(0.01, 10)]
     public float PlayerAnimateSpeed;
+
+    /// <summary>The burst of coin icons that flies from the player's finish-table row into the balance at the collect.</summary>
+    public FinishRewardData finishReward = new();
+
+    /// <summary>The labels over the racers.</summary>
+    public RaceLabelData labels = new();
 
     /// <summary>The texts of the race display and the finish panel.</summary>
     public RaceTexts texts = new();

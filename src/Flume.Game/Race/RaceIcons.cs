@@ -1,6 +1,7 @@
 using System.Numerics;
 using Flume.Engine;
 using Flume.Engine.Rendering;
+using Flume.Game.Art;
 
 namespace Flume.Game.Race;
 
@@ -22,37 +23,14 @@ public static class RaceIcons
     {
         var scene = RenderScene.Of(world);
         if (scene.Textures.ContainsKey(Coin)) return;
-        scene.AddTexture(Draw(Coin, 64, 64, CoinPixel));
-        scene.AddTexture(Draw(Crown, 64, 48, Shape(CrownCoverage)));
-        scene.AddTexture(Draw(Marker, 32, 32, Shape(MarkerCoverage)));
-        scene.AddTexture(Draw(Ribbon, 128, 32, Shape(RibbonCoverage)));
-        scene.AddTexture(Draw(Star, 64, 64, Shape(StarCoverage)));
-        scene.AddTexture(Draw(Play, 32, 32, Shape(PlayCoverage)));
+        // Painted larger than they are ever shown: the renderer scales them down smoothly.
+        scene.AddTexture(IconPainter.Paint(Coin, 96, 96, CoinPixel));
+        scene.AddTexture(IconPainter.Paint(Crown, 96, 72, IconPainter.Shape(CrownCoverage)));
+        scene.AddTexture(IconPainter.Paint(Marker, 48, 48, IconPainter.Shape(MarkerCoverage)));
+        scene.AddTexture(IconPainter.Paint(Ribbon, 256, 64, IconPainter.Shape(RibbonCoverage)));
+        scene.AddTexture(IconPainter.Paint(Star, 96, 96, IconPainter.Shape(StarCoverage)));
+        scene.AddTexture(IconPainter.Paint(Play, 96, 96, IconPainter.Shape(PlayCoverage)));
     }
-
-    // u, v in 0..1 from the top-left corner; four samples per pixel smooth the edges.
-    private static Texture Draw(string name, int w, int h, Func<float, float, Color> pixel)
-    {
-        var texture = new Texture(name, w, h);
-        for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            Vector4 sum = Vector4.Zero;
-            for (int s = 0; s < 4; s++)
-            {
-                float u = (x + 0.25f + 0.5f * (s & 1)) / w, v = (y + 0.25f + 0.5f * (s >> 1)) / h;
-                var c = pixel(u, v);
-                sum += new Vector4(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
-            }
-            float a = sum.W / 4f;
-            texture.SetPixel(x, y, a > 0f ? new Color(sum.X / sum.W, sum.Y / sum.W, sum.Z / sum.W, a) : Color.Clear);
-        }
-        texture.Changed();
-        return texture;
-    }
-
-    private static Func<float, float, Color> Shape(Func<float, float, bool> inside) =>
-        (u, v) => inside(u, v) ? Color.White : Color.Clear;
 
     private static Color CoinPixel(float u, float v)
     {

@@ -68,6 +68,9 @@ public sealed partial class RaceManager
         }
     }
 
+    /// <summary>The standing of racer <paramref name="id"/> (a bot index, or the player's id) in the last sort, 0 = leader; −1 when it is not in it.</summary>
+    public int StandingOf(int id) => charactersPositions.IndexOf(id);
+
     /// <summary>Distance along the track of racer <paramref name="id"/>, metres; 0 for a racer that is not there.</summary>
     public float DistanceOf(int id)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Flume.Engine;
+using Flume.Engine.Services;
 using Flume.Game.Core;
 using Flume.Game.Progression;
 
@@ -15,12 +16,17 @@ public sealed partial class ScoreManager
     /// <summary>Multiplier of a collect with a rewarded video watched to the end.</summary>
     public const int RewardedVideoMultiplier = 2;
 
-    /// <summary>At the finish: adds the place bonus for places 1 to 3 and returns the race total (collected + bonus).</summary>
+    /// <summary>
+    /// At the finish: adds the place bonus for places 1 to 3 and returns the race total (collected + bonus); a total
+    /// above the stored best score becomes the best score.
+    /// </summary>
     public int PlayerRacePositionBonusCoins()
     {
         int place = Player?.currentRacePos ?? -1;
         if (place >= 0 && place < 3 && place < first3Coins.Count) CurrentSessionBonusCoins += first3Coins[place];
         TotalCurrentSessionCollectedCoins = CurrentSessionBonusCoins + CurrentSessionCollectedCoins;
+        // The best score is the best race total; nothing else raises it, and the leaderboard reports it.
+        if (TotalCurrentSessionCollectedCoins > DataManager.GetBestScore()) DataManager.SetBestScore(TotalCurrentSessionCollectedCoins);
         return TotalCurrentSessionCollectedCoins;
     }
 
@@ -28,6 +34,7 @@ public sealed partial class ScoreManager
     public void RaceFinished()
     {
         ShowBalance(FinishedPanelTotalCoinsText, DataManager.GetGems());
+        SetActive(coinFinishRewardContainer, false);
         SetActive(FinishContinueBtn, false);
         SetActive(FinishCollectContainer, true);
         _collectOpen = true;
@@ -35,7 +42,8 @@ public sealed partial class ScoreManager
 
     /// <summary>
     /// The plain collect control (and the end of the video collect): credits the race total × <paramref name="_Multiplier"/>,
-    /// written to the balance at once, and shows the continue control, not yet usable. Once per finish.
+    /// written to the balance at once, bursts the coin icons from the player's finish-table row into the balance
+    /// (which counts up as they arrive) and shows the continue control, not yet usable. Once per finish.
     /// </summary>
     public void FinishCollectClicked(int _Multiplier)
     {
@@ -43,11 +51,22 @@ public sealed partial class ScoreManager
         _collectOpen = false;
         SetActive(FinishCollectContainer, false);
         coinsCollectedAmount = 0f;
+        // The burst plays on the finish screen; collected while that is not up, the balance shows its end at once.
+        var burst = coinFinishRewardContainer;
+        var screen = burst.Exists() ? burst!.Transform.Parent : null;
+        bool bursting = screen.Exists() && screen!.GameObject.ActiveInHierarchy;
+        if (bursting)
+        {
+            burst!.GameObject.SetActive(true);
+            burst.Reposition(GameManager.self?.raceManager?.PlayerLeaderboardContainer);
+        }
         if (FinishContinueBtn.Exists())
         {
             FinishContinueBtn.GameObject.SetActive(true);
             FinishContinueBtn.Interactable = false;
         }
+        // The icons arrive a frame later at the earliest, when the credit below is known.
+        if (bursting) burst!.AnimateCoins();
         if (GameManager.TapticEnabled) World.Services.Haptics.LightImpact();
         var progression = GameManager.self?.environmentManager;
         if (progression.Exists()) progression!.LevelPassed();
@@ -57,8 +76,8 @@ public sealed partial class ScoreManager
         // A balance at the top stays there rather than wrapping round to a debt.
         DataManager.SetGems(AddCoins(DataManager.GetGems(), MultipliedCurrentSessionCollectedCoins));
         CreditedCoins = MultipliedCurrentSessionCollectedCoins;
-        // Until the flying finish coins count the balance up, the panel shows the new balance at once.
-        ShowBalance(FinishedPanelTotalCoinsText, AddCoins(CoinsBeforeSession, MultipliedCurrentSessionCollectedCoins));
+        // Without the burst nothing counts the balance up: the panel shows the new balance at once.
+        if (!bursting) ShowBalance(FinishedPanelTotalCoinsText, AddCoins(CoinsBeforeSession, MultipliedCurrentSessionCollectedCoins));
     }
 
     /// <summary>The plain collect control: collects with the multiplier set on it.</summary>
@@ -96,6 +115,7 @@ public sealed partial class ScoreManager
     public void FinishCollectAnimationCallback()
     {
         coinsCollectedAmount += 1f;
+        World.Services.Audio.Play(SoundEvent.CoinBurstTick);
         int shown = AddCoins(CoinsBeforeSession, (int)MathF.Floor(coinsCollectedAmount / FinishRewardCoins * MultipliedCurrentSessionCollectedCoins));
         if (FinishedPanelTotalCoinsText.Exists()) FinishedPanelTotalCoinsText.Content = shown.ToString(CultureInfo.InvariantCulture);
     }

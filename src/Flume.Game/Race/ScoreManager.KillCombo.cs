@@ -1,4 +1,5 @@
 using Flume.Engine;
+using Flume.Engine.Services;
 using Flume.Game.Core;
 
 namespace Flume.Game.Race;
@@ -30,6 +31,7 @@ public sealed partial class ScoreManager
             SetActive(FeverBtn, false);
         }
         killsComboAmount += 1f;
+        World.Services.Audio.Play(SoundEvent.ComboFill);
         KillComboSliderC = StartRoutine(KillComboSliderIncreaseRoutine());
     }
 

@@ -86,6 +86,9 @@ public sealed partial class ScoreManager : Behaviour
     /// <summary>The finish panel's continue control: shown at the collect, usable once the progression is done.</summary>
     public Button FinishContinueBtn = null!;
 
+    /// <summary>The burst of coin icons that flies from the player's finish-table row into the balance.</summary>
+    public CoinFinishRewardContainer? coinFinishRewardContainer;
+
     /// <summary>The two collect controls of the finish panel; hidden once the race's coins are collected.</summary>
     public GameObject FinishCollectContainer = null!;
 

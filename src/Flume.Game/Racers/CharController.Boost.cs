@@ -1,4 +1,5 @@
 using Flume.Engine;
+using Flume.Engine.Services;
 using Flume.Engine.Animation;
 using Flume.Game.Core;
 using Flume.Game.PhysicsAndBots;
@@ -21,6 +22,7 @@ public sealed partial class CharController
     public void Boost(BoosterController? boosterController)
     {
         if (isDoingFever) return;
+        World.Services.Audio.PlayAt(SoundEvent.Booster, charRigidContainer.Position);
         charVisualController?.BoostAnimation();
         if (boosterController.Exists()) boosterController!.Boost();
         characterIteractionStatus = CharIteractionStatus.Boosting;
@@ -83,6 +85,7 @@ public sealed partial class CharController
     public void ObstacleTriggered(GameObject Obstacle)
     {
         if (isDoingFever) return;
+        World.Services.Audio.PlayAt(SoundEvent.ObstacleHit, charRigidContainer.Position);
         BumperChar = null;
         var obstacle = Obstacle.GetComponentInParent<ObstacleController>();
         if (obstacle != null) obstacle.BreakObstacle(charRigidContainer);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Flume.Engine;
+using Flume.Engine.Services;
 using Flume.Game.Core;
 using Flume.Game.Race;
 
@@ -103,6 +104,7 @@ public sealed partial class CharController
     public void DoJump(bool isGamePlayJump, bool playerBumpedBot)
     {
         StopRoutine(ref TrampolineFlightC);
+        World.Services.Audio.PlayAt(SoundEvent.Launch, charRigidContainer.Position);
         disableControlCallback?.Invoke();
         if (BumpingRoutineC != default)
         {
@@ -290,6 +292,7 @@ public sealed partial class CharController
     public void CharacterLanded()
     {
         StopRoutine(ref TrampolineFlightC);
+        World.Services.Audio.PlayAt(SoundEvent.Landing, charRigidContainer.Position);
         characterIteractionStatus = CharIteractionStatus.Normal;
         charRigidController.StickToTube();
         LandingRoutine();

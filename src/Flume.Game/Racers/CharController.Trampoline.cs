@@ -1,5 +1,6 @@
 using System.Numerics;
 using Flume.Engine;
+using Flume.Engine.Services;
 using Flume.Game.Race;
 using Flume.Game.Track;
 
@@ -46,6 +47,7 @@ public sealed partial class CharController : ITrampolineJumper
         TrampolineFlightC = StartRoutine(TrampolineFlight(upwardSpeed));
         // A trampoline throw is nobody's knock-out; the driver hears of it as a jump (its flight steering starts).
         jumpedCallback?.Invoke(true, BumperChar, false, true);
+        World.Services.Audio.PlayAt(SoundEvent.Trampoline, charRigidContainer.Position);
         if (IsPlayer) Game?.TrampJumped();
         // The camera's tube follow waits while the player is off the tube: it follows the flight instead.
         PlayerCamera?.StartCameraAirFollow();

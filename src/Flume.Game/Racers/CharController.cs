@@ -1,5 +1,6 @@
 using System.Numerics;
 using Flume.Engine;
+using Flume.Engine.Services;
 using Flume.Engine.Physics;
 using Flume.Game.Core;
 using Flume.Game.PhysicsAndBots;
@@ -153,6 +154,9 @@ public sealed partial class CharController : Behaviour
 
     /// <summary>The bot's controller (bots only; set by the bot template).</summary>
     public BotController? botController;
+
+    /// <summary>The label over the bot with its place, nickname and flag (bots only; set by the bot template).</summary>
+    public Race.CharPositionIndicatorController? charPositionIndicatorController;
 
     /// <summary>The bot's sensor rig riding on the tube (bots only).</summary>
     public CharUltrasonicController? charUltrasonicController;
@@ -467,11 +471,13 @@ public sealed partial class CharController : Behaviour
     {
         CurrentRacePos = NewPos;
         charVisualController?.UpdateFirst3Effects(NewPos);
+        if (!IsPlayer && charPositionIndicatorController.Exists()) charPositionIndicatorController!.UpdatePosNum(NewPos);
     }
 
     /// <summary>The body touched the pool water: the player reports the finish, a bot drops its flight steering, then the body dives.</summary>
     public void PoolWaterEntered()
     {
+        World.Services.Audio.PlayAt(SoundEvent.PoolDive, charRigidContainer.Position);
         if (IsPlayer)
         {
             if (_player != null) _player.TriggeredFinishCollider();
@@ -490,16 +496,12 @@ public sealed partial class CharController : Behaviour
         charVisualController?.CharacterAnimationIdleSwim();
     }
 
-    /// <summary>The body touched a coin (player only): the coin is taken, then counted.</summary>
+    /// <summary>The body touched a coin (player only): the coin flies in, and the player counts it the first time only.</summary>
     public void CoinTriggered(GameObject coinObj)
     {
         if (!IsPlayer) return;
-        var feverCoin = coinObj.GetComponent<Race.FeverCoin>();
-        if (feverCoin != null)
-        {
-            if (feverCoin.collected) return;
-            feverCoin.collect();
-        }
+        var coin = coinObj.GetComponent<Race.CoinController>();
+        if (coin == null || !coin.collect()) return;
         if (_player != null) _player.CoinCollect();
     }
 

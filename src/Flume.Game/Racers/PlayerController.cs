@@ -1,5 +1,6 @@
 using System.Collections;
 using Flume.Engine;
+using Flume.Engine.Services;
 using Flume.Game.Core;
 
 namespace Flume.Game.Racers;
@@ -110,6 +111,15 @@ public sealed class PlayerController : Behaviour
     {
         float ipad = Game?.IpadScreenK ?? 1f;
         screenK = World.UI.ScreenWidth / (Sensitivity * ipad);
+    }
+
+    // The water under the player, every frame: it rushes while the race is on and the racer rides or flies.
+    protected override void Update()
+    {
+        var c = characterController;
+        bool flying = c.characterStatus != CharController.CharacterStatus.OnTube;
+        bool moving = GameManager.GameStarted && (flying || c.pathFollower.m_IsFollowing);
+        World.Services.Audio.SetWater(moving ? c.GetCurrentTotalSpeed() : 0f, flying || !c.pathFollower.m_IsFollowing);
     }
 
     // ---- input, from the touch manager ----
@@ -259,6 +269,7 @@ public sealed class PlayerController : Behaviour
     /// <summary>The player knocked <paramref name="deadChar"/> out: the success pattern.</summary>
     public void KilledSomeone(CharController deadChar)
     {
+        World.Services.Audio.Play(SoundEvent.KnockOut);
         var score = Game?.scoreManager;
         if (score.Exists()) score!.PlayerKilledSomeone();
         var achievements = Game?.achievementManager;
@@ -308,6 +319,7 @@ public sealed class PlayerController : Behaviour
         var gm = Game;
         if (gm == null) return;
         if (gm.scoreManager.Exists()) gm.scoreManager.CurrentSessionCollectedCoins += 1;
+        World.Services.Audio.Play(SoundEvent.CoinPickup);
         gm.TriggerBtnTaptic();
     }
 
@@ -317,6 +329,7 @@ public sealed class PlayerController : Behaviour
         var fever = Game?.feverCoinsManager;
         if (fever.Exists()) fever!.CreateCoins();
         characterController.DoFever();
+        World.Services.Audio.Play(SoundEvent.FeverRun);
         Camera?.EnterFeverCam();
     }
 

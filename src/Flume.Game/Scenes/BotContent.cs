@@ -37,7 +37,7 @@ public static class BotContent
 
         gm.charsIteractionManager = CreateInteractionManager(world, data.interactions, ctx.Managers.Transform);
         SetSensorLayers(world, data.sensors);
-        var template = CreateBotTemplate(world, data, racers, searchStep);
+        var template = CreateBotTemplate(world, data, racers, searchStep, RaceContent.ReadData(ctx.Data).labels);
         gm.botManager = CreateBotManager(world, data, template, ctx.Managers.Transform);
     }
 
@@ -82,16 +82,20 @@ public static class BotContent
         foreach (int layer in sensors.ignoreLayers) world.Physics.IgnoreLayerCollision(sensors.layer, layer);
     }
 
-    /// <summary>Registers and returns the bot template (each bot draws its skin when the race is set up).</summary>
-    public static Template CreateBotTemplate(World world, BotsData data, RacerData racers, float searchStep)
+    /// <summary>
+    /// Registers and returns the bot template (each bot draws its skin when the race is set up), with the label over
+    /// each bot when <paramref name="labels"/> are given.
+    /// </summary>
+    public static Template CreateBotTemplate(World world, BotsData data, RacerData racers, float searchStep, Race.RaceLabelData? labels = null)
     {
-        var template = new Template(TemplateName, w => BuildBot(w, data, racers, searchStep).GameObject);
+        var template = new Template(TemplateName, w => BuildBot(w, data, racers, searchStep, labels: labels).GameObject);
         world.RegisterTemplate(template);
         return template;
     }
 
-    /// <summary>One bot: the racer with its driver, behaviour, sensor rig and hidden flight rig, wired.</summary>
-    public static BotController BuildBot(World world, BotsData data, RacerData racers, float searchStep, Transform? parent = null)
+    /// <summary>One bot: the racer with its driver, behaviour, sensor rig and hidden flight rig (and its label, given <paramref name="labels"/>), wired.</summary>
+    public static BotController BuildBot(World world, BotsData data, RacerData racers, float searchStep, Transform? parent = null,
+        Race.RaceLabelData? labels = null)
     {
         world.BeginBuild();
         try
@@ -118,6 +122,7 @@ public static class BotContent
             racer.botController = driver;
             racer.charUltrasonicController = rig;
             racer.flightUltraSonicContainer = BuildFlightRig(world, racer, data.sensors);
+            if (labels != null) LabelContent.AttachIndicator(world, racer, labels);
             return driver;
         }
         finally

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Flume.Engine;
+using Flume.Game.Art;
 using Flume.Engine.Rendering;
 using Flume.Engine.UI;
 using Flume.Game.Core;
@@ -225,29 +226,23 @@ public static class CoreContent
         var strip = container.GameObject.AddComponent<settingsBtn>();
         var gear = Button(container.Transform, "GearBtn", "", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(closed, closed), strip.ToggleSettings,
             new Color(1f, 1f, 1f, 0.06f), pivot: new Vector2(1f, 0.5f));
-        // The gear: a body with eight teeth (four bars turned 45 degrees apart) and a hole.
-        var gearImg = Rect(gear.Transform, "gearImg", Center, Vector2.Zero, new Vector2(84f, 84f)).GameObject;
-        for (int i = 0; i < 4; i++)
-            Image(gearImg.Transform, "Teeth" + i, Color.White, Center, Vector2.Zero, new Vector2(84f, 20f)).Transform.LocalEulerAngles = new Vector3(0f, 0f, i * 45f);
-        Image(gearImg.Transform, "Body", Color.White, Center, Vector2.Zero, new Vector2(58f, 58f)).Transform.LocalEulerAngles = new Vector3(0f, 0f, 22.5f);
-        Image(gearImg.Transform, "Hub", Color.White, Center, Vector2.Zero, new Vector2(58f, 58f));
-        Image(gearImg.Transform, "Hole", PanelColor, Center, Vector2.Zero, new Vector2(24f, 24f));
+        // The gear is one smooth picture, so it stays clean at any size and while it turns.
+        UiIcons.Register(ctx.World);
+        var gearImg = Image(gear.Transform, "gearImg", Color.White, Center, Vector2.Zero, new Vector2(88f, 88f), UiIcons.Gear).GameObject;
         strip.Container = container;
         strip.gearImg = gearImg;
         gm.settingsBtn = strip;
 
+        // Two columns of two switches each: haptics over sound beside the gear, the leaderboard over the music.
         float wide = (settingsBtn.OpenWidth - closed) / 2f;
         var vibSlot = Slot(container.Transform, "VibrationSlot", closed, wide);
-        var vib = Button(vibSlot.Transform, "VibrationBtn", texts.vibration, Center, Vector2.Zero, new Vector2(wide - 12f, closed - 24f), gm.ToggleTaptic,
-            fontSize: 40f);
-        var lines = Rect(vib.Transform, "tapticLines", Center, Vector2.Zero, new Vector2(wide - 12f, closed - 24f)).GameObject;
-        Image(lines.Transform, "LineLeft", Color.White, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(6f, 56f), pivot: new Vector2(0f, 0.5f));
-        Image(lines.Transform, "LineRight", Color.White, new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(6f, 56f), pivot: new Vector2(1f, 0.5f));
-        gm.tapticLines = lines;
+        gm.tapticLines = Switch(vibSlot.Transform, "VibrationBtn", texts.vibration, TopHalf, wide, gm.ToggleTaptic, "tapticLines");
+        gm.soundLines = Switch(vibSlot.Transform, "SoundBtn", texts.sound, BottomHalf, wide, gm.ToggleSound, "soundLines");
 
         var topSlot = Slot(container.Transform, "LeaderboardSlot", closed + wide, wide);
-        Button(topSlot.Transform, "LeaderboardBtn", texts.leaderboard, Center, Vector2.Zero, new Vector2(wide - 12f, closed - 24f), gm.showLeaderboard,
-            fontSize: 40f);
+        Button(topSlot.Transform, "LeaderboardBtn", texts.leaderboard, TopHalf, Vector2.Zero, new Vector2(wide - 12f, SwitchHeight), gm.showLeaderboard,
+            fontSize: SwitchFontSize);
+        gm.musicLines = Switch(topSlot.Transform, "MusicBtn", texts.music, BottomHalf, wide, gm.ToggleMusic, "musicLines");
 
         float privacyWidth = settingsBtn.OpenWidthWithPrivacy - settingsBtn.OpenWidth;
         var privacySlot = Slot(container.Transform, "PrivacySlot", closed + 2f * wide, privacyWidth);
@@ -260,6 +255,23 @@ public static class CoreContent
         reveal.Container = container;
         reveal.Slots = new[] { vibSlot, topSlot, privacySlot };
         reveal.RequiredWidths = new[] { closed + wide, closed + 2f * wide, settingsBtn.OpenWidthWithPrivacy };
+    }
+
+    private const float SwitchHeight = (settingsBtn.ClosedWidth - 30f) / 2f;
+    private const float SwitchFontSize = 34f;
+    private static readonly Vector2 TopHalf = new(0.5f, 0.75f);
+    private static readonly Vector2 BottomHalf = new(0.5f, 0.25f);
+
+    // An on/off button of the settings strip, half a slot high; returns its decoration (a bar at each end), which
+    // shows while the switch is on.
+    private static GameObject Switch(Transform slot, string name, string label, Vector2 anchor, float slotWidth, Action onClick, string linesName)
+    {
+        var size = new Vector2(slotWidth - 12f, SwitchHeight);
+        var button = Button(slot, name, label, anchor, Vector2.Zero, size, onClick, fontSize: SwitchFontSize);
+        var lines = Rect(button.Transform, linesName, Center, Vector2.Zero, size).GameObject;
+        Image(lines.Transform, "LineLeft", Color.White, new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(5f, SwitchHeight - 16f), pivot: new Vector2(0f, 0.5f));
+        Image(lines.Transform, "LineRight", Color.White, new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(5f, SwitchHeight - 16f), pivot: new Vector2(1f, 0.5f));
+        return lines;
     }
 
     // A slot of the settings strip: `width` wide, its right edge `fromRight` units left of the strip's right edge.

@@ -83,6 +83,7 @@ public static class EnvironmentContent
     // 1080 × 1080 canvas too.
     private static void BuildMap(EnvironmentManager manager, Transform mapParent, EnvironmentData data)
     {
+        UiIcons.Register(manager.World);
         var grid = Rect(mapParent, "MapEntries", Center, new Vector2(0f, 30f), new Vector2(960f, 624f));
         var elements = new EnvironmentMapElement[data.mapEntries];
         for (int i = 0; i < elements.Length; i++)
@@ -120,10 +121,7 @@ public static class EnvironmentContent
         var comingSoon = Text(c, "m_ComingSoonTxt", texts.comingSoon, 36f, Center, new Vector2(0f, 59f), new Vector2(280f, 60f), bold: true, color: PanelColor);
 
         var check = Image(c, "m_Checkmark", GoodColor, TopRight, new Vector2(14f, 14f), new Vector2(72f, 72f), "rounded", new Vector2(1f, 1f));
-        var tick1 = Image(check.Transform, "Tick1", Color.White, Center, new Vector2(-12f, -4f), new Vector2(12f, 30f));
-        tick1.Transform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
-        var tick2 = Image(check.Transform, "Tick2", Color.White, Center, new Vector2(8f, 4f), new Vector2(12f, 48f));
-        tick2.Transform.LocalEulerAngles = new Vector3(0f, 0f, -35f);
+        Image(check.Transform, "Tick", Color.White, Center, Vector2.Zero, new Vector2(56f, 56f), UiIcons.Check);
 
         var element = new EnvironmentMapElement
         {
@@ -193,6 +191,7 @@ public static class EnvironmentContent
 
         var placement = canvas.GameObject.AddComponent<EnvironmentProgressPlacement>();
         placement.group = group;
+        placement.canvas = canvas;
         placement.manager = manager;
         placement.menu = menu;
         placement.finish = finish;

@@ -7,9 +7,10 @@ namespace Flume.Game.Scenes;
 
 /// <summary>
 /// Shows the environment progress bar wherever the player can see it move: at the foot of the menu, and on the
-/// race-completed screen once the bar starts filling after a won race (over the middle of the screen: the results
-/// have been collected by then). Hidden on every other screen. Runs after the other updates each frame; it sits on
-/// the bar's canvas, which stays active.
+/// race-completed screen once the bar starts filling after a won race, in the place the collect controls have just
+/// left (below the balance in a tall window, left of the finish table in a wide one), so it never covers the table.
+/// Hidden on every other screen. Runs after the other updates each frame; it sits on the bar's canvas, which stays
+/// active.
 /// </summary>
 public sealed class EnvironmentProgressPlacement : Behaviour
 {
@@ -28,8 +29,14 @@ public sealed class EnvironmentProgressPlacement : Behaviour
     /// <summary>Where the bar sits in the menu: anchor (and pivot) and anchored position, canvas units.</summary>
     public Vector2 menuAnchor = new(0.5f, 0f), menuPosition = new(0f, 20f);
 
-    /// <summary>Where the bar sits on the race-completed screen.</summary>
-    public Vector2 finishAnchor = new(0.5f, 0.5f), finishPosition = new(0f, -110f);
+    /// <summary>The bar's canvas: its shape picks the place on the race-completed screen.</summary>
+    public Canvas? canvas;
+
+    /// <summary>Where the bar sits on the race-completed screen in a tall window: where the collect controls were.</summary>
+    public Vector2 finishPortraitAnchor = new(0.5f, 0f), finishPortraitPosition = new(0f, 275f);
+
+    /// <summary>Where the bar sits on the race-completed screen in a wide window: left of the table, where the collect controls were.</summary>
+    public Vector2 finishLandscapeAnchor = new(0f, 0.5f), finishLandscapePosition = new(40f, 0f);
 
     private bool _wasInFinish;
     private RoutineHandle _fillAtFinishOpen;
@@ -46,8 +53,9 @@ public sealed class EnvironmentProgressPlacement : Behaviour
         bool show = inMenu || filling;
         if (group.GameObject.ActiveSelf != show) group.GameObject.SetActive(show);
         if (!show) return;
-        Vector2 anchor = filling ? finishAnchor : menuAnchor;
+        bool wide = canvas.Exists() && canvas!.Size.X > canvas.Size.Y;
+        Vector2 anchor = !filling ? menuAnchor : wide ? finishLandscapeAnchor : finishPortraitAnchor;
         group.AnchorMin = group.AnchorMax = group.Pivot = anchor;
-        group.AnchoredPosition = filling ? finishPosition : menuPosition;
+        group.AnchoredPosition = !filling ? menuPosition : wide ? finishLandscapePosition : finishPortraitPosition;
     }
 }

@@ -24,6 +24,7 @@ public static class GameSceneBuilder
             RacerContent.Build(ctx);
             BotContent.Build(ctx);
             RaceContent.Build(ctx);
+            CoinContent.Build(ctx);
             ObstacleContent.Build(ctx);
             EnvironmentContent.Build(ctx);
             ShopContent.Build(ctx);

@@ -89,7 +89,7 @@ public static class ObstacleContent
         foreach (var o in data.obstacles)
         {
             var template = new Template(o.name, w => BuildObstacle(w, o, meshes[o.name], material, data.breakEffect, data.trampolineBotHintLayer,
-                data.obstacleLayer));
+                data.obstacleLayer, data.nearCameraFade));
             world.RegisterTemplate(template);
             (o.obstaclePos switch
             {
@@ -103,7 +103,7 @@ public static class ObstacleContent
         manager.RightObstacles = right.ToArray();
 
         booster = new Template(BoosterTemplateName, w => BuildBooster(w, data.booster, meshes[BoosterTemplateName], meshes[BoosterArrowsMesh],
-            padMaterial, arrowMaterial, tubeLayerMask));
+            padMaterial, arrowMaterial, tubeLayerMask, data.nearCameraFade));
         world.RegisterTemplate(booster);
         return manager;
     }
@@ -112,7 +112,7 @@ public static class ObstacleContent
 
     // Root (tag, controller) → Visual, Volume (tag "obstacle", or the trampoline's pad volume), BreakParticles (hidden).
     private static GameObject BuildObstacle(World world, ObstacleTemplateData o, Mesh mesh, Material material, BreakEffectData effect, int botHintLayer,
-        int obstacleLayer)
+        int obstacleLayer, Vector2 nearFade)
     {
         var root = world.CreateObject(o.name);
         root.Tag = ObstacleContainerTag;
@@ -124,6 +124,7 @@ public static class ObstacleContent
         var renderer = visual.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = material;
+        renderer.NearFade = nearFade;
         controller.VisualContainer = visual;
 
         var volumeObject = world.CreateObject("Volume", root.Transform);
@@ -188,7 +189,7 @@ public static class ObstacleContent
     // Root (tag "BoosterContainer", controller, path follower) → FollowerGO (spline follower), ControlGO,
     // BoosterVisual (pad, animator) → Volume (tag "booster"): the controller is the volume's grandparent.
     private static GameObject BuildBooster(World world, BoosterData b, Mesh mesh, Mesh arrowsMesh, Material material, Material arrowMaterial,
-        int tubeLayerMask)
+        int tubeLayerMask, Vector2 nearFade)
     {
         var root = world.CreateObject(BoosterTemplateName);
         root.Tag = BoosterContainerTag;
@@ -203,10 +204,12 @@ public static class ObstacleContent
         var renderer = pad.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = material;
+        renderer.NearFade = nearFade;
         var arrows = world.CreateObject("Arrows", pad.Transform);
         var arrowsRenderer = arrows.AddComponent<MeshRenderer>();
         arrowsRenderer.Mesh = arrowsMesh;
         arrowsRenderer.Material = arrowMaterial;
+        arrowsRenderer.NearFade = nearFade;
         var animator = visual.AddComponent<Animator>();
         animator.Controller = BoosterAnimation;
 

@@ -48,6 +48,8 @@ public static class RaceContent
         gm.raceManager = race;
         gm.scoreManager = score;
         gm.feverCoinsManager = fever;
+        gm.leaderBoardManager = world.CreateObject("LeaderBoardManager", ctx.Managers.Transform).AddComponent<LeaderBoardManager>();
+        if (gm.playerController.Exists()) LabelContent.AttachPlayerBoard(world, gm.playerController.characterController, data.labels);
         var racers = new SceneRaceField();
         race.racers = racers;
         score.racers = racers;
@@ -93,7 +95,6 @@ public static class RaceContent
         fever.CoinsDistance = data.CoinsDistance;
         fever.coinMaxX = data.coinMaxX;
         fever.probe = world.CreateObject("FeverCoinsProbe", go.Transform).AddComponent<SplineFollower>();
-        fever.coinTemplate = FeverCoinContent.CreateTemplate(world, data.feverCoin);
         fever.coinsParent = world.CreateObject("FeverCoins", go.Transform).Transform;
         return fever;
     }
@@ -283,6 +284,9 @@ public static class RaceContent
         score.FinishedPanelTotalCoinsText = Text(balance.Transform, "FinishedPanelTotalCoinsText", "0", 52f, new Vector2(1f, 0.5f), new Vector2(-18f, 0f),
             new Vector2(210f, 80f), TextAlignment.MiddleRight, bold: true, pivot: new Vector2(1f, 0.5f));
 
+        var balanceCoin = balance.Transform.Find("Coin")!.GameObject.GetComponent<RectTransform>()!;
+        score.coinFinishRewardContainer = BuildFinishReward(panel, balanceCoin, score, data.finishReward);
+
         var collect = Rect(panel, "FinishCollect", Bottom, Vector2.Zero, new Vector2(880f, 140f));
         var plain = Button(collect.Transform, "CollectBtn", texts.collect, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(420f, 140f),
             score.FinishCollectPlainClicked, ButtonColor, fontSize: 54f);
@@ -308,6 +312,46 @@ public static class RaceContent
         layout.collectVideo = video.GameObject.GetComponent<RectTransform>()!;
         layout.balance = balance.GameObject.GetComponent<RectTransform>()!;
         layout.table = tableBox;
+    }
+
+    /// <summary>
+    /// The finish burst on <paramref name="panel"/>: a hidden container of coin icons that fly into
+    /// <paramref name="balanceCoin"/> (the balance's coin) and count <paramref name="score"/>'s balance up.
+    /// </summary>
+    public static CoinFinishRewardContainer BuildFinishReward(Transform panel, RectTransform balanceCoin, ScoreManager score, FinishRewardData data)
+    {
+        var rect = Rect(panel, "coinFinishRewardContainer", Center, Vector2.Zero, new Vector2(data.iconSize, data.iconSize));
+        var container = rect.GameObject.AddComponent<CoinFinishRewardContainer>();
+        container.rectTransform = rect;
+        container.deltaAngleError = data.deltaAngleError;
+        var explode = Curve(data.ExplodeSpeedCurve);
+        var collect = Curve(data.FinalCollectCurve);
+        container.coinFinishRewards = new CoinFinishReward[data.icons];
+        for (int i = 0; i < data.icons; i++)
+        {
+            var image = Image(rect.Transform, "CoinFinishReward" + i, Color.White, Center, Vector2.Zero, new Vector2(data.iconSize, data.iconSize), RaceIcons.Coin);
+            image.RaycastTarget = false;
+            var icon = image.GameObject.AddComponent<CoinFinishReward>();
+            icon.rectTransform = image.GameObject.GetComponent<RectTransform>()!;
+            icon.maxMinExplodeDistance = data.maxMinExplodeDistance;
+            icon.ExplodeSpeedCurve = explode;
+            icon.ExplodeDuration = data.ExplodeDuration;
+            icon.CollectDuration = data.CollectDuration;
+            icon.FinalCollectCurve = collect;
+            icon.TotalCoins = balanceCoin;
+            icon.scoreManager = score;
+            image.GameObject.SetActive(false);
+            container.coinFinishRewards[i] = icon;
+        }
+        rect.GameObject.SetActive(false);
+        return container;
+    }
+
+    private static AnimationCurve Curve(List<Vector4> keys)
+    {
+        var frames = new Keyframe[keys.Count];
+        for (int i = 0; i < keys.Count; i++) frames[i] = new Keyframe(keys[i].X, keys[i].Y, keys[i].Z, keys[i].W);
+        return new AnimationCurve(frames);
     }
 
     // One row: highlight, place, nickname, most-kills marker, kills, coins. The row itself pulses; its slot is the

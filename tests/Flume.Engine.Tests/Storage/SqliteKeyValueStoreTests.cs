@@ -149,6 +149,36 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_file_that_cannot_be_moved_aside_is_reported_and_left_where_it_is()
+    {
+        File.WriteAllBytes(DbPath, Garbage(1));
+        Directory.CreateDirectory(_folder.File(AsideName)); // the name it would be moved to is taken by a folder
+
+        var e = Assert.Throws<DataFolderException>(Open);
+
+        Assert.Contains("nor moved aside", e.Message);
+        Assert.Empty(_log.Lines);
+        Assert.Equal(Garbage(1), File.ReadAllBytes(DbPath));
+    }
+
+    [Fact]
+    public void A_set_the_disk_cannot_take_is_a_data_folder_error_and_earlier_values_stay()
+    {
+        using var store = Open();
+        store.SetInt("Gems", 42);
+        // The store's own connection may grow the file no further: what a full disk does to it.
+        var connection = (SqliteConnection)typeof(SqliteKeyValueStore)
+            .GetField("_connection", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(store)!;
+        Scalar(connection, "PRAGMA max_page_count = " + Scalar(connection, "PRAGMA page_count"));
+
+        var e = Assert.Throws<DataFolderException>(() => store.SetString("NickName", new string('x', 100_000)));
+
+        Assert.Contains($"cannot write the progress store {DbPath}", e.Message);
+        Assert.Contains("full", e.Message);
+        Assert.Equal(42, store.GetInt("Gems"));
+    }
+
+    [Fact]
     public void An_empty_file_is_a_first_run_not_damage()
     {
         File.WriteAllBytes(DbPath, []);

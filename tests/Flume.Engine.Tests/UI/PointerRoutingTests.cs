@@ -1,4 +1,6 @@
 using System.Numerics;
+using Flume.Engine.Services;
+using Flume.Engine.Services.Fakes;
 using Flume.Engine.UI;
 
 namespace Flume.Engine.Tests.UI;
@@ -148,6 +150,8 @@ public class PointerRoutingTests
     public void A_button_clicks_on_release_inside_while_interactable()
     {
         var (world, canvas) = UiFixture.NewCanvas();
+        var fakes = new FakeServices();
+        world.Services = fakes.Services;
         var image = UiFixture.ImageRect(canvas.Transform, "start", 100, 100, 300, 120);
         var button = image.GameObject.AddComponent<Button>();
         int clicks = 0;
@@ -185,6 +189,8 @@ public class PointerRoutingTests
         button.Interactable = true;
         button.Press();
         Assert.Equal(2, clicks);
+        // Each click, and nothing else, is heard.
+        Assert.Equal(new[] { SoundEvent.UiClick, SoundEvent.UiClick }, fakes.Audio.Sounds);
     }
 
     [Fact]
@@ -226,6 +232,9 @@ public class PointerRoutingTests
     public void Dispatch_allocates_nothing_in_steady_state()
     {
         var (world, canvas) = UiFixture.NewCanvas();
+        // The clicks are heard through a silent output here: a recording one keeps growing its list.
+        var f = new FakeServices();
+        world.Services = new WorldServices(f.Publisher, f.Leaderboard, f.Haptics, f.OperatingSystem, f.Clock, f.Log, new SilentAudio());
         for (int i = 0; i < 20; i++) UiFixture.ImageRect(canvas.Transform, "tile" + i, i * 50, 0, 40, 40);
         var touch = UiFixture.ImageRect(canvas.Transform, "touch", 0, 0, 1080, 1920).GameObject.AddComponent<Counter>();
         var button = UiFixture.ImageRect(canvas.Transform, "button", 500, 500, 200, 100).GameObject.AddComponent<Button>();

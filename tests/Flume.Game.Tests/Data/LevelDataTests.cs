@@ -85,4 +85,17 @@ public class LevelDataTests
             Directory.Delete(folder, true);
         }
     }
+
+    [Fact]
+    public void Every_environment_keeps_its_fog_off_white_and_its_ground_patches_apart_so_tubes_and_ground_read_in_a_tall_window()
+    {
+        static float Luminance(Engine.Rendering.Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
+        foreach (var e in EnvironmentContent.ReadData(LevelData.Open()).environments)
+        {
+            // A portrait view is mostly fog, sky and ground: almost white all over washes the tubes out.
+            Assert.True(Luminance(e.fogColor) <= 0.9f, $"{e.environmentName}: fog too near white");
+            Assert.True(MathF.Abs(Luminance(e.ground) - Luminance(e.groundAlt)) >= 0.1f, $"{e.environmentName}: ground patches too alike");
+            Assert.True(Luminance(e.skyHorizon) - Luminance(e.skyTop) >= 0.2f, $"{e.environmentName}: sky without depth");
+        }
+    }
 }

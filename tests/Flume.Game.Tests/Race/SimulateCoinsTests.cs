@@ -27,4 +27,23 @@ public class SimulateCoinsTests
             Assert.Equal(balance, line.GetProperty("balance").GetInt32());
         }
     }
+
+    [Fact]
+    public void Race_lines_count_the_coins_picked_up_on_the_track_within_what_a_finish_credits()
+    {
+        var output = new StringWriter();
+        Simulation.Run(new SimulateOptions { Races = 3, Seed = 4, StuckAfterSeconds = 300 }, output);
+        var races = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => JsonDocument.Parse(l).RootElement.Clone())
+            .Where(l => !l.TryGetProperty("summary", out _)).ToList();
+        Assert.Equal(3, races.Count);
+        Assert.Contains(races, l => l.GetProperty("trackCoins").GetInt32() > 0);
+        foreach (var line in races)
+        {
+            int picked = line.GetProperty("trackCoins").GetInt32();
+            Assert.True(picked >= 0, line.ToString());
+            // A finish credits the coins picked up, and bonuses, at least once.
+            if (line.GetProperty("result").GetString() == "finished") Assert.True(line.GetProperty("coins").GetInt32() >= picked, line.ToString());
+        }
+    }
 }

@@ -15,8 +15,10 @@ public class FuzzTests
     [Fact]
     public void Rough_input_in_every_state_of_several_races_throws_nothing_and_leaves_every_position_finite()
     {
-        var game = new TestGame(seed: 20, autoplay: true);
-        var fuzzer = new InputFuzzer(game.World, seed: 20);
+        // The fuzzer picks among every button of the scene, so a new button changes its whole run: a seed whose
+        // run reaches each state well within the frame limit.
+        var game = new TestGame(seed: 2, autoplay: true);
+        var fuzzer = new InputFuzzer(game.World, seed: 2);
         var gm = game.GameManager;
         int frames = 0;
         while (frames < 40000 && (frames < 6000 || gm.FinishedRaces + gm.GameOvers < 4 || !EveryStateSeen(fuzzer)))

@@ -1,5 +1,6 @@
 using Flume.Engine;
 using Flume.Engine.UI;
+using Flume.Game.Scenes;
 
 namespace Flume.Game.Tests.Scenes;
 
@@ -83,5 +84,38 @@ public class CoreLayoutTests
             ("title", Screen(gm.RaceCompletedPanel.Transform.Find("Title")!.GameObject)),
             ("race number", Screen(gm.RaceCompletedNumText)),
             ("continue", Screen(game.Context.CoreUi.RaceCompletedContinueButton)));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void The_finish_table_the_progress_bar_the_buttons_and_the_balance_never_overlap(int width, int height)
+    {
+        var game = Game(width, height);
+        var gm = game.GameManager;
+        var score = gm.scoreManager;
+        gm.GameStartBtn();
+        game.RunSeconds(3f);
+        gm.RaceFinished(true);
+        gm.enteredPool();
+        Assert.True(game.RunUntil(() => score.FinishCollectContainer.ActiveInHierarchy, 10f), "the collect controls never showed");
+        var table = gm.RaceCompletedPanel.Transform.Find("FinishTable")!.GameObject;
+        var balance = gm.RaceCompletedPanel.Transform.Find("FinishBalance")!.GameObject;
+        var continueBtn = game.Context.CoreUi.RaceCompletedContinueButton;
+        // Collecting: the coins are counted and the environment progress fills on the same screen.
+        // Only the collect controls on show count: the plain one and the video one may share a place.
+        var shown = new List<(string, UiRect)> { ("table", Screen(table)), ("balance", Screen(balance)) };
+        if (score.FinishCollectBtn.GameObject.ActiveInHierarchy) shown.Add(("collect", Screen(score.FinishCollectBtn)));
+        if (score.FinishCollectRVBtn.GameObject.ActiveInHierarchy) shown.Add(("collect with video", Screen(score.FinishCollectRVBtn)));
+        Assert.True(shown.Count > 2, "no collect control on show");
+        AssertLaidOut(width, height, shown.ToArray());
+
+        score.FinishCollectPlainClicked();
+        var progress = game.World.FindObjectsOfType<EnvironmentProgressPlacement>().Single().group;
+        Assert.True(game.RunUntil(() => progress.GameObject.ActiveInHierarchy, 3f), "the progress bar never showed");
+        game.RunSeconds(0.5f);
+        AssertLaidOut(width, height,
+            ("table", Screen(table)), ("progress", Screen(progress)), ("continue", Screen(continueBtn)), ("balance", Screen(balance)),
+            ("title", Screen(gm.RaceCompletedPanel.Transform.Find("Title")!.GameObject)), ("race number", Screen(gm.RaceCompletedNumText)));
     }
 }

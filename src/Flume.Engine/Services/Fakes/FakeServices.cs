@@ -6,7 +6,7 @@ public sealed class FakeServices
     /// <summary>Creates the fakes with their default answers.</summary>
     public FakeServices()
     {
-        Services = new WorldServices(Publisher, Leaderboard, Haptics, OperatingSystem, Clock, Log);
+        Services = new WorldServices(Publisher, Leaderboard, Haptics, OperatingSystem, Clock, Log, Audio);
     }
 
     /// <summary>The scripted publisher service.</summary>
@@ -23,6 +23,9 @@ public sealed class FakeServices
 
     /// <summary>The hand-driven device clock.</summary>
     public ManualDeviceClock Clock { get; } = new();
+
+    /// <summary>The sound recorder.</summary>
+    public RecordingAudio Audio { get; } = new();
 
     /// <summary>The log, kept in memory.</summary>
     public MemoryLog Log { get; } = new();

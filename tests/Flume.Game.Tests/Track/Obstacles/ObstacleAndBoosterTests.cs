@@ -189,6 +189,22 @@ public class ObstacleAndBoosterTests
     }
 
     [Fact]
+    public void EveryObstacleTrampolineAndBooster_FadesNearTheCamera_AsTheLevelDataSays()
+    {
+        var scene = new ObstacleScene(new[] { 50f, 50f });
+        var fade = ObstacleScene.Obstacles.nearCameraFade;
+        Assert.True(fade.Y > fade.X && fade.X > 0f);
+        var templates = ObstacleScene.Obstacles.obstacles.Select(o => scene.World.GetTemplate(o.name)).Append(scene.Booster);
+        foreach (var template in templates)
+        {
+            var prop = scene.World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+            var renderers = prop.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(includeInactive: true);
+            Assert.NotEmpty(renderers);
+            Assert.All(renderers, r => Assert.Equal(fade, r.NearFade));
+        }
+    }
+
+    [Fact]
     public void Trampoline_ThrowsUpARacersContactSphere_NotItsOtherVolumes_AndOnlyTheBotSensorsSeeItsHint()
     {
         var scene = new ObstacleScene(new[] { 50f, 50f });
