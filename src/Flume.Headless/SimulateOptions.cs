@@ -33,7 +33,7 @@ public sealed class SimulateOptions
     /// <summary>Developer mode of the game.</summary>
     public bool Dev { get; init; }
 
-    /// <summary>Marketing build: races with the stored marketing settings (field, spacing, skins), no advert or cohort call.</summary>
+    /// <summary>Marketing build: races with the stored marketing settings (field, spacing, skins), no banners or interstitials.</summary>
     public bool Marketing { get; init; }
 
     /// <summary>Simulated seconds one race may take before it counts as stuck.</summary>

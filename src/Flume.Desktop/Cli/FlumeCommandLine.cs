@@ -50,7 +50,7 @@ internal static class FlumeCommandLine
         dataDir.Validators.Add(NotEmptyFolder);
         var cohort = new Option<string>("--cohort") { Description = "A/B cohort name the publisher service reports", HelpName = "NAME", DefaultValueFactory = _ => "" };
         var dev = new Option<bool>("--dev") { Description = "Developer mode: no publisher-service calls, revive without a video" };
-        var marketing = new Option<bool>("--marketing") { Description = "Marketing build: no advert or cohort calls to the publisher service" };
+        var marketing = new Option<bool>("--marketing") { Description = "Marketing build: a setup panel for the field, skins and background; no banners or interstitials" };
         var seed = new Option<int?>("--seed")
         {
             Description = "Seed of the game's random source",

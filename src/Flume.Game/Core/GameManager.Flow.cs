@@ -314,7 +314,10 @@ public sealed partial class GameManager
         ReviveBtn.GameObject.SetActive(false);
     }
 
-    /// <summary>The revive button: free in developer mode, otherwise paid by a rewarded video watched to the end.</summary>
+    /// <summary>
+    /// The revive button: free in developer mode, otherwise paid by a rewarded video watched to the end; a marketing
+    /// build asks for no video, so there it is as if none were available.
+    /// </summary>
     public void ReviveBtnClicked()
     {
         StopRoutine(ref ReviveOfferC);
@@ -323,7 +326,7 @@ public sealed partial class GameManager
             DoRevive();
             return;
         }
-        if (!Publisher.IsRewardedVideoAvailable())
+        if (!RewardedVideosAllowed || !Publisher.IsRewardedVideoAvailable())
         {
             DontRevive();
             return;

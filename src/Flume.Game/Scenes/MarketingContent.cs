@@ -2,7 +2,6 @@ using System.Numerics;
 using Flume.Engine;
 using Flume.Engine.Rendering;
 using Flume.Engine.UI;
-using Flume.Game.Core;
 using Flume.Game.Data;
 using Flume.Game.Progression;
 using static Flume.Game.Scenes.UiFactory;

@@ -9,7 +9,7 @@ public class SensorSetTests
 
     /// <summary>
     /// Racers (kinematic trigger spheres) each carrying a fan of trigger boxes on a kinematic carrier, obstacles and
-    /// pads (static trigger boxes), on a field laid out from <paramref name="seed"/>. With <paramref name="asSets"/> the
+    /// pads (static trigger boxes), on a field laid out from <c>seed</c>. With <c>asSets</c> the
     /// carriers are sensor sets looking for racers and obstacles; without, the sensors' layer ignores every other
     /// layer, so the general pair finding should report the very same pairs.
     /// </summary>

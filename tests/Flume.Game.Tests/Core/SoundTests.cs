@@ -48,16 +48,15 @@ public class SoundTests
         var flow = Flow(game);
         Assert.Equal(Countdown, flow.Take(4));
         Assert.Equal(SoundEvent.FinishFanfare, flow[^1]);
-        // Between GO! and the finish: the player's knock-outs and coin pick-ups, one each, and any fall out of the
-        // race heard with the revive that brought the player back.
+        // Between GO! and the finish: the player's knock-outs and coin pick-ups, one each, and a game over
+        // followed by its revive when the player was put back.
         int kills = gm.playerController.characterController.KilledAmount;
         var inRace = flow.Skip(4).SkipLast(1).ToList();
-        Assert.Equal(kills, inRace.Count(s => s == SoundEvent.KnockOut));
+        Assert.Equal(Enumerable.Repeat(SoundEvent.KnockOut, kills),
+            inRace.Where(s => s is not (SoundEvent.CoinPickup or SoundEvent.GameOver or SoundEvent.Revive)));
         Assert.Equal(gm.scoreManager.CurrentSessionCollectedCoins, inRace.Count(s => s == SoundEvent.CoinPickup));
-        Assert.Empty(inRace.Except([SoundEvent.KnockOut, SoundEvent.CoinPickup, SoundEvent.GameOver, SoundEvent.Revive]));
-        int falls = inRace.Count(s => s == SoundEvent.GameOver);
-        for (int i = 0; i < inRace.Count; i++)
-            if (inRace[i] == SoundEvent.GameOver) Assert.Equal(SoundEvent.Revive, inRace[i + 1]);
+        var revival = inRace.Where(s => s is SoundEvent.GameOver or SoundEvent.Revive);
+        Assert.Equal(gm.isRevived ? [SoundEvent.GameOver, SoundEvent.Revive] : Array.Empty<SoundEvent>(), revival);
 
         // The start button's click came before the countdown.
         var all = audio.Sounds.ToList();
@@ -66,11 +65,9 @@ public class SoundTests
         var placed = audio.Played.Where(p => p.Position != null).Select(p => p.Sound).ToHashSet();
         Assert.Superset(new HashSet<SoundEvent> { SoundEvent.Launch, SoundEvent.Landing, SoundEvent.Bump, SoundEvent.PoolDive }, placed);
 
-        // The menu's tune, the race's; silence at each fall and the race's again at the revive; silence at the
-        // finish, then the menu's over the finish screen.
-        var music = new List<MusicTrack> { MusicTrack.Menu, MusicTrack.Race };
-        for (int i = 0; i < falls; i++) music.AddRange([MusicTrack.None, MusicTrack.Race]);
-        music.AddRange([MusicTrack.None, MusicTrack.Menu]);
+        var music = gm.isRevived
+            ? new[] { MusicTrack.Menu, MusicTrack.Race, MusicTrack.None, MusicTrack.Race, MusicTrack.None, MusicTrack.Menu }
+            : new[] { MusicTrack.Menu, MusicTrack.Race, MusicTrack.None, MusicTrack.Menu };
         Assert.Equal(music, audio.Music);
         Assert.True(waterRanInRace, "the water never ran during the race");
         Assert.True(waterQuietInFlight, "the water was never told the player flew");

@@ -3,6 +3,7 @@ using Flume.Engine.Rendering;
 using Flume.Engine.Services;
 using Flume.Engine.Storage;
 using Flume.Game.Core;
+using Flume.Game.Data;
 using Flume.Game.Progression;
 using Flume.Headless;
 
@@ -210,10 +211,27 @@ public class MarketingTests
         Assert.True(game.RunUntil(() => gm.GameOverPanel.ActiveSelf || gm.RaceCompletedPanel.ActiveSelf, 200f), "the race never ended");
         Assert.True(game.RunUntil(() => !gm.GameInitialized, 30f), "the race was never left");
         Assert.True(WaitForMenu(game));
-        // The cohort is still read for the five-map and doubled-collect rules, which hold in this build too, and a
-        // rewarded video stays the player's own choice (a revive); no A/B mode comes from the cohort.
-        var adverts = new[] { "ShowBanner", "ShowCrossPromo", "ShowConsentBanner", "ShowInterstitial" };
+        // The cohort is still read for the five-map rule, which holds in this build too; no A/B mode comes from it.
+        var adverts = new[] { "ShowBanner", "ShowCrossPromo", "ShowConsentBanner", "ShowInterstitial", "ShowRewardedVideo", "IsRewardedVideoAvailable" };
         Assert.DoesNotContain(game.Fakes.Publisher.Calls, c => adverts.Contains(c) || c.StartsWith("InterstitialConditions"));
+    }
+
+    [Fact]
+    public void A_revive_in_a_marketing_build_asks_for_no_video_and_goes_back_to_the_menu()
+    {
+        var game = AtMenu();
+        var gm = game.GameManager;
+        gm.GameStartBtn();
+        game.RunSeconds(3f);
+        gm.PreGameOver();
+        gm.GameOver();
+        game.Fakes.Publisher.ClearCalls();
+        gm.ReviveBtnClicked();
+        Assert.False(gm.isRevived);
+        Assert.DoesNotContain(game.Fakes.Publisher.Calls, c => c is "ShowRewardedVideo" or "IsRewardedVideoAvailable");
+        game.Step();
+        Assert.True(WaitForMenu(game));
+        Assert.False(gm.GameOverPanel.ActiveSelf);
     }
 
     [Theory]
@@ -264,6 +282,29 @@ public class MarketingTests
         finally
         {
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("\"botsAmountRange\": [0, 30]", "\"botsAmountRange\": [30, 0]", "field \"botsAmountRange\": the smallest field is larger than the largest")]
+    [InlineData("\"botsAmountRange\": [0, 30]", "\"botsAmountRange\": [0, 99]", "field \"botsAmountRange[1]\": 99 is outside 0 to 40")]
+    public void A_bad_panel_range_stops_the_start_naming_the_field(string good, string bad, string problem)
+    {
+        string shipped = LevelData.Open().Folder;
+        string folder = Directory.CreateTempSubdirectory("flume-mk-").FullName;
+        try
+        {
+            foreach (var file in Directory.GetFiles(shipped, "*.json")) File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+            string path = Path.Combine(folder, "marketing.json");
+            string text = File.ReadAllText(path);
+            Assert.Contains(good, text);
+            File.WriteAllText(path, text.Replace(good, bad));
+            var e = Assert.Throws<LevelDataException>(() => new TestGame(marketing: true, levelDataFolder: folder));
+            Assert.Equal("data/marketing.json: " + problem, e.Message);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
         }
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Flume.Engine;
-using Flume.Engine.Physics;
 using Flume.Engine.Splines;
 using Flume.Game.Track;
 
