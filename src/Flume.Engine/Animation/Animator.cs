@@ -42,6 +42,13 @@ public sealed class Animator : Behaviour
         }
     }
 
+    /// <summary>
+    /// True when every track of the controller's clips only moves what is drawn (a figure's bones): in a world that
+    /// <see cref="World.DrawsPoses"/> says is never drawn the clips are then not sampled, while states, parameters,
+    /// transitions and their timing run exactly as they would.
+    /// </summary>
+    public bool PoseOnly { get; set; }
+
     /// <summary>Play-rate multiplier for every state (1 is normal, 0 freezes; negative values are treated as 0).</summary>
     public float Speed { get; set; } = 1f;
 
@@ -273,10 +280,14 @@ public sealed class Animator : Behaviour
         var state = _definition!.States[_state];
         var clip = state.Clip;
         if (clip == null || clip.Tracks.Count == 0) return;
-        var targets = Targets(state, clip);
         var rotations = _fromRotations[_state];
         var values = _fromValues[_state];
-        if (rotations == null || values == null || rotations.Length != targets.Length) return;
+        // The targets always match the clip's tracks one for one.
+        if (rotations == null || values == null || rotations.Length != clip.Tracks.Count) return;
+        _fadeDuration = duration;
+        _fadeTime = 0f;
+        if (!Posing) return;
+        var targets = Targets(state, clip);
         var tracks = clip.Tracks;
         for (int i = 0; i < targets.Length; i++)
         {
@@ -285,9 +296,9 @@ public sealed class Animator : Behaviour
             if (tracks[i].Property == AnimatedProperty.LocalRotation) rotations[i] = target.LocalRotation;
             else values[i] = Read(target, tracks[i].Property);
         }
-        _fadeDuration = duration;
-        _fadeTime = 0f;
     }
+
+    private bool Posing => !PoseOnly || World.DrawsPoses;
 
     private float LocalTime(AnimatorState state)
     {
@@ -297,7 +308,7 @@ public sealed class Animator : Behaviour
 
     private void Sample()
     {
-        if (_state < 0) return;
+        if (_state < 0 || !Posing) return;
         var state = _definition!.States[_state];
         var clip = state.Clip;
         if (clip == null || clip.Tracks.Count == 0) return;

@@ -144,6 +144,12 @@ public sealed class World
     /// </summary>
     public TimeProvider WallClock { get; set; } = TimeProvider.System;
 
+    /// <summary>
+    /// False when nothing ever draws this world (the headless host): animators marked
+    /// <see cref="Animation.Animator.PoseOnly"/> then run their states without posing what they move.
+    /// </summary>
+    public bool DrawsPoses { get; set; } = true;
+
     public GameTime Time { get; }
     public PhysicsWorld Physics { get; }
     public UiSystem UI { get; }

@@ -57,6 +57,7 @@ public static class SkinModels
 
             var animator = root.AddComponent<Animator>();
             animator.Controller = controller;
+            animator.PoseOnly = true;
             var humanoid = root.AddComponent<HumanoidController>();
             humanoid.animator = animator;
             float headBase = figure.RestPositions[Hips].Y + figure.RestPositions[Spine].Y + figure.RestPositions[Head].Y;

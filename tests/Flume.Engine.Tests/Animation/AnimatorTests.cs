@@ -345,4 +345,33 @@ public class AnimatorTests
         Assert.False(animator.IsInTransition);
         Assert.True(MathF.Abs(Quaternion.Dot(Mathx.Euler(90f, 0f, 0f), arm.LocalRotation)) > 0.99999f);
     }
+
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, true)]
+    [InlineData(false, false, true)]
+    [InlineData(false, true, false)]
+    public void A_pose_only_animator_in_an_undrawn_world_runs_its_states_but_leaves_its_bones(bool drawn, bool poseOnly, bool posed)
+    {
+        var (world, animator) = NewAnimator(Arm(0.2f));
+        world.DrawsPoses = drawn;
+        animator.PoseOnly = poseOnly;
+        var arm = world.CreateObject("arm", animator.Transform).Transform;
+        world.Frame(0.1f);
+        animator.SetBool("up", true);
+        world.Frame(0.1f);
+        // The fade's timing is game-visible and must not depend on whether anything is posed.
+        Assert.Equal("up", animator.CurrentStateName);
+        Assert.True(animator.IsInTransition);
+        world.Frame(0.1f);
+        Assert.True(animator.IsInTransition);
+        world.Frame(0.1f);
+        Assert.False(animator.IsInTransition);
+        Assert.Equal(0.2f, animator.NormalizedTime, 5);
+
+        Assert.Equal(posed ? 1f : 0f, arm.LocalPosition.Y, 5);
+        animator.Play("up", 0.5f);
+        var expected = posed ? Mathx.Euler(90f, 0f, 20f) : Quaternion.Identity;
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, arm.LocalRotation)) > 0.9999f);
+    }
 }
