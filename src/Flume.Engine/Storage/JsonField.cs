@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Reflection;
 using System.Text.Json;
 
@@ -21,4 +22,20 @@ internal sealed class JsonField
 
     /// <summary>The name pre-encoded once, so writing does not escape it again.</summary>
     public JsonEncodedText EncodedName { get; }
+
+    private Func<object, int>? _readInt32;
+
+    /// <summary>
+    /// The value of an int field of <paramref name="record"/>, read without boxing (records are written on every
+    /// counter raised, mid-race too). The reader is compiled on first use.
+    /// </summary>
+    public int ReadInt32(object record) => (_readInt32 ??= CompileInt32Reader())(record);
+
+    private Func<object, int> CompileInt32Reader()
+    {
+        var record = Expression.Parameter(typeof(object), "record");
+        var owner = Info.DeclaringType!;
+        var read = Expression.Field(Expression.Convert(record, owner), Info);
+        return Expression.Lambda<Func<object, int>>(read, record).Compile();
+    }
 }

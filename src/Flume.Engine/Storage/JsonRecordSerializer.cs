@@ -27,6 +27,10 @@ public static class JsonRecordSerializer
 
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = Encoder };
 
+    // What ToJson writes through, kept per thread (worlds may run on several at once).
+    [ThreadStatic] private static ArrayBufferWriter<byte>? _buffer;
+    [ThreadStatic] private static Utf8JsonWriter? _writer;
+
     /// <summary>
     /// The compact JSON of <paramref name="record"/>. Throws <see cref="NotSupportedException"/> when the
     /// record holds a field type the serializer cannot carry; that is a programming error, not bad data.
@@ -35,9 +39,13 @@ public static class JsonRecordSerializer
     {
         ArgumentNullException.ThrowIfNull(record);
         var shape = RecordShape(record.GetType());
-        var buffer = new ArrayBufferWriter<byte>(256);
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
-            WriteValue(writer, shape, record, 0);
+        // One buffer and writer per thread, reused: the only garbage a write leaves is the text it returns.
+        var buffer = _buffer ??= new ArrayBufferWriter<byte>(256);
+        var writer = _writer ??= new Utf8JsonWriter(buffer, WriterOptions);
+        buffer.ResetWrittenCount();
+        writer.Reset(buffer);
+        WriteValue(writer, shape, record, 0);
+        writer.Flush();
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
@@ -144,17 +152,24 @@ public static class JsonRecordSerializer
                 foreach (var field in shape.Fields)
                 {
                     writer.WritePropertyName(field.EncodedName);
-                    WriteValue(writer, field.Shape, field.Info.GetValue(value), depth + 1);
+                    if (field.Shape.Kind == JsonShapeKind.Int32) writer.WriteNumberValue(field.ReadInt32(value));
+                    else WriteValue(writer, field.Shape, field.Info.GetValue(value), depth + 1);
                 }
                 writer.WriteEndObject();
                 break;
             case JsonShapeKind.List:
             case JsonShapeKind.Array:
                 writer.WriteStartArray();
-                if (value is IList items)
+                if (value is List<int> ints)
                 {
-                    foreach (var item in items)
-                        WriteValue(writer, shape.Element!, item, depth + 1);
+                    // The common list of indices, written without boxing each one.
+                    for (int i = 0; i < ints.Count; i++)
+                        writer.WriteNumberValue(ints[i]);
+                }
+                else if (value is IList items)
+                {
+                    for (int i = 0; i < items.Count; i++)
+                        WriteValue(writer, shape.Element!, items[i], depth + 1);
                 }
                 writer.WriteEndArray();
                 break;

@@ -246,4 +246,24 @@ public sealed class JsonRecordSerializerTests
         Assert.Equal(1, loop.next!.depth);
         Assert.Null(loop.next.next);
     }
+
+    [Fact]
+    public void A_write_after_one_that_failed_half_way_is_whole_and_threads_do_not_mix_their_texts()
+    {
+        Assert.Throws<NotSupportedException>(() => JsonRecordSerializer.ToJson(new Loop()));
+        var progress = new Progress { RaceNum = 3, lastSavedScene = [4, 5], last10Plays = [true] };
+        const string expected = "{\"isJumpTutorialPassed\":false,\"RaceNum\":3,\"LastGeneratedRaceNum\":-1,\"lastSavedScene\":[4,5],\"last10Plays\":[true]}";
+        Assert.Equal(expected, JsonRecordSerializer.ToJson(progress));
+
+        var texts = new string[8][];
+        Parallel.For(0, texts.Length, t =>
+        {
+            var record = new Progress { RaceNum = t, lastSavedScene = [t, t] };
+            texts[t] = new string[200];
+            for (int i = 0; i < texts[t].Length; i++) texts[t][i] = JsonRecordSerializer.ToJson(record);
+        });
+        for (int t = 0; t < texts.Length; t++)
+            Assert.All(texts[t], json => Assert.Equal(
+                $"{{\"isJumpTutorialPassed\":false,\"RaceNum\":{t},\"LastGeneratedRaceNum\":-1,\"lastSavedScene\":[{t},{t}],\"last10Plays\":[]}}", json));
+    }
 }
