@@ -41,7 +41,7 @@ public static class Simulation
     /// Plays the races and writes the lines to <paramref name="output"/>; the game's warnings (a damaged store
     /// moved aside, a record kept aside) go to <paramref name="warnings"/> (dropped when null). Returns
     /// <see cref="ExitOk"/>, <see cref="ExitStuck"/> or (fuzzing) <see cref="ExitFuzzFault"/>.
-    /// Throws <see cref="LevelDataException"/> for bad level data, <see cref="DataFolderException"/> for a data
+    /// Throws <see cref="Flume.Game.Data.LevelDataException"/> for bad level data, <see cref="DataFolderException"/> for a data
     /// folder that cannot be used and <see cref="DataFolderInUseException"/> when another game holds it.
     /// </summary>
     public static int Run(SimulateOptions options, TextWriter output, TextWriter? warnings = null)

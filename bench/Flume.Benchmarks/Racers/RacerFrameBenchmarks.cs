@@ -1,8 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Flume.Engine;
-using Flume.Engine.Rendering;
 using Flume.Game.Racers;
-using Flume.Game.Track;
 using Flume.Game.Data;
 using Flume.Game.Scenes;
 

@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using Flume.Engine;
 using Flume.Engine.Randomness;
 using Flume.Engine.Splines;
-using Flume.Game.Core;
 using Flume.Game.Track;
 using Flume.Game.Data;
 using Flume.Game.Scenes;
@@ -106,5 +105,12 @@ public class PathFollowerBenchmarks
             _follower.StartFollow();
         }
         return _follower.FollowerDistancePassed;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        // The hand-over to the racer is part of what is measured: it must have run.
+        if (_updates == 0) throw new InvalidOperationException("the follower never called its update callback");
     }
 }

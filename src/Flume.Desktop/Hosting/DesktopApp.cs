@@ -8,7 +8,6 @@ using Flume.Desktop.Services;
 using Flume.Engine;
 using Flume.Engine.Services;
 using Flume.Engine.Storage;
-using Flume.Game.Core;
 using Raylib_cs;
 using Flume.Game.Data;
 

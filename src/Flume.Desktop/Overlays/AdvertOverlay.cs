@@ -7,7 +7,7 @@ namespace Flume.Desktop.Overlays;
 /// watch it to the end or close it early; <c>done</c> gets whether it was watched to the end. With
 /// <c>autoWatch</c> (autoplay) it closes itself when the countdown ends. The game is held still meanwhile.
 /// </summary>
-internal sealed class AdvertOverlay : IOverlay
+internal sealed class AdvertOverlay : ModalOverlay
 {
     private readonly bool _rewarded;
     private readonly float _length;
@@ -23,17 +23,13 @@ internal sealed class AdvertOverlay : IOverlay
         _done = done;
     }
 
-    public bool Modal => true;
-    public bool FreezesWorld => true;
-    public bool Closed { get; private set; }
+    public override bool FreezesWorld => true;
 
     public float SecondsLeft => MathF.Max(0f, _length - _elapsed);
 
-    public void Update(OverlayGui gui, float realDelta)
+    protected override void Draw(OverlayGui gui, float realDelta)
     {
-        if (Closed) return;
         _elapsed += realDelta;
-        gui.TakePointer();
         float s = gui.Scale;
         // The "advert": a slow colour sweep so it reads as a video playing.
         float hue = (_elapsed * 40f) % 360f;

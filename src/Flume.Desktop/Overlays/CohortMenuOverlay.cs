@@ -3,23 +3,16 @@ using Raylib_cs;
 namespace Flume.Desktop.Overlays;
 
 /// <summary>The publisher's cohort debug menu: shows the cohort of this run and how to start in another.</summary>
-internal sealed class CohortMenuOverlay : IOverlay
+internal sealed class CohortMenuOverlay : ModalOverlay
 {
     private readonly string _cohort;
 
     public CohortMenuOverlay(string cohort) => _cohort = cohort;
 
-    public bool Modal => true;
-    public bool FreezesWorld => false;
-    public bool Closed { get; private set; }
-
-    public void Update(OverlayGui gui, float realDelta)
+    protected override void Draw(OverlayGui gui, float realDelta)
     {
-        if (Closed) return;
-        gui.TakePointer();
-        gui.FullScrim();
         float s = gui.Scale;
-        var p = gui.CentredPanel(560, 300);
+        var p = gui.ScrimPanel(560, 300);
         gui.Label("A/B cohort", new Rectangle(p.X, p.Y + 14 * s, p.Width, 56 * s), 34, OverlayGui.TextColor, bold: true);
         gui.Label(_cohort.Length > 0 ? $"This run plays as \"{_cohort}\"." : "This run is in no cohort.", new Rectangle(p.X + 24 * s, p.Y + 84 * s, p.Width - 48 * s, 40 * s), 22, OverlayGui.TextColor);
         gui.Label("Start flume with --cohort NAME to play another one.", new Rectangle(p.X + 24 * s, p.Y + 130 * s, p.Width - 48 * s, 50 * s), 18, OverlayGui.Dim);

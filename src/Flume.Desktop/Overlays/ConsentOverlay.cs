@@ -3,20 +3,14 @@ using Raylib_cs;
 namespace Flume.Desktop.Overlays;
 
 /// <summary>The privacy-consent banner: a sheet at the bottom asking to accept or decline personalised adverts.</summary>
-internal sealed class ConsentOverlay : IOverlay
+internal sealed class ConsentOverlay : ModalOverlay
 {
     private readonly Action<bool> _answer;
 
     public ConsentOverlay(Action<bool> answer) => _answer = answer;
 
-    public bool Modal => true;
-    public bool FreezesWorld => false;
-    public bool Closed { get; private set; }
-
-    public void Update(OverlayGui gui, float realDelta)
+    protected override void Draw(OverlayGui gui, float realDelta)
     {
-        if (Closed) return;
-        gui.TakePointer();
         float s = gui.Scale;
         float h = MathF.Min(230 * s, gui.Height * 0.6f);
         var sheet = new Rectangle(12 * s, gui.Height - h - 12 * s, gui.Width - 24 * s, h);

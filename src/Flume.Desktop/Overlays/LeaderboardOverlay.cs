@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Flume.Desktop.Overlays;
 
 /// <summary>The leaderboard screen: the best scores kept on this machine, per board, with their nicknames; the player's row is marked.</summary>
-internal sealed class LeaderboardOverlay : IOverlay
+internal sealed class LeaderboardOverlay : ModalOverlay
 {
     private readonly IReadOnlyList<(string board, IReadOnlyList<LeaderboardEntry> entries)> _boards;
     private readonly string _nickname;
@@ -16,17 +16,10 @@ internal sealed class LeaderboardOverlay : IOverlay
         _nickname = nickname;
     }
 
-    public bool Modal => true;
-    public bool FreezesWorld => false;
-    public bool Closed { get; private set; }
-
-    public void Update(OverlayGui gui, float realDelta)
+    protected override void Draw(OverlayGui gui, float realDelta)
     {
-        if (Closed) return;
-        gui.TakePointer();
-        gui.FullScrim();
         float s = gui.Scale;
-        var p = gui.CentredPanel(600, 640);
+        var p = gui.ScrimPanel(600, 640);
         gui.Label("Leaderboard", new Rectangle(p.X, p.Y + 14 * s, p.Width, 56 * s), 36, OverlayGui.TextColor, bold: true);
         float y = p.Y + 80 * s;
         if (_boards.Count == 0)

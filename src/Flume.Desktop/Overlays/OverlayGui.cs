@@ -68,6 +68,13 @@ internal sealed class OverlayGui
 
     public void FullScrim() => Raylib.DrawRectangle(0, 0, Width, Height, Scrim);
 
+    /// <summary>Dims the whole window and draws a centred panel of design size <paramref name="w"/> × <paramref name="h"/> on it.</summary>
+    public Rectangle ScrimPanel(float w, float h)
+    {
+        FullScrim();
+        return CentredPanel(w, h);
+    }
+
     /// <summary>A centred panel of design size <paramref name="w"/> × <paramref name="h"/>.</summary>
     public Rectangle CentredPanel(float w, float h)
     {

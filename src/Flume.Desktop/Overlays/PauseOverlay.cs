@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Flume.Desktop.Overlays;
 
 /// <summary>The pause screen (Esc): resume or quit. The host sets the time scale to 0 while it is shown.</summary>
-internal sealed class PauseOverlay : IOverlay
+internal sealed class PauseOverlay : ModalOverlay
 {
     private readonly Action _resume, _quit;
 
@@ -13,20 +13,13 @@ internal sealed class PauseOverlay : IOverlay
         _quit = quit;
     }
 
-    public bool Modal => true;
-    public bool FreezesWorld => false;
-    public bool Closed { get; private set; }
-
     /// <summary>Closes the screen without calling back (the host resumes itself).</summary>
     public void Close() => Closed = true;
 
-    public void Update(OverlayGui gui, float realDelta)
+    protected override void Draw(OverlayGui gui, float realDelta)
     {
-        if (Closed) return;
-        gui.TakePointer();
-        gui.FullScrim();
         float s = gui.Scale;
-        var p = gui.CentredPanel(420, 300);
+        var p = gui.ScrimPanel(420, 300);
         gui.Label("Paused", new Rectangle(p.X, p.Y + 20 * s, p.Width, 60 * s), 44, OverlayGui.TextColor, bold: true);
         var resume = new Rectangle(p.X + 50 * s, p.Y + 110 * s, p.Width - 100 * s, 64 * s);
         var quit = new Rectangle(p.X + 50 * s, p.Y + 190 * s, p.Width - 100 * s, 64 * s);

@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Flume.Desktop.Overlays;
 
 /// <summary>The privacy settings screen: shows the current consent and lets the player change it.</summary>
-internal sealed class PrivacyOverlay : IOverlay
+internal sealed class PrivacyOverlay : ModalOverlay
 {
     private readonly Func<bool?> _consent;
     private readonly Action<bool> _set;
@@ -14,17 +14,10 @@ internal sealed class PrivacyOverlay : IOverlay
         _set = set;
     }
 
-    public bool Modal => true;
-    public bool FreezesWorld => false;
-    public bool Closed { get; private set; }
-
-    public void Update(OverlayGui gui, float realDelta)
+    protected override void Draw(OverlayGui gui, float realDelta)
     {
-        if (Closed) return;
-        gui.TakePointer();
-        gui.FullScrim();
         float s = gui.Scale;
-        var p = gui.CentredPanel(560, 360);
+        var p = gui.ScrimPanel(560, 360);
         gui.Label("Privacy settings", new Rectangle(p.X, p.Y + 16 * s, p.Width, 56 * s), 34, OverlayGui.TextColor, bold: true);
         bool? c = _consent();
         string state = c switch { true => "Personalised adverts: allowed", false => "Personalised adverts: not allowed", _ => "Personalised adverts: not answered yet" };

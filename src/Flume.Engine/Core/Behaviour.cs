@@ -127,7 +127,7 @@ public abstract class Behaviour : Component
         if (EnableCalled) DoDisable();
         World.Routines.StopOwnedBy(this);
         if (Awoken) OnDestroy();
-        World.UnregisterBehaviour(this);
+        World.OnBehaviourDisabled(this);
     }
 
     private void DoEnable()

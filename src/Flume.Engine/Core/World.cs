@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 using Flume.Engine.Physics;
@@ -62,7 +61,7 @@ public sealed class World
         Time = new GameTime();
         Routines = new RoutineScheduler(this);
         Physics = new PhysicsWorld(this);
-        UI = new UiSystem(this);
+        UI = new UiSystem();
         Scenes = new SceneLoader(this);
         _current = this;
     }
@@ -185,26 +184,16 @@ public sealed class World
     public bool HasTemplate(string name) => _templates.ContainsKey(name);
 
     /// <summary>Builds a template's tree, attaches it under <paramref name="parent"/> (keeping its local placement), then runs Awake on it.</summary>
-    public GameObject Instantiate(Template template, Transform? parent = null)
-    {
-        GameObject root;
-        BeginBuild();
-        try
-        {
-            root = template.Build(this);
-            if (parent != null) root.Transform.SetParent(parent, worldPositionStays: false);
-        }
-        finally
-        {
-            EndBuild();
-        }
-        return root;
-    }
+    public GameObject Instantiate(Template template, Transform? parent = null) => Instantiate(template, parent, null);
 
     public GameObject Instantiate(string templateName, Transform? parent = null) => Instantiate(GetTemplate(templateName), parent);
 
     /// <summary>Instantiates a template placed at a world position and rotation.</summary>
     public GameObject Instantiate(Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
+        => Instantiate(template, parent, (position, rotation));
+
+    // Builds the tree, parents it and places it (when asked) before any of it wakes.
+    private GameObject Instantiate(Template template, Transform? parent, (System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)? placement)
     {
         GameObject root;
         BeginBuild();
@@ -212,7 +201,7 @@ public sealed class World
         {
             root = template.Build(this);
             if (parent != null) root.Transform.SetParent(parent, worldPositionStays: false);
-            root.Transform.SetPositionAndRotation(position, rotation);
+            if (placement is { } place) root.Transform.SetPositionAndRotation(place.position, place.rotation);
         }
         finally
         {
@@ -548,13 +537,6 @@ public sealed class World
         _earlyHoles = false;
     }
 
-    internal void UnregisterBehaviour(Behaviour b)
-    {
-        _update.Remove(b);
-        _late.Remove(b);
-        _fixed.Remove(b);
-    }
-
     internal void OnBehaviourEnabled(Behaviour b)
     {
         var hooks = HookCache.GetOrAdd(b.GetType(), FindHooks);
@@ -568,6 +550,7 @@ public sealed class World
         }
     }
 
+    /// <summary>Takes the behaviour off the update lists: when it is disabled, and again (harmless) when it is destroyed.</summary>
     internal void OnBehaviourDisabled(Behaviour b)
     {
         _update.Remove(b);

@@ -7,7 +7,7 @@ public sealed class ParticleRegistry
 {
     private static readonly ConditionalWeakTable<World, ParticleRegistry> Registries = new();
 
-    private readonly List<ParticleSystem> _systems = new();
+    private readonly SlotList<ParticleSystem, SystemSlot> _systems = new();
     private int _created;
 
     private ParticleRegistry() { }
@@ -20,27 +20,17 @@ public sealed class ParticleRegistry
     }
 
     /// <summary>Systems that are active and enabled, in no particular order.</summary>
-    public IReadOnlyList<ParticleSystem> Systems => _systems;
+    public IReadOnlyList<ParticleSystem> Systems => _systems.Items;
 
     /// <summary>A number per system in creation order; with the world seed it seeds the system's own random stream.</summary>
     internal int NextSerial() => ++_created;
 
-    internal void Add(ParticleSystem system)
-    {
-        if (system.RegistryIndex >= 0) return;
-        system.RegistryIndex = _systems.Count;
-        _systems.Add(system);
-    }
+    internal void Add(ParticleSystem system) => _systems.Add(system);
 
-    internal void Remove(ParticleSystem system)
+    internal void Remove(ParticleSystem system) => _systems.Remove(system);
+
+    private struct SystemSlot : ISlotIndex<ParticleSystem>
     {
-        int i = system.RegistryIndex;
-        if (i < 0) return;
-        int last = _systems.Count - 1;
-        var moved = _systems[last];
-        _systems[i] = moved;
-        moved.RegistryIndex = i;
-        _systems.RemoveAt(last);
-        system.RegistryIndex = -1;
+        public static ref int Of(ParticleSystem system) => ref system.RegistryIndex;
     }
 }

@@ -34,7 +34,6 @@ internal sealed class AabbTree
     private Collider?[] _items;
     private int _root = Null;
     private int _free;
-    private int _nodeCount;
     private int[] _stack = new int[64];
     private float[] _entryStack = new float[64];
 
@@ -271,7 +270,6 @@ internal sealed class AabbTree
         _nodes[id].Child1 = Null;
         _nodes[id].Child2 = Null;
         _nodes[id].Height = 0;
-        _nodeCount++;
         return id;
     }
 
@@ -280,7 +278,6 @@ internal sealed class AabbTree
         _nodes[id].Parent = _free;
         _nodes[id].Height = -1;
         _free = id;
-        _nodeCount--;
     }
 
     private void LinkFree(int from, int to)

@@ -62,7 +62,7 @@ internal sealed class Bvh
     private Vector3[] _centroid = Array.Empty<Vector3>();
     private float[] _keys = Array.Empty<float>();
 
-    /// <summary>Builds over <paramref name="count"/> primitive boxes, with at most <paramref name="maxLeaf"/> primitives per leaf.</summary>
+    /// <summary>Builds over the primitive boxes <paramref name="mins"/>[i] to <paramref name="maxs"/>[i], with at most <paramref name="maxLeaf"/> primitives per leaf.</summary>
     public void Build(ReadOnlySpan<Vector3> mins, ReadOnlySpan<Vector3> maxs, int maxLeaf)
     {
         int n = mins.Length;

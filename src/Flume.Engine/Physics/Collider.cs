@@ -23,16 +23,12 @@ public abstract class Collider : Behaviour
     // Registration with the world; Id is 0 while unregistered and never reused, so stale pairs can be told apart.
     internal int Id;
     internal int Slot = -1;
-    internal int Proxy = AabbTree.Null;
-    internal AabbTree? ProxyTree;
-    internal int StaleSlot = -1; // place in the world's list of body triggers whose tree box lags, or -1
+
+    /// <summary>The broad phase's bookkeeping of this collider: tree proxy, list places, sweep stamp.</summary>
+    internal ColliderBroadPhase Broad = new();
 
     /// <summary>Which broad-phase tree holds the proxy: the one of colliders with a body, or the static one.</summary>
-    internal bool InBodyTree => BodySlot >= 0;
-
-    /// <summary>Step that last listed this collider among the body colliders; entries of the sweep list left unlisted leave it.</summary>
-    internal int SweepStamp;
-    internal bool InSweep;
+    internal bool InBodyTree => Broad.BodySlot >= 0;
     internal Transform CachedTransform = null!;
     internal GameObject CachedObject = null!;
 
@@ -49,9 +45,6 @@ public abstract class Collider : Behaviour
     internal int SyncedVersion;
     internal Rigidbody? CachedBody;
     internal PhysicsWorld? Owner;
-
-    /// <summary>Index in the world's list of colliders that have a body (-1 when it has none).</summary>
-    internal int BodySlot = -1;
 
     /// <summary>A trigger reports overlaps (OnTriggerEnter / OnTriggerExit) and is never solid.</summary>
     public bool IsTrigger

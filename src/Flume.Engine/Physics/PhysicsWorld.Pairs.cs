@@ -61,8 +61,8 @@ public sealed partial class PhysicsWorld
         for (int g = 0; g < _groupCount; g++)
         {
             Rigidbody body = _groupBodies[g];
-            int[] group = body.Group;
-            int count = body.GroupCount;
+            int[] group = body.Broad.Group;
+            int count = body.Broad.GroupCount;
             Vector3 gmin = sweep[group[0]].Min, gmax = sweep[group[0]].Max;
             uint groupMeets = ~sweep[group[0]].IgnoredLayers;
             for (int k = 1; k < count; k++)
@@ -73,10 +73,10 @@ public sealed partial class PhysicsWorld
             }
             gmin -= margin;
             gmax += margin;
-            if (!ShapeMath.AabbContains(body.NearMin, body.NearMax, gmin, gmax) || (body.NearVersion != version && !NearStillExact(body)))
+            if (!ShapeMath.AabbContains(body.Broad.NearMin, body.Broad.NearMax, gmin, gmax) || (body.Broad.NearVersion != version && !NearStillExact(body)))
                 FindNear(body, gmin, gmax);
-            Collider[] near = body.Near;
-            for (int n = 0; n < body.NearCount; n++)
+            Collider[] near = body.Broad.Near;
+            for (int n = 0; n < body.Broad.NearCount; n++)
             {
                 Collider c = near[n];
                 if (!ShapeMath.AabbOverlap(gmin, gmax, c.BoundsMin, c.BoundsMax)) continue;
@@ -100,23 +100,23 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private bool NearStillExact(Rigidbody body)
     {
-        int since = body.NearVersion;
+        int since = body.Broad.NearVersion;
         if (since == -1) return false;
-        Collider[] near = body.Near;
+        Collider[] near = body.Broad.Near;
         AabbTree.Node[] nodes = _staticTree.Nodes;
         int previous = -1;
-        for (int n = 0; n < body.NearCount; n++)
+        for (int n = 0; n < body.Broad.NearCount; n++)
         {
             Collider c = near[n];
-            if (!ReferenceEquals(c.ProxyTree, _staticTree)) return false;
-            int id = c.Proxy;
+            if (!ReferenceEquals(c.Broad.ProxyTree, _staticTree)) return false;
+            int id = c.Broad.Proxy;
             int rank = _staticTree.Rank(id);
             if (rank <= previous) return false;
             previous = rank;
-            if (_staticTree.InsertedSince(id, since) && !ShapeMath.AabbOverlap(body.NearMin, body.NearMax, nodes[id].Min, nodes[id].Max)) return false;
+            if (_staticTree.InsertedSince(id, since) && !ShapeMath.AabbOverlap(body.Broad.NearMin, body.Broad.NearMax, nodes[id].Min, nodes[id].Max)) return false;
         }
-        if (!_staticTree.InsertsOutsideOrListed(since, body.NearMin, body.NearMax, near, body.NearCount)) return false;
-        body.NearVersion = _staticTree.Version;
+        if (!_staticTree.InsertsOutsideOrListed(since, body.Broad.NearMin, body.Broad.NearMax, near, body.Broad.NearCount)) return false;
+        body.Broad.NearVersion = _staticTree.Version;
         return true;
     }
 
@@ -139,24 +139,24 @@ public sealed partial class PhysicsWorld
         qmin += Vector3.Min(ahead, Vector3.Zero);
         qmax += Vector3.Max(ahead, Vector3.Zero);
 
-        int previous = body.NearCount, count = 0;
-        Collider[] near = body.Near;
+        int previous = body.Broad.NearCount, count = 0;
+        Collider[] near = body.Broad.Near;
         var walk = _staticTree.Overlapping(qmin, qmax);
         while (walk.Next(out Collider c))
         {
             if (count == near.Length)
             {
-                Array.Resize(ref body.Near, count * 2);
-                near = body.Near;
+                Array.Resize(ref body.Broad.Near, count * 2);
+                near = body.Broad.Near;
                 _nearCapacity = Math.Max(_nearCapacity, near.Length);
             }
             near[count++] = c;
         }
         if (count < previous) Array.Clear(near, count, previous - count);
-        body.NearCount = count;
-        body.NearMin = qmin;
-        body.NearMax = qmax;
-        body.NearVersion = _staticTree.Version;
+        body.Broad.NearCount = count;
+        body.Broad.NearMin = qmin;
+        body.Broad.NearMax = qmax;
+        body.Broad.NearVersion = _staticTree.Version;
     }
 
     /// <summary>Every overlapping pair within one layer's sorted list.</summary>
@@ -206,24 +206,38 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Drops colliders that lost their body or left from the sweep list, copies the bounds in, keeps the sweep axis
-    /// unless another one spreads the colliders much wider, and re-sorts (insertion sort: the order barely changes
-    /// between steps). The entries stay where they are; what is sorted is the list of their places, so a reorder
-    /// moves plain integers instead of entries with references (each reference store costs a GC write barrier).
+    /// Brings the sweep up to this step: drops colliders that lost their body or left, copies the bounds in, keeps the
+    /// sweep axis unless another one spreads the colliders much wider, re-sorts, and lists each layer's entries and
+    /// each body's colliders. The entries stay where they are; what is sorted is the list of their places, so a
+    /// reorder moves plain integers instead of entries with references (each reference store costs a GC write barrier).
     /// </summary>
     private void UpdateSweep()
     {
+        int count = CompactAndCopyBounds(out bool dropped, out Vector3 spread);
+        CarryOrder(count, dropped);
+        KeepOrChangeAxis(count, spread);
+        SortOrder(count);
+        ListLayersAndGroups(count);
+    }
+
+    /// <summary>
+    /// Moves the entries still listed this step to the front, in their order, with this step's bounds, body and
+    /// layer; records where each old entry went (-1 for dropped ones). Returns how many remain; <paramref name="spread"/>
+    /// is the extent of their centres.
+    /// </summary>
+    private int CompactAndCopyBounds(out bool dropped, out Vector3 spread)
+    {
         int stamp = _stepStamp, w = 0, axis = _sweepAxis;
-        bool dropped = false;
+        dropped = false;
         SweepEntry[] a = _sweep;
         int[] place = _sweepPlace;
         Vector3 cmin = new(float.MaxValue), cmax = new(float.MinValue);
         for (int i = 0; i < _sweepCount; i++)
         {
             Collider c = a[i].Collider;
-            if (c.SweepStamp != stamp || c.Id == 0)
+            if (c.Broad.SweepStamp != stamp || c.Id == 0)
             {
-                c.InSweep = false;
+                c.Broad.InSweep = false;
                 place[i] = -1;
                 dropped = true;
                 continue;
@@ -244,9 +258,14 @@ public sealed partial class PhysicsWorld
             cmin = Vector3.Min(cmin, center);
             cmax = Vector3.Max(cmax, center);
         }
+        spread = cmax - cmin;
+        return w;
+    }
 
-        // The sorted order: last step's, without the dropped entries, then the entries new this step.
-        int[] order = _sweepOrder;
+    /// <summary>The sorted order to start from: last step's, without the dropped entries, then the entries new this step.</summary>
+    private void CarryOrder(int count, bool dropped)
+    {
+        int[] order = _sweepOrder, place = _sweepPlace;
         int n = 0;
         if (dropped)
         {
@@ -254,28 +273,36 @@ public sealed partial class PhysicsWorld
                 if (place[order[k]] >= 0) order[n++] = place[order[k]];
             for (int i = _sweepOrderCount; i < _sweepCount; i++)
                 if (place[i] >= 0) order[n++] = place[i];
-            Array.Clear(a, w, _sweepCount - w);
+            Array.Clear(_sweep, count, _sweepCount - count);
         }
         else
         {
             n = _sweepOrderCount;
             for (int i = _sweepOrderCount; i < _sweepCount; i++) order[n++] = i;
         }
-        _sweepCount = _sweepOrderCount = w;
+        _sweepCount = _sweepOrderCount = count;
+    }
 
-        Vector3 spread = cmax - cmin;
+    /// <summary>Sweeps along the axis of widest spread once it is half as wide again as the current one's.</summary>
+    private void KeepOrChangeAxis(int count, Vector3 spread)
+    {
         int widest = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
-        if (w > 1 && Axis(spread, widest) > 1.5f * Axis(spread, _sweepAxis))
+        if (count <= 1 || !(Axis(spread, widest) > 1.5f * Axis(spread, _sweepAxis))) return;
+        int axis = _sweepAxis = widest;
+        SweepEntry[] a = _sweep;
+        for (int i = 0; i < count; i++)
         {
-            _sweepAxis = axis = widest;
-            for (int i = 0; i < w; i++)
-            {
-                a[i].Lo = Axis(a[i].Min, axis);
-                a[i].Hi = Axis(a[i].Max, axis);
-            }
+            a[i].Lo = Axis(a[i].Min, axis);
+            a[i].Hi = Axis(a[i].Max, axis);
         }
+    }
 
-        for (int i = 1; i < w; i++)
+    /// <summary>Insertion sort of the order by the entries' low ends: the order barely changes between steps.</summary>
+    private void SortOrder(int count)
+    {
+        SweepEntry[] a = _sweep;
+        int[] order = _sweepOrder;
+        for (int i = 1; i < count; i++)
         {
             int item = order[i];
             float key = a[item].Lo;
@@ -288,26 +315,32 @@ public sealed partial class PhysicsWorld
             }
             order[j + 1] = item;
         }
+    }
 
-        // Each layer's entries and each body's colliders, in sorted order.
+    /// <summary>Each layer's entries (copies of their bounds) and each body's colliders, in sorted order.</summary>
+    private void ListLayersAndGroups(int count)
+    {
+        int stamp = _stepStamp;
+        SweepEntry[] a = _sweep;
+        int[] order = _sweepOrder;
         uint present = 0;
         int previousGroups = _groupCount;
         _groupCount = 0;
-        for (int i = 0; i < w; i++)
+        for (int i = 0; i < count; i++)
         {
             int index = order[i];
             ref SweepEntry e = ref a[index];
             Rigidbody body = e.Body;
-            if (body.GroupStamp != stamp)
+            if (body.Broad.GroupStamp != stamp)
             {
-                body.GroupStamp = stamp;
-                body.GroupCount = 0;
-                body.GroupIndex = _groupCount;
+                body.Broad.GroupStamp = stamp;
+                body.Broad.GroupCount = 0;
+                body.Broad.GroupIndex = _groupCount;
                 if (_groupCount == _groupBodies.Length) Array.Resize(ref _groupBodies, _groupCount * 2);
                 _groupBodies[_groupCount++] = body;
             }
-            if (body.GroupCount == body.Group.Length) Array.Resize(ref body.Group, body.GroupCount * 2);
-            body.Group[body.GroupCount++] = index;
+            if (body.Broad.GroupCount == body.Broad.Group.Length) Array.Resize(ref body.Broad.Group, body.Broad.GroupCount * 2);
+            body.Broad.Group[body.Broad.GroupCount++] = index;
 
             int layer = BitOperations.TrailingZeroCount(e.LayerBit);
             if ((present & e.LayerBit) == 0)
@@ -322,7 +355,7 @@ public sealed partial class PhysicsWorld
             slot.Max = e.Max;
             slot.Lo = e.Lo;
             slot.Hi = e.Hi;
-            slot.Group = body.GroupIndex;
+            slot.Group = body.Broad.GroupIndex;
             slot.Entry = index;
         }
         _sweepLayers = present;

@@ -212,7 +212,7 @@ public sealed partial class PhysicsWorld
         for (Collider? c = t.FirstCollider; c != null; c = c.NextOnTransform)
         {
             CacheLayer(c);
-            c.ProxyTree?.LayerChanged(c.Proxy);
+            c.Broad.ProxyTree?.LayerChanged(c.Broad.Proxy);
         }
     }
 

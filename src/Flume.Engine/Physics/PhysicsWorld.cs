@@ -25,7 +25,7 @@ namespace Flume.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     // Registered colliders by slot, with the transform versions last synced side by side.
-    private readonly List<Collider> _colliders = new();
+    private readonly SlotList<Collider, ColliderSlot> _colliders = new();
     private int[] _syncVersions = new int[256];
     private readonly List<MeshCollider> _meshColliders = new();
     // Mesh edits counted when the mesh colliders were last looked at: until another edit they cannot have changed.
@@ -40,8 +40,8 @@ public sealed partial class PhysicsWorld
     // brought up to date by them and not at every step.
     private Collider[] _staleProxies = new Collider[64];
     private int _staleProxyCount;
-    private readonly List<Collider> _bodyColliders = new();
-    private readonly List<Rigidbody> _bodies = new();
+    private readonly SlotList<Collider, BodyColliderSlot> _bodyColliders = new();
+    private readonly SlotList<Rigidbody, BodySlot> _bodies = new();
 
     // Colliders without a body (track geometry, volumes) and colliders with one, in two trees: queries walk both,
     // pair finding queries the static one per body and sweeps the body colliders against each other.
@@ -107,34 +107,34 @@ public sealed partial class PhysicsWorld
     internal AabbTree StaticTree => _staticTree;
     internal AabbTree BodyTree => _bodyTree;
 
-    /// <summary>The tree a new proxy of <paramref name="c"/> goes into; an existing proxy is in <see cref="Collider.ProxyTree"/>.</summary>
+    /// <summary>The tree a new proxy of <paramref name="c"/> goes into; an existing proxy is in <see cref="ColliderBroadPhase.ProxyTree"/>.</summary>
     private AabbTree TreeOf(Collider c) => c.InBodyTree ? (c.IsTrigger ? _bodyTriggerTree : _bodyTree) : _staticTree;
 
     private static void CreateProxy(AabbTree tree, Collider c)
     {
-        c.Proxy = tree.CreateProxy(c.BoundsMin, c.BoundsMax, c);
-        c.ProxyTree = tree;
+        c.Broad.Proxy = tree.CreateProxy(c.BoundsMin, c.BoundsMax, c);
+        c.Broad.ProxyTree = tree;
     }
 
     private void DestroyProxy(Collider c)
     {
-        c.ProxyTree!.DestroyProxy(c.Proxy);
-        c.Proxy = AabbTree.Null;
-        c.ProxyTree = null;
+        c.Broad.ProxyTree!.DestroyProxy(c.Broad.Proxy);
+        c.Broad.Proxy = AabbTree.Null;
+        c.Broad.ProxyTree = null;
         // Out of the stale list at once: a collider that leaves must not be held there (with its whole object tree).
-        int slot = c.StaleSlot;
+        int slot = c.Broad.StaleSlot;
         if (slot < 0) return;
         Collider last = _staleProxies[--_staleProxyCount];
         _staleProxies[slot] = last;
-        last.StaleSlot = slot;
+        last.Broad.StaleSlot = slot;
         _staleProxies[_staleProxyCount] = null!;
-        c.StaleSlot = -1;
+        c.Broad.StaleSlot = -1;
     }
 
     /// <summary>A registered collider became a trigger or stopped being one: its proxy changes trees if it has a body.</summary>
     internal void TriggerChanged(Collider c)
     {
-        if (c.Id == 0 || ReferenceEquals(TreeOf(c), c.ProxyTree)) return;
+        if (c.Id == 0 || ReferenceEquals(TreeOf(c), c.Broad.ProxyTree)) return;
         DestroyProxy(c);
         CreateProxy(TreeOf(c), c);
     }
@@ -180,9 +180,8 @@ public sealed partial class PhysicsWorld
         c.Owner = this;
         c.Id = _nextColliderId++;
         if (_nextColliderId == int.MaxValue) _nextColliderId = 1;
-        int slot = _colliders.Count;
-        c.Slot = slot;
         _colliders.Add(c);
+        int slot = c.Slot;
         if (slot == _syncVersions.Length) Array.Resize(ref _syncVersions, slot * 2);
         c.RefreshShape();
         LinkToTransform(c);
@@ -199,17 +198,9 @@ public sealed partial class PhysicsWorld
         DestroyProxy(c);
         if (c.InBodyTree) RemoveBodyCollider(c);
         if (c is MeshCollider mesh) _meshColliders.Remove(mesh);
-        int slot = c.Slot, last = _colliders.Count - 1;
-        if (slot != last)
-        {
-            Collider moved = _colliders[last];
-            _colliders[slot] = moved;
-            moved.Slot = slot;
-            _syncVersions[slot] = _syncVersions[last];
-        }
-        _colliders.RemoveAt(last);
+        _colliders.Remove(c, out int slot, out int last);
+        _syncVersions[slot] = _syncVersions[last];
         UnlinkFromTransform(c);
-        c.Slot = -1;
         c.Id = 0;
         c.Owner = null;
     }
@@ -277,23 +268,11 @@ public sealed partial class PhysicsWorld
 
     private void AddBodyCollider(Collider c)
     {
-        c.BodySlot = _bodyColliders.Count;
         _bodyColliders.Add(c);
         ReservePairs();
     }
 
-    private void RemoveBodyCollider(Collider c)
-    {
-        int slot = c.BodySlot, last = _bodyColliders.Count - 1;
-        if (slot != last)
-        {
-            Collider moved = _bodyColliders[last];
-            _bodyColliders[slot] = moved;
-            moved.BodySlot = slot;
-        }
-        _bodyColliders.RemoveAt(last);
-        c.BodySlot = -1;
-    }
+    private void RemoveBodyCollider(Collider c) => _bodyColliders.Remove(c);
 
     internal void Register(Rigidbody b)
     {
@@ -302,31 +281,22 @@ public sealed partial class PhysicsWorld
         b.CachedTransform = b.Transform;
         b.HasLastStepPosition = false;
         b.PointVelocity = b.IsKinematic ? Vector3.Zero : b.Velocity;
-        b.Slot = _bodies.Count;
         _bodies.Add(b);
-        b.NearVersion = -1;
+        b.Broad.NearVersion = -1;
         // Bodies built for a race start with the room others needed, instead of growing their list as they ride.
-        if (b.Near.Length < _nearCapacity) b.Near = new Collider[_nearCapacity];
+        if (b.Broad.Near.Length < _nearCapacity) b.Broad.Near = new Collider[_nearCapacity];
         BodyEpoch++;
     }
 
     internal void Unregister(Rigidbody b)
     {
         if (!b.Registered) return;
-        int slot = b.Slot, last = _bodies.Count - 1;
-        if (slot != last)
-        {
-            Rigidbody moved = _bodies[last];
-            _bodies[slot] = moved;
-            moved.Slot = slot;
-        }
-        _bodies.RemoveAt(last);
-        b.Slot = -1;
+        _bodies.Remove(b);
         b.Registered = false;
         // Let go of the static colliders it had near it (they may be destroyed while it is away).
-        Array.Clear(b.Near, 0, b.NearCount);
-        b.NearCount = 0;
-        b.NearVersion = -1;
+        Array.Clear(b.Broad.Near, 0, b.Broad.NearCount);
+        b.Broad.NearCount = 0;
+        b.Broad.NearVersion = -1;
         BodyEpoch++;
     }
 
@@ -419,15 +389,15 @@ public sealed partial class PhysicsWorld
             Rigidbody? before = c.CachedBody;
             // A move may be a change of parent, and so of body.
             if (!ReferenceEquals(c.ResolveBody(epoch, HierarchyEpoch), before) && PlaceInTree(c)) continue;
-            if (ReferenceEquals(c.ProxyTree, _bodyTriggerTree))
+            if (ReferenceEquals(c.Broad.ProxyTree, _bodyTriggerTree))
             {
-                if (c.StaleSlot >= 0) continue;
+                if (c.Broad.StaleSlot >= 0) continue;
                 if (_staleProxyCount == _staleProxies.Length) Array.Resize(ref _staleProxies, _staleProxyCount * 2);
-                c.StaleSlot = _staleProxyCount;
+                c.Broad.StaleSlot = _staleProxyCount;
                 _staleProxies[_staleProxyCount++] = c;
                 continue;
             }
-            c.ProxyTree!.MoveProxy(c.Proxy, c.BoundsMin, c.BoundsMax, (c.BoundsMin + c.BoundsMax) * 0.5f - (oldMin + oldMax) * 0.5f);
+            c.Broad.ProxyTree!.MoveProxy(c.Broad.Proxy, c.BoundsMin, c.BoundsMax, (c.BoundsMin + c.BoundsMax) * 0.5f - (oldMin + oldMax) * 0.5f);
         }
         return waiting;
     }
@@ -439,8 +409,8 @@ public sealed partial class PhysicsWorld
         {
             Collider c = _staleProxies[i];
             _staleProxies[i] = null!;
-            c.StaleSlot = -1;
-            if (ReferenceEquals(c.ProxyTree, _bodyTriggerTree)) _bodyTriggerTree.MoveProxy(c.Proxy, c.BoundsMin, c.BoundsMax, Vector3.Zero);
+            c.Broad.StaleSlot = -1;
+            if (ReferenceEquals(c.Broad.ProxyTree, _bodyTriggerTree)) _bodyTriggerTree.MoveProxy(c.Broad.Proxy, c.BoundsMin, c.BoundsMax, Vector3.Zero);
         }
         _staleProxyCount = 0;
     }
@@ -464,8 +434,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodyColliders.Count; i++)
         {
             Collider c = _bodyColliders[i];
-            c.SweepStamp = stamp;
-            if (c.InSweep) continue;
+            c.Broad.SweepStamp = stamp;
+            if (c.Broad.InSweep) continue;
             if (_sweepCount == _sweep.Length)
             {
                 Array.Resize(ref _sweep, _sweepCount * 2);
@@ -473,10 +443,25 @@ public sealed partial class PhysicsWorld
                 Array.Resize(ref _sweepPlace, _sweepCount * 2);
             }
             _sweep[_sweepCount++].Collider = c;
-            c.InSweep = true;
+            c.Broad.InSweep = true;
         }
     }
 
     /// <summary>Brings the broad phase up to date with transforms moved since the last step or query (queries do this themselves).</summary>
     internal void SyncTransforms() => SyncColliders();
+
+    private struct ColliderSlot : ISlotIndex<Collider>
+    {
+        public static ref int Of(Collider c) => ref c.Slot;
+    }
+
+    private struct BodyColliderSlot : ISlotIndex<Collider>
+    {
+        public static ref int Of(Collider c) => ref c.Broad.BodySlot;
+    }
+
+    private struct BodySlot : ISlotIndex<Rigidbody>
+    {
+        public static ref int Of(Rigidbody b) => ref b.Slot;
+    }
 }

@@ -26,22 +26,8 @@ public sealed class Rigidbody : Behaviour
     internal int Slot = -1;
     internal Transform CachedTransform = null!;
 
-    /// <summary>This step's colliders of the body (as places in the sweep list), for one static-tree query around all of them.</summary>
-    internal int[] Group = new int[2];
-    internal int GroupCount;
-    internal int GroupStamp;
-    internal int GroupIndex;
-
-    /// <summary>
-    /// Static colliders whose tree boxes met the box <see cref="NearMin"/> to <see cref="NearMax"/> (around this body's
-    /// colliders, with room to move on) when the static tree was at version <see cref="NearVersion"/>. While the
-    /// colliders stay inside that box and the tree keeps its version, the step tests these instead of walking the tree.
-    /// </summary>
-    // Room for what a racer has near it on a track; once any body needed more, bodies registered later start with that.
-    internal Collider[] Near = new Collider[16];
-    internal int NearCount;
-    internal Vector3 NearMin, NearMax;
-    internal int NearVersion = -1;
+    /// <summary>The broad phase's bookkeeping of this body: its colliders of the step and the static ones near it.</summary>
+    internal BodyBroadPhase Broad = new();
 
     /// <summary>Where the body stood after the last step: kinematic bodies' velocity is measured from it.</summary>
     internal Vector3 LastStepPosition;

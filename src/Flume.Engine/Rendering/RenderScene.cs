@@ -11,8 +11,8 @@ public sealed class RenderScene
 {
     private static readonly ConditionalWeakTable<World, RenderScene> Scenes = new();
 
-    private readonly List<MeshRenderer> _renderers = new();
-    private readonly List<SkinnedMeshRenderer> _skinned = new();
+    private readonly SlotList<MeshRenderer, RendererSlot> _renderers = new();
+    private readonly SlotList<SkinnedMeshRenderer, SkinnedSlot> _skinned = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
 
@@ -32,10 +32,10 @@ public sealed class RenderScene
     public Dictionary<string, Texture> Textures { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Mesh renderers that are active and enabled, in no particular order.</summary>
-    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers.Items;
 
     /// <summary>Skinned renderers that are active and enabled, in no particular order.</summary>
-    public IReadOnlyList<SkinnedMeshRenderer> SkinnedRenderers => _skinned;
+    public IReadOnlyList<SkinnedMeshRenderer> SkinnedRenderers => _skinned.Items;
 
     /// <summary>Cameras that are active and enabled, in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
@@ -46,43 +46,22 @@ public sealed class RenderScene
     /// <summary>Registers a texture under its name, replacing one of the same name.</summary>
     public void AddTexture(Texture texture) => Textures[texture.Name] = texture;
 
-    internal void Add(MeshRenderer r)
+    internal void Add(MeshRenderer r) => _renderers.Add(r);
+
+    internal void Remove(MeshRenderer r) => _renderers.Remove(r);
+
+    private struct RendererSlot : ISlotIndex<MeshRenderer>
     {
-        if (r.SceneIndex >= 0) return;
-        r.SceneIndex = _renderers.Count;
-        _renderers.Add(r);
+        public static ref int Of(MeshRenderer renderer) => ref renderer.SceneIndex;
     }
 
-    // Swap with the last so that turning many renderers on and off stays cheap.
-    internal void Remove(MeshRenderer r)
-    {
-        int i = r.SceneIndex;
-        if (i < 0) return;
-        int last = _renderers.Count - 1;
-        var moved = _renderers[last];
-        _renderers[i] = moved;
-        moved.SceneIndex = i;
-        _renderers.RemoveAt(last);
-        r.SceneIndex = -1;
-    }
+    internal void Add(SkinnedMeshRenderer r) => _skinned.Add(r);
 
-    internal void Add(SkinnedMeshRenderer r)
-    {
-        if (r.SceneIndex >= 0) return;
-        r.SceneIndex = _skinned.Count;
-        _skinned.Add(r);
-    }
+    internal void Remove(SkinnedMeshRenderer r) => _skinned.Remove(r);
 
-    internal void Remove(SkinnedMeshRenderer r)
+    private struct SkinnedSlot : ISlotIndex<SkinnedMeshRenderer>
     {
-        int i = r.SceneIndex;
-        if (i < 0) return;
-        int last = _skinned.Count - 1;
-        var moved = _skinned[last];
-        _skinned[i] = moved;
-        moved.SceneIndex = i;
-        _skinned.RemoveAt(last);
-        r.SceneIndex = -1;
+        public static ref int Of(SkinnedMeshRenderer renderer) => ref renderer.SceneIndex;
     }
 
     internal void Add(Camera c)

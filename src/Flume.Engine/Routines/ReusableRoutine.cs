@@ -24,6 +24,14 @@ public abstract class ReusableRoutine : IEnumerator
     /// </summary>
     public bool IsRunning => _running || _stepping;
 
+    /// <summary>
+    /// The routine to start: <paramref name="kept"/> when it is free, else a fresh one made by
+    /// <paramref name="create"/> for <paramref name="owner"/> (a start while the kept run still goes). Pass a static
+    /// lambda, so that asking allocates nothing when the kept one is free.
+    /// </summary>
+    public static TRun Reuse<TRun, TOwner>(TRun kept, TOwner owner, Func<TOwner, TRun> create) where TRun : ReusableRoutine
+        => kept.IsRunning ? create(owner) : kept;
+
     /// <summary>Runs the routine from <see cref="Part"/> to its next wait (returning <see cref="Yield"/>) or to its end (false).</summary>
     protected abstract bool Step();
 

@@ -19,15 +19,12 @@ namespace Flume.Engine.UI;
 /// </summary>
 public sealed class UiSystem
 {
-    private readonly World _world;
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _drawOrder = new();
-    private readonly List<WorldLabel> _labels = new();
+    private readonly SlotList<WorldLabel, LabelSlot> _labels = new();
     private List<QueuedPointerEvent> _queue = new(16);
     private List<QueuedPointerEvent> _dispatching = new(16);
     private readonly List<PointerState> _pointers = new();
-
-    internal UiSystem(World world) => _world = world;
 
     /// <summary>Screen width in pixels.</summary>
     public int ScreenWidth { get; private set; } = 1080;
@@ -57,7 +54,7 @@ public sealed class UiSystem
     }
 
     /// <summary>World-space labels that are active and enabled, in no particular order (check <see cref="WorldLabel.IsShown"/>).</summary>
-    public IReadOnlyList<WorldLabel> WorldLabels => _labels;
+    public IReadOnlyList<WorldLabel> WorldLabels => _labels.Items;
 
     /// <summary>The text field that takes typed keys, or null.</summary>
     public InputField? FocusedInputField { get; private set; }
@@ -321,24 +318,13 @@ public sealed class UiSystem
         return a.SortOrder > b.SortOrder;
     }
 
-    internal void AddLabel(WorldLabel label)
-    {
-        if (label.ListIndex >= 0) return;
-        label.ListIndex = _labels.Count;
-        _labels.Add(label);
-    }
+    internal void AddLabel(WorldLabel label) => _labels.Add(label);
 
-    // Swap with the last so that labels turning on and off stay cheap.
-    internal void RemoveLabel(WorldLabel label)
+    internal void RemoveLabel(WorldLabel label) => _labels.Remove(label);
+
+    private struct LabelSlot : ISlotIndex<WorldLabel>
     {
-        int i = label.ListIndex;
-        if (i < 0) return;
-        int last = _labels.Count - 1;
-        var moved = _labels[last];
-        _labels[i] = moved;
-        moved.ListIndex = i;
-        _labels.RemoveAt(last);
-        label.ListIndex = -1;
+        public static ref int Of(WorldLabel label) => ref label.ListIndex;
     }
 
     internal void SetFocus(InputField field)

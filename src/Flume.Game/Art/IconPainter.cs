@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using Flume.Engine;
 using Flume.Engine.Rendering;
 
 namespace Flume.Game.Art;

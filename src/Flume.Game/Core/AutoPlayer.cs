@@ -39,7 +39,6 @@ public sealed class AutoPlayer : Behaviour
     private readonly List<Button> _buttons = new();
 
     private Phase _phase;
-    private Button? _pressed;
     private Button? _planned;
     private float _actAt;
     private bool _reviveDecided;
@@ -67,7 +66,6 @@ public sealed class AutoPlayer : Behaviour
             // The press went down last frame: release it over the same spot, which clicks.
             World.UI.QueuePointerUp(_finger);
             _phase = Phase.Idle;
-            _pressed = null;
             return;
         }
 
@@ -184,7 +182,6 @@ public sealed class AutoPlayer : Behaviour
         if (rect == null) return;
         _finger = rect.GetScreenRect().Center;
         World.UI.QueuePointerDown(_finger);
-        _pressed = button;
         _phase = Phase.Pressing;
     }
 

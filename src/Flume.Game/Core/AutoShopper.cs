@@ -105,7 +105,7 @@ public sealed class AutoShopper
         Collect(items, i => !Owned(items[i]) && items[i].shopItemSellType == ShopItemSellType.Coins && items[i].cost <= balance);
         // Wanting videos: a watch-videos skin, or a coin skin beyond the balance (fetching coins for it from the coin panel).
         if (_choices.Count == 0 && _videosLeft > 0)
-            Collect(items, i => !Owned(items[i]) && (IsVideoItem(shop, items[i]) || items[i].shopItemSellType == ShopItemSellType.Coins));
+            Collect(items, i => !Owned(items[i]) && (IsVideoItem(items[i]) || items[i].shopItemSellType == ShopItemSellType.Coins));
         if (_choices.Count == 0) Collect(items, i => Owned(items[i]));
         _target = _choices.Count > 0 ? _choices[random.Range(0, _choices.Count - 1)] : shop.selectedItemIndex;
     }
@@ -119,7 +119,7 @@ public sealed class AutoShopper
 
     private static bool Owned(ShopItemSettings item) => item.shopItemController.Exists() && item.shopItemController.isActive;
 
-    private static bool IsVideoItem(ShopManager shop, ShopItemSettings item)
+    private static bool IsVideoItem(ShopItemSettings item)
     {
         var a = GameManager.self.achievementManager;
         return item.shopItemSellType == ShopItemSellType.Achievement && a.Exists() && item.achievementIndex >= 0

@@ -226,7 +226,7 @@ public sealed class BotController : Behaviour, IRaceBot
     private readonly SmoothControlRun _smoothControl;
 
     private SmoothControlRun SmoothControlRoutine()
-        => _smoothControl.IsRunning ? new SmoothControlRun(this) : _smoothControl;
+        => ReusableRoutine.Reuse(_smoothControl, this, static o => new SmoothControlRun(o));
 
     // Each physics step the racer's angle closes on the target by step length × SmoothControlDelay.
     private sealed class SmoothControlRun(BotController bot) : ReusableRoutine
@@ -314,7 +314,7 @@ public sealed class BotController : Behaviour, IRaceBot
     private readonly SelfJumpingRun _selfJumping;
 
     private SelfJumpingRun SelfJumpingRoutine(bool dir, bool dofastJump)
-        => (_selfJumping.IsRunning ? new SelfJumpingRun(this) : _selfJumping).With(dir, dofastJump);
+        => ReusableRoutine.Reuse(_selfJumping, this, static o => new SelfJumpingRun(o)).With(dir, dofastJump);
 
     // Back to the bottom of the tube, a short pause, then a climb up the wall until the bot flies out. Steers the
     // racer directly each physics step; the behaviour's targets are dropped meanwhile.
@@ -400,7 +400,7 @@ public sealed class BotController : Behaviour, IRaceBot
     private readonly PlayerBumpedAirControlRun _playerBumpedAirControl;
 
     private PlayerBumpedAirControlRun PlayerBumpedAirControlRoutine(bool flyToright)
-        => (_playerBumpedAirControl.IsRunning ? new PlayerBumpedAirControlRun(this) : _playerBumpedAirControl).With(flyToright);
+        => ReusableRoutine.Reuse(_playerBumpedAirControl, this, static o => new PlayerBumpedAirControlRun(o)).With(flyToright);
 
     private sealed class PlayerBumpedAirControlRun(BotController bot) : ReusableRoutine
     {
@@ -449,7 +449,7 @@ public sealed class BotController : Behaviour, IRaceBot
     private readonly SelfJumpControlRun _selfJumpControl;
 
     private SelfJumpControlRun SelfJumpControlRoutine()
-        => _selfJumpControl.IsRunning ? new SelfJumpControlRun(this) : _selfJumpControl;
+        => ReusableRoutine.Reuse(_selfJumpControl, this, static o => new SelfJumpControlRun(o));
 
     // Turns the heading by a random amount each physics step, drawn once per flight.
     private sealed class SelfJumpControlRun(BotController bot) : ReusableRoutine

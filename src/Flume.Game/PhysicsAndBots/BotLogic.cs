@@ -199,7 +199,7 @@ public sealed class BotLogic : Behaviour
     {
         if (AvoidingObstacle) return;
         StopAllRoutines();
-        AvoidCharRoutineC = StartRoutine(AvoidCharRoutine(index == 1, charGO));
+        AvoidCharRoutineC = StartRoutine(AvoidCharRoutine(charGO));
     }
 
     /// <summary>Follows the angle of the racer ahead for 10 s.</summary>
@@ -207,7 +207,7 @@ public sealed class BotLogic : Behaviour
     {
         if (AvoidingObstacle) return;
         StopAllRoutines();
-        PreventCharRoutineC = StartRoutine(PreventCharRoutine(index == 1, charGO));
+        PreventCharRoutineC = StartRoutine(PreventCharRoutine(charGO));
     }
 
     // ---- interaction types ----
@@ -331,19 +331,19 @@ public sealed class BotLogic : Behaviour
     private readonly AvoidObstacleRun _avoidObstacle;
 
     private IdleControlRun IdleControl()
-        => _idleControl.IsRunning ? new IdleControlRun(this) : _idleControl;
+        => ReusableRoutine.Reuse(_idleControl, this, static o => new IdleControlRun(o));
 
     private KillCharRun KillCharRoutine(bool goRight, GameObject CharGo, bool doKill)
-        => (_killChar.IsRunning ? new KillCharRun(this) : _killChar).With(goRight, CharGo, doKill);
+        => ReusableRoutine.Reuse(_killChar, this, static o => new KillCharRun(o)).With(goRight, CharGo, doKill);
 
-    private AvoidCharRun AvoidCharRoutine(bool goRight, GameObject CharGo)
-        => (_avoidChar.IsRunning ? new AvoidCharRun(this) : _avoidChar).With(CharGo);
+    private AvoidCharRun AvoidCharRoutine(GameObject CharGo)
+        => ReusableRoutine.Reuse(_avoidChar, this, static o => new AvoidCharRun(o)).With(CharGo);
 
-    private PreventCharRun PreventCharRoutine(bool goRight, GameObject CharGo)
-        => (_preventChar.IsRunning ? new PreventCharRun(this) : _preventChar).With(CharGo);
+    private PreventCharRun PreventCharRoutine(GameObject CharGo)
+        => ReusableRoutine.Reuse(_preventChar, this, static o => new PreventCharRun(o)).With(CharGo);
 
     private AvoidObstacleRun AvoidObstacle()
-        => _avoidObstacle.IsRunning ? new AvoidObstacleRun(this) : _avoidObstacle;
+        => ReusableRoutine.Reuse(_avoidObstacle, this, static o => new AvoidObstacleRun(o));
 
     // Sweeps between the steering limits at waveSpeed × speed degrees per second, at the end of each frame.
     private sealed class IdleControlRun(BotLogic bot) : ReusableRoutine

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Flume.Engine;
 using Flume.Game.Core;
-using Flume.Game.Track;
 using Flume.Game.Progression;
 
 namespace Flume.Game.PhysicsAndBots;

@@ -325,7 +325,7 @@ public sealed class CameraController : Behaviour
     private readonly CameraAirFollowRun _cameraAirFollow;
 
     private CameraAirFollowRun CameraAirFollowRoutine()
-        => _cameraAirFollow.IsRunning ? new CameraAirFollowRun(this) : _cameraAirFollow;
+        => ReusableRoutine.Reuse(_cameraAirFollow, this, static o => new CameraAirFollowRun(o));
 
     // Blends from the current rig onto the body over AirBlendTime, then follows it, once per physics step.
     private sealed class CameraAirFollowRun(CameraController camera) : ReusableRoutine
@@ -429,7 +429,7 @@ public sealed class CameraController : Behaviour
     // Kept and started again at every finish.
     private readonly FinishFollowRun _finishFollow;
 
-    private FinishFollowRun FinishFollowRoutine() => _finishFollow.IsRunning ? new FinishFollowRun(this) : _finishFollow;
+    private FinishFollowRun FinishFollowRoutine() => ReusableRoutine.Reuse(_finishFollow, this, static o => new FinishFollowRun(o));
 
     // Closes in on the body over FinishCloseInTime while the rig turns, then circles it at half the turn speed,
     // looking just beside it. Once per physics step.

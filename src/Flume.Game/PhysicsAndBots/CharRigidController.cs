@@ -169,10 +169,10 @@ public sealed class CharRigidController : Behaviour
         _poolWaterEntered = new PoolWaterEnteredRun(this);
     }
 
-    private FlyingRun FlyingRoutine() => _flying.IsRunning ? new FlyingRun(this) : _flying;
+    private FlyingRun FlyingRoutine() => ReusableRoutine.Reuse(_flying, this, static o => new FlyingRun(o));
 
     private FlyingFollowPlayerRun FlyingRoutineFollowPlayer()
-        => _flyingFollowPlayer.IsRunning ? new FlyingFollowPlayerRun(this) : _flyingFollowPlayer;
+        => ReusableRoutine.Reuse(_flyingFollowPlayer, this, static o => new FlyingFollowPlayerRun(o));
 
     // The horizontal speed stays the launch's × ForwardSpeed along the current heading; the vertical speed integrates GravityForce.
     private sealed class FlyingRun(CharRigidController body) : ReusableRoutine
@@ -340,7 +340,7 @@ public sealed class CharRigidController : Behaviour
     private readonly PoolWaterEnteredRun _poolWaterEntered;
 
     private PoolWaterEnteredRun PoolWaterEnteredRoutine(bool isFinishedWithCollider, float surfaceY)
-        => (_poolWaterEntered.IsRunning ? new PoolWaterEnteredRun(this) : _poolWaterEntered).With(isFinishedWithCollider, surfaceY);
+        => ReusableRoutine.Reuse(_poolWaterEntered, this, static o => new PoolWaterEnteredRun(o)).With(isFinishedWithCollider, surfaceY);
 
     // The dive 13 or 14 units under the surface, a pause, then the surfacing to 0.1 under it (10 units further on
     // unless the player came through the air). Written straight to the node, not through velocities.

@@ -87,7 +87,7 @@ public sealed class LeaderBoardPosUI : Behaviour
 
     public LeaderBoardPosUI() => _playerAnim = new PlayerAnimRun(this);
 
-    private PlayerAnimRun PlayerAnim() => _playerAnim.IsRunning ? new PlayerAnimRun(this) : _playerAnim;
+    private PlayerAnimRun PlayerAnim() => ReusableRoutine.Reuse(_playerAnim, this, static o => new PlayerAnimRun(o));
 
     // At the end of every frame the row takes the pulse scale of the real time.
     private sealed class PlayerAnimRun(LeaderBoardPosUI row) : ReusableRoutine

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Flume.Engine;
 using Flume.Engine.Rendering;
 using Flume.Game.Art;

@@ -1,6 +1,5 @@
 using System.Collections;
 using Flume.Engine;
-using Flume.Game.Core;
 using Flume.Game.Track;
 
 namespace Flume.Game.Race;

@@ -2,7 +2,6 @@ using System.Globalization;
 using Flume.Engine;
 using Flume.Engine.Services;
 using Flume.Game.Core;
-using Flume.Game.Progression;
 
 namespace Flume.Game.Race;
 

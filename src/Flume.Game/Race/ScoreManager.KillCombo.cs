@@ -45,9 +45,9 @@ public sealed partial class ScoreManager
         _comboDrain = new KillComboDrainRun(this);
     }
 
-    private KillComboRiseRun KillComboSliderIncreaseRoutine() => _comboRise.IsRunning ? new KillComboRiseRun(this) : _comboRise;
+    private KillComboRiseRun KillComboSliderIncreaseRoutine() => ReusableRoutine.Reuse(_comboRise, this, static o => new KillComboRiseRun(o));
 
-    private KillComboDrainRun KillComboSliderDecreaseRoutine() => _comboDrain.IsRunning ? new KillComboDrainRun(this) : _comboDrain;
+    private KillComboDrainRun KillComboSliderDecreaseRoutine() => ReusableRoutine.Reuse(_comboDrain, this, static o => new KillComboDrainRun(o));
 
     // The bar rises to the kill count over ComboRiseSeconds; a full bar arms the fever button, otherwise the bar
     // holds, then drains.

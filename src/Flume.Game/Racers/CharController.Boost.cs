@@ -119,13 +119,13 @@ public sealed partial class CharController
     private readonly AccelerationRun _acceleration;
 
     private AccelerationRun AccelerationRoutine(float duration, float maxAcc, AnimationCurve curve, AccelerationCallback? callback)
-        => (_acceleration.IsRunning ? new AccelerationRun(this) : _acceleration).With(duration, maxAcc, curve, callback);
+        => ReusableRoutine.Reuse(_acceleration, this, static o => new AccelerationRun(o)).With(duration, maxAcc, curve, callback);
 
     // The one speed-change routine of the racer: each physics step the interaction speed is curve(t) × maxAcc
     // (units per second) for t from 0 to 1 over duration seconds; then 0 and the callback.
-    private sealed class AccelerationRun(CharController c) : ReusableRoutine
+    private sealed class AccelerationRun(CharController c) : TimedRun
     {
-        private float _duration, _maxAcc, _start, _t;
+        private float _duration, _maxAcc;
         private AnimationCurve _curve = null!;
         private AccelerationCallback? _callback;
 
@@ -138,24 +138,17 @@ public sealed partial class CharController
             return this;
         }
 
-        protected override bool Step()
+        protected override GameTime Clock => c.World.Time;
+
+        // A zero duration would be 0 / 0: such a change is over at once.
+        protected override float Fraction(float elapsed) => _duration > 0f ? elapsed / _duration : 1f;
+
+        protected override void Apply(float t) => c.SetSpeed(_curve.Evaluate(t) * _maxAcc);
+
+        protected override void End()
         {
-            var time = c.World.Time;
-            if (Part == 0)
-            {
-                _start = time.Time;
-                _t = 0f;
-            }
-            if (_t < 1f)
-            {
-                // A zero duration would be 0 / 0: such a change is over at once.
-                _t = _duration > 0f ? (time.Time - _start) / _duration : 1f;
-                c.SetSpeed(_curve.Evaluate(_t) * _maxAcc);
-                return Yield(WaitForFixedUpdate.Instance, 1);
-            }
             c.SetSpeed(0f);
             _callback?.Invoke();
-            return false;
         }
     }
 

@@ -75,10 +75,10 @@ public sealed partial class CharController
     private readonly EnableControlNextFrameRun _enableControlNextFrame;
 
     private BumpingRun BumpingRoutine(bool isBumpToRight, float BumpForce)
-        => (_bumping.IsRunning ? new BumpingRun(this) : _bumping).With(isBumpToRight, BumpForce);
+        => ReusableRoutine.Reuse(_bumping, this, static o => new BumpingRun(o)).With(isBumpToRight, BumpForce);
 
     private EnableControlNextFrameRun EnableControlNextFrame()
-        => _enableControlNextFrame.IsRunning ? new EnableControlNextFrameRun(this) : _enableControlNextFrame;
+        => ReusableRoutine.Reuse(_enableControlNextFrame, this, static o => new EnableControlNextFrameRun(o));
 
     // Each physics step the racer is pushed round the tube by a force that decays by BumpForceDecreasingK per
     // second; the last step may push a little the other way. A strong bump lifts the limit and throws it out.

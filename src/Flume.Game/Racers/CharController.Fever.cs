@@ -127,7 +127,7 @@ public sealed partial class CharController
     // Kept and started again at every fever run.
     private readonly FeverTimerRun _feverTimer;
 
-    private FeverTimerRun FeverTimerRoutine() => _feverTimer.IsRunning ? new FeverTimerRun(this) : _feverTimer;
+    private FeverTimerRun FeverTimerRoutine() => ReusableRoutine.Reuse(_feverTimer, this, static o => new FeverTimerRun(o));
 
     // At the end of every frame: rise for 1 s, float until 3 s, then effects off, the camera down and the sink;
     // the pass after the one that saw t past 1 ends the run and gives the follower its ordinary or 360 update back.

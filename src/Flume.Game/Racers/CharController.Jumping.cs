@@ -1,7 +1,6 @@
 using System.Numerics;
 using Flume.Engine;
 using Flume.Engine.Services;
-using Flume.Game.Core;
 using Flume.Game.Race;
 
 namespace Flume.Game.Racers;
@@ -159,13 +158,13 @@ public sealed partial class CharController
     private readonly TurnUprightRun _turnUpright;
 
     private JumpAnimationsRun JumpAnimations(bool isGameplayJump)
-        => (_jumpAnimations.IsRunning ? new JumpAnimationsRun(this) : _jumpAnimations).With(isGameplayJump);
+        => ReusableRoutine.Reuse(_jumpAnimations, this, static o => new JumpAnimationsRun(o)).With(isGameplayJump);
 
     private JumpFollowPlayerAnimationsRun JumpFollowPlayerAnimations()
-        => _jumpFollowPlayerAnimations.IsRunning ? new JumpFollowPlayerAnimationsRun(this) : _jumpFollowPlayerAnimations;
+        => ReusableRoutine.Reuse(_jumpFollowPlayerAnimations, this, static o => new JumpFollowPlayerAnimationsRun(o));
 
     private TurnUprightRun TurnUpright(float duration)
-        => (_turnUpright.IsRunning ? new TurnUprightRun(this) : _turnUpright).With(duration);
+        => ReusableRoutine.Reuse(_turnUpright, this, static o => new TurnUprightRun(o)).With(duration);
 
     private sealed class JumpAnimationsRun(CharController c) : ReusableRoutine
     {
@@ -246,9 +245,9 @@ public sealed partial class CharController
     }
 
     // The body turns upright and faces along the track (the follower frame's yaw), the figure's yaw back to 0, once per physics step.
-    private sealed class TurnUprightRun(CharController c) : ReusableRoutine
+    private sealed class TurnUprightRun(CharController c) : TimedRun
     {
-        private float _duration, _start, _fy, _t;
+        private float _duration, _fy;
         private Vector3 _a;
 
         public TurnUprightRun With(float duration)
@@ -257,21 +256,21 @@ public sealed partial class CharController
             return this;
         }
 
-        protected override bool Step()
+        protected override GameTime Clock => c.World.Time;
+
+        protected override void Begin()
         {
-            if (Part == 0)
-            {
-                _start = c.World.Time.Time;
-                _a = c.charRigidContainer.LocalEulerAngles;
-                _fy = c.FollowerGO.LocalEulerAngles.Y;
-                _t = 0f;
-            }
-            if (!(_t < 1f)) return false;
-            _t = Mathx.SmoothStep(0f, 1f, (c.World.Time.Time - _start) / _duration);
-            c.charRigidContainer.LocalEulerAngles = new Vector3(Mathx.LerpAngle(_a.X, 0f, _t), Mathx.LerpAngle(_a.Y, _fy, _t), Mathx.LerpAngle(_a.Z, 0f, _t));
+            _a = c.charRigidContainer.LocalEulerAngles;
+            _fy = c.FollowerGO.LocalEulerAngles.Y;
+        }
+
+        protected override float Fraction(float elapsed) => Mathx.SmoothStep(0f, 1f, elapsed / _duration);
+
+        protected override void Apply(float t)
+        {
+            c.charRigidContainer.LocalEulerAngles = new Vector3(Mathx.LerpAngle(_a.X, 0f, t), Mathx.LerpAngle(_a.Y, _fy, t), Mathx.LerpAngle(_a.Z, 0f, t));
             Vector3 v = c.CharVisualContainer.LocalEulerAngles;
-            c.CharVisualContainer.LocalEulerAngles = new Vector3(v.X, Mathx.LerpAngle(v.Y, 0f, _t), v.Z);
-            return Yield(WaitForFixedUpdate.Instance, 1);
+            c.CharVisualContainer.LocalEulerAngles = new Vector3(v.X, Mathx.LerpAngle(v.Y, 0f, t), v.Z);
         }
     }
 
@@ -378,33 +377,21 @@ public sealed partial class CharController
     private readonly EnableJumpTimerRun _enableJumpTimer;
 
     private LandCamFixRun LandCamFixRoutine()
-        => _landCamFix.IsRunning ? new LandCamFixRun(this) : _landCamFix;
+        => ReusableRoutine.Reuse(_landCamFix, this, static o => new LandCamFixRun(o));
 
     private EnableJumpTimerRun EnableJumpTimerRoutine()
-        => _enableJumpTimer.IsRunning ? new EnableJumpTimerRun(this) : _enableJumpTimer;
+        => ReusableRoutine.Reuse(_enableJumpTimer, this, static o => new EnableJumpTimerRun(o));
 
     // The camera is led back onto the follower frame over 0.7 s (player only; a bot just waits it out).
-    private sealed class LandCamFixRun(CharController c) : ReusableRoutine
+    private sealed class LandCamFixRun(CharController c) : TimedRun
     {
-        private float _start, _t;
+        protected override GameTime Clock => c.World.Time;
 
-        protected override bool Step()
-        {
-            var time = c.World.Time;
-            if (Part == 0)
-            {
-                _start = time.Time;
-                _t = 0f;
-            }
-            if (_t < 1f)
-            {
-                _t = (time.Time - _start) / LandCamFixTime;
-                c.PlayerCamera?.SmoothRepositionCamera(_t);
-                return Yield(WaitForFixedUpdate.Instance, 1);
-            }
-            c.PlayerCamera?.CharacterLandedStartFollow();
-            return false;
-        }
+        protected override float Fraction(float elapsed) => elapsed / LandCamFixTime;
+
+        protected override void Apply(float t) => c.PlayerCamera?.SmoothRepositionCamera(t);
+
+        protected override void End() => c.PlayerCamera?.CharacterLandedStartFollow();
     }
 
     // ---- jump timer ----
@@ -473,7 +460,7 @@ public sealed partial class CharController
     private readonly LandAheadMovementRun _landAheadMovement;
 
     private LandAheadMovementRun LandAheadMovement(Vector3 endpos)
-        => (_landAheadMovement.IsRunning ? new LandAheadMovementRun(this) : _landAheadMovement).With(endpos);
+        => ReusableRoutine.Reuse(_landAheadMovement, this, static o => new LandAheadMovementRun(o)).With(endpos);
 
     private sealed class LandAheadMovementRun(CharController c) : ReusableRoutine
     {

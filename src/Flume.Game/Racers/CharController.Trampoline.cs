@@ -61,7 +61,7 @@ public sealed partial class CharController : ITrampolineJumper
     private readonly TrampolineFlightRun _trampolineFlight;
 
     private TrampolineFlightRun TrampolineFlight(float upwardSpeed)
-        => (_trampolineFlight.IsRunning ? new TrampolineFlightRun(this) : _trampolineFlight).With(upwardSpeed);
+        => ReusableRoutine.Reuse(_trampolineFlight, this, static o => new TrampolineFlightRun(o)).With(upwardSpeed);
 
     private sealed class TrampolineFlightRun(CharController c) : ReusableRoutine
     {

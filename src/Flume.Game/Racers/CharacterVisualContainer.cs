@@ -1,5 +1,4 @@
 using Flume.Engine;
-using Flume.Game.Core;
 
 namespace Flume.Game.Racers;
 

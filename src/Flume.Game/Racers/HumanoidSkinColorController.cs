@@ -1,6 +1,5 @@
 using Flume.Engine;
 using Flume.Engine.Rendering;
-using Flume.Game.Core;
 
 namespace Flume.Game.Racers;
 

@@ -147,7 +147,7 @@ public sealed class PlayerController : Behaviour
     private readonly BringToCenterRun _bringToCenter;
 
     private BringToCenterRun BringToCenter()
-        => _bringToCenter.IsRunning ? new BringToCenterRun(this) : _bringToCenter;
+        => ReusableRoutine.Reuse(_bringToCenter, this, static o => new BringToCenterRun(o));
 
     // Each physics step the racer slides back towards the bottom at a rate proportional to a smoothed copy of its
     // angle, at most maxDeltaRot degrees per second. The flight input is 0, so the pull does nothing in the air.

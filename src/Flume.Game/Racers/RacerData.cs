@@ -1,5 +1,3 @@
-using Flume.Engine.Rendering;
-using Flume.Game.Data;
 
 namespace Flume.Game.Racers;
 

@@ -4,7 +4,6 @@ using Flume.Engine.Animation;
 using Flume.Engine.Rendering;
 using Flume.Engine.Splines;
 using Flume.Engine.UI;
-using Flume.Game.Core;
 using Flume.Game.Progression;
 using Flume.Game.Race;
 using static Flume.Game.Scenes.UiFactory;

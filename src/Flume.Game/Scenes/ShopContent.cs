@@ -1,4 +1,3 @@
-using Flume.Engine;
 using Flume.Engine.Rendering;
 using Flume.Game.Art;
 using Flume.Game.Core;

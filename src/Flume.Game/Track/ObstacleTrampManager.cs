@@ -2,7 +2,6 @@ using System.Numerics;
 using Flume.Engine;
 using Flume.Engine.Physics;
 using Flume.Engine.Splines;
-using Flume.Game.Core;
 
 namespace Flume.Game.Track;
 

@@ -1,4 +1,3 @@
-using Flume.Engine;
 
 namespace Flume.Engine.Tests.Core;
 

@@ -121,17 +121,17 @@ public class BroadPhaseTests
             if (step % 7 == 0) statics[random.Next(statics.Count)].Transform.Position = RandomPoint(random);
             if (step % 11 == 0) statics[random.Next(statics.Count)].Enabled ^= true;
             int versionBefore = scene.Physics.StaticTree.Version;
-            var listsBefore = bodies.Select(x => (x.b.NearMin, x.b.NearMax)).ToList();
+            var listsBefore = bodies.Select(x => (x.b.Broad.NearMin, x.b.Broad.NearMax)).ToList();
             scene.Step();
 
             AabbTree tree = scene.Physics.StaticTree;
             for (int k = 0; k < bodies.Count; k++)
             {
                 Rigidbody b = bodies[k].b;
-                Assert.Equal(tree.Version, b.NearVersion);
-                if (tree.Version != versionBefore && (b.NearMin, b.NearMax) == listsBefore[k]) kept++;
-                var fresh = Walk(tree, b.NearMin, b.NearMax);
-                Assert.Equal(fresh, b.Near.Take(b.NearCount).Select(c => c.GameObject.Name).ToList());
+                Assert.Equal(tree.Version, b.Broad.NearVersion);
+                if (tree.Version != versionBefore && (b.Broad.NearMin, b.Broad.NearMax) == listsBefore[k]) kept++;
+                var fresh = Walk(tree, b.Broad.NearMin, b.Broad.NearMax);
+                Assert.Equal(fresh, b.Broad.Near.Take(b.Broad.NearCount).Select(c => c.GameObject.Name).ToList());
             }
         }
         Assert.True(kept > 500, $"only {kept} lists kept across a tree change: the fixture no longer exercises keeping them");
@@ -175,10 +175,10 @@ public class BroadPhaseTests
             scene.Step();
         }
 
-        AabbTree.Node pieceBox = scene.Physics.StaticTree.Nodes[piece.Proxy];
+        AabbTree.Node pieceBox = scene.Physics.StaticTree.Nodes[piece.Broad.Proxy];
         Vector3 slack = (pieceBox.Max - pieceBox.Min) - (piece.Bounds.Max - piece.Bounds.Min);
         Assert.True(slack.X < 5f && slack.Y < 5f && slack.Z < 5f, $"the teleported box is {slack} wider than the piece");
-        AabbTree.Node moverBox = scene.Physics.BodyTree.Nodes[mover.Proxy];
+        AabbTree.Node moverBox = scene.Physics.BodyTree.Nodes[mover.Broad.Proxy];
         Vector3 reach = moverBox.Max - moverBox.Min;
         Assert.True(reach.Z > reach.X + 1f, $"a steady mover's box is stretched along its motion: {reach}");
     }
@@ -244,7 +244,7 @@ public class BroadPhaseTests
         }
         var first = Rider(new Vector3(2.5f, 2.5f, 50f));
         scene.Step(2);
-        Assert.True(first.GameObject.GetComponent<Rigidbody>()!.Near.Length > 16, "the field is not dense enough");
+        Assert.True(first.GameObject.GetComponent<Rigidbody>()!.Broad.Near.Length > 16, "the field is not dense enough");
 
         var crowd = new List<SphereCollider>();
         for (int i = 0; i < Side * Side; i++) crowd.Add(Rider(new Vector3(i * 3f, 0f, 0f)));

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Flume.Engine.Physics;
 using Flume.Engine.Tests.Core;
 
 namespace Flume.Engine.Tests.Physics;

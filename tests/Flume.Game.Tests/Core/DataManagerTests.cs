@@ -1,5 +1,4 @@
 using Flume.Engine;
-using Flume.Engine.Randomness;
 using Flume.Engine.Services.Fakes;
 using Flume.Engine.Storage;
 using Flume.Game.Core;

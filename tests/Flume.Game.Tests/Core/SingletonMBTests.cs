@@ -1,7 +1,5 @@
 using Flume.Engine;
-using Flume.Engine.Randomness;
 using Flume.Engine.Services.Fakes;
-using Flume.Engine.Storage;
 using Flume.Game.Core;
 
 namespace Flume.Game.Tests.Core;

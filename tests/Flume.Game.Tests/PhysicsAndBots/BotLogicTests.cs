@@ -1,5 +1,3 @@
-using System.Numerics;
-using Flume.Engine;
 using Flume.Game.Core;
 using Flume.Game.PhysicsAndBots;
 using Flume.Game.Racers;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Flume.Engine;
-using Flume.Engine.Rendering;
 using Flume.Game.Core;
 using Flume.Game.PhysicsAndBots;
 using Flume.Game.Race;

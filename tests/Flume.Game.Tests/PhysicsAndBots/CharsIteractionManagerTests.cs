@@ -1,6 +1,5 @@
 using System.Numerics;
 using Flume.Engine;
-using Flume.Game.PhysicsAndBots;
 using Flume.Game.Racers;
 using static Flume.Game.PhysicsAndBots.CharsIteractionManager;
 using static Flume.Game.Racers.CharController;

@@ -1,5 +1,4 @@
 using Flume.Game.Core;
-using Flume.Game.Race;
 
 namespace Flume.Game.Tests.Race;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Flume.Engine;
 using Flume.Game.Scenes;
-using Flume.Game.Core;
 using Flume.Game.Race;
 
 namespace Flume.Game.Tests.Race;

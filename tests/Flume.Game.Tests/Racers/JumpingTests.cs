@@ -1,5 +1,4 @@
 using System.Numerics;
-using Flume.Engine;
 using Flume.Game.Racers;
 using static Flume.Game.Racers.CharController;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Flume.Engine;
 using Flume.Engine.Services.Fakes;
 using Flume.Game.Core;
 using Flume.Game.Racers;

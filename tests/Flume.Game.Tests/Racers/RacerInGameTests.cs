@@ -1,7 +1,6 @@
 using System.Numerics;
 using Flume.Engine;
 using Flume.Game.Core;
-using Flume.Game.Racers;
 using static Flume.Game.Racers.CharController;
 
 namespace Flume.Game.Tests.Racers;

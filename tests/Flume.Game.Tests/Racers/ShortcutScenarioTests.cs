@@ -1,6 +1,5 @@
 using System.Numerics;
 using Flume.Game.Core;
-using Flume.Game.Racers;
 using static Flume.Game.Racers.CharController;
 
 namespace Flume.Game.Tests.Racers;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Flume.Engine;
-using Flume.Game.Racers;
 using static Flume.Game.Racers.CharController;
 
 namespace Flume.Game.Tests.Racers;

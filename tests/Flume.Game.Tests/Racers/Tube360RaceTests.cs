@@ -1,6 +1,5 @@
 using Flume.Game.Core;
 using Flume.Game.Racers;
-using Flume.Game.Track;
 
 namespace Flume.Game.Tests.Racers;
 

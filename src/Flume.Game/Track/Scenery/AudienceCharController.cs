@@ -1,7 +1,6 @@
 using System.Collections;
 using Flume.Engine;
 using Flume.Engine.Animation;
-using Flume.Game.Core;
 
 namespace Flume.Game.Track.Scenery;
 

@@ -1,8 +1,5 @@
 using System.Numerics;
-using Flume.Engine;
 using Flume.Engine.Physics;
-using Flume.Game.Core;
-using Flume.Game.Racers;
 using Flume.Game.Scenes;
 
 namespace Flume.Game.Tests.Track.Environments;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Flume.Engine;
-using Flume.Engine.Splines;
 using Flume.Game.Track;
 using Flume.Game.Tests.Track.Environments;
 using Flume.Game.Scenes;
