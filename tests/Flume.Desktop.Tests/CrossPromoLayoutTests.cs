@@ -19,10 +19,10 @@ public sealed class CrossPromoLayoutTests
         float coinsBottom = (30f + 90f) * canvasScale;
         float overlayScale = MathF.Max(0.5f, MathF.Min(width, height) / 720f);
 
-        var highest = CrossPromoOverlay.Card(overlayScale, -1f);
-        var lowest = CrossPromoOverlay.Card(overlayScale, 1f);
+        var highest = CrossPromoLayout.Corner(overlayScale, -1f);
+        var lowest = CrossPromoLayout.Corner(overlayScale, 1f);
 
         Assert.True(highest.Y > coinsBottom, $"card top {highest.Y} meets the coin row ending at {coinsBottom} on {width}x{height}");
-        Assert.True(lowest.Y + lowest.Height < height, $"card leaves the {width}x{height} screen");
+        Assert.True(lowest.Y + CrossPromoLayout.Side * overlayScale < height, $"card leaves the {width}x{height} screen");
     }
 }

@@ -5,15 +5,6 @@ namespace Flume.Desktop.Overlays;
 /// <summary>The cross-promotion: a small card at the left, under the menu's coin balance, until the game hides it.</summary>
 internal sealed class CrossPromoOverlay : IOverlay
 {
-    /// <summary>
-    /// Top of the card at rest, in overlay units (pixels at a 720-pixel short side). The menu's coin balance ends
-    /// 120 of its 1080 canvas units down the short side at most, that is 80 overlay units; the card bobs 6 either way.
-    /// </summary>
-    public const float Top = 100f;
-
-    /// <summary>The card's rectangle in pixels for the overlay scale <paramref name="scale"/> and its bob, -1 to 1.</summary>
-    public static Rectangle Card(float scale, float bob) => new(12 * scale, (Top + 6 * bob) * scale, 132 * scale, 132 * scale);
-
     private float _time;
 
     public bool Modal => false;
@@ -27,7 +18,8 @@ internal sealed class CrossPromoOverlay : IOverlay
         if (Closed) return;
         _time += realDelta;
         float s = gui.Scale;
-        var card = Card(s, MathF.Sin(_time * 2f));
+        var corner = CrossPromoLayout.Corner(s, MathF.Sin(_time * 2f));
+        var card = new Rectangle(corner.X, corner.Y, CrossPromoLayout.Side * s, CrossPromoLayout.Side * s);
         gui.TakePointer(card);
         gui.Fill(card, new Color(250, 250, 255, 235));
         Raylib.DrawCircle((int)(card.X + card.Width / 2), (int)(card.Y + 52 * s), 30 * s, Raylib.ColorFromHSV(_time * 30f % 360f, 0.6f, 0.9f));

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Flume.Engine.Services;
 
 /// <summary>
