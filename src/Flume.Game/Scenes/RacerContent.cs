@@ -188,39 +188,34 @@ public static class RacerContent
         return ps;
     }
 
-    private static GameObject BuildBoosterTrails(World world, Transform body)
-    {
-        var go = world.CreateObject("BoosterTrails", body);
-        go.Transform.LocalPosition = new Vector3(0f, 0.4f, -0.5f);
-        go.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.Emission.RateOverTime = 30f;
-        ps.Emission.RateOverDistance = 2f;
-        ps.StartLifetime = new FloatRange(0.3f, 0.5f);
-        ps.StartSpeed = new FloatRange(1f, 2f);
-        ps.StartSize = new FloatRange(0.2f, 0.35f);
-        ps.StartColor = new Color(0.4f, 0.95f, 1f, 0.85f);
-        ps.ShapeAngle = 15f;
-        ps.MaxParticles = 64;
-        go.SetActive(false);
-        return go;
-    }
+    private static GameObject BuildBoosterTrails(World world, Transform body) =>
+        Trail(world, body, "BoosterTrails", new Vector3(0f, 0.4f, -0.5f), new Color(0.4f, 0.95f, 1f, 0.85f),
+            perSecond: 30f, perMetre: 2f, lifetime: new FloatRange(0.3f, 0.5f), speed: new FloatRange(1f, 2f),
+            size: new FloatRange(0.2f, 0.35f), spread: 15f, max: 64);
 
     // A ribbon of warm sparks left behind the floating racer, by distance so it thins when slow.
-    private static GameObject BuildFeverTrail(World world, Transform body)
+    private static GameObject BuildFeverTrail(World world, Transform body) =>
+        Trail(world, body, "FeverTrail", new Vector3(0f, 0.5f, -0.4f), new Color(1f, 0.55f, 0.85f, 0.9f),
+            perSecond: 40f, perMetre: 3f, lifetime: new FloatRange(0.5f, 0.9f), speed: new FloatRange(0.5f, 1.5f),
+            size: new FloatRange(0.25f, 0.45f), spread: 25f, max: 128);
+
+    // A stream of particles thrown backwards off the body (spread: the cone's half-angle in degrees), off until
+    // its state turns it on.
+    private static GameObject Trail(World world, Transform body, string name, Vector3 at, Color color, float perSecond,
+        float perMetre, FloatRange lifetime, FloatRange speed, FloatRange size, float spread, int max)
     {
-        var go = world.CreateObject("FeverTrail", body);
-        go.Transform.LocalPosition = new Vector3(0f, 0.5f, -0.4f);
+        var go = world.CreateObject(name, body);
+        go.Transform.LocalPosition = at;
         go.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         var ps = go.AddComponent<ParticleSystem>();
-        ps.Emission.RateOverTime = 40f;
-        ps.Emission.RateOverDistance = 3f;
-        ps.StartLifetime = new FloatRange(0.5f, 0.9f);
-        ps.StartSpeed = new FloatRange(0.5f, 1.5f);
-        ps.StartSize = new FloatRange(0.25f, 0.45f);
-        ps.StartColor = new Color(1f, 0.55f, 0.85f, 0.9f);
-        ps.ShapeAngle = 25f;
-        ps.MaxParticles = 128;
+        ps.Emission.RateOverTime = perSecond;
+        ps.Emission.RateOverDistance = perMetre;
+        ps.StartLifetime = lifetime;
+        ps.StartSpeed = speed;
+        ps.StartSize = size;
+        ps.StartColor = color;
+        ps.ShapeAngle = spread;
+        ps.MaxParticles = max;
         go.SetActive(false);
         return go;
     }
