@@ -103,6 +103,8 @@ public sealed partial class CharController
     public void DoJump(bool isGamePlayJump, bool playerBumpedBot)
     {
         StopRoutine(ref TrampolineFlightC);
+        // Whatever flight came before has ended (a landing with no track ahead goes straight into the finish jump).
+        FoldGlider();
         World.Services.Audio.PlayAt(SoundEvent.Launch, charRigidContainer.Position);
         disableControlCallback?.Invoke();
         if (BumpingRoutineC != default)
@@ -358,9 +360,15 @@ public sealed partial class CharController
         StartFollow();
         LandingFixes();
         if (IsPlayer && _player != null) _player.GoodLand();
-        if (IsPlayer && gliderController.Exists() && gliderController!.IsOpen) gliderController.CloseGlider();
+        FoldGlider();
         enableControlCallback?.Invoke();
         TubeCollisionCheckingEnabled = true;
+    }
+
+    // The player's wing folds whenever its flight ends: a landing, a new launch, a game over or a revival.
+    private void FoldGlider()
+    {
+        if (IsPlayer && gliderController.Exists()) gliderController!.CloseGlider();
     }
 
     private void LandingFixes()

@@ -359,6 +359,7 @@ public sealed partial class CharController : Behaviour
     public void StopCharacter()
     {
         charRigidController.Stop();
+        FoldGlider();
         pathFollower.FollowerDistancePassed = World.Random.Range(-200, -100);
     }
 
@@ -373,6 +374,7 @@ public sealed partial class CharController : Behaviour
         charRigidController.StickToTube();
         StopRoutine(ref JumpAnimationsC);
         charVisualController?.CharacterAnimationIdle();
+        FoldGlider();
         JumpingEnabled = true;
         characterStarted = true;
         StartFollow();

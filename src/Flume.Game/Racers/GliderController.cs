@@ -21,6 +21,13 @@ public sealed class GliderController : Behaviour
     /// <summary>Opens the wing.</summary>
     public void OpenGlider() => anim.Play(OpenState);
 
-    /// <summary>Folds the wing away (the player reached the pool through the air).</summary>
-    public void CloseGlider() => anim.Play(CloseState);
+    /// <summary>
+    /// Folds the wing away. An open wing shrinks over <see cref="Art.GliderMeshes.CloseTime"/>; a wing already folding
+    /// keeps folding, and a folded one stays folded (the close plays from its end, so it never flashes open).
+    /// </summary>
+    public void CloseGlider()
+    {
+        if (anim.IsInState(CloseState)) return;
+        anim.Play(CloseState, IsOpen ? 0f : 1f);
+    }
 }

@@ -360,8 +360,8 @@ public sealed class PlayerController : Behaviour
     {
         if (characterController.characterStatus == CharController.CharacterStatus.OnTube || !GameManager.GameStarted) return;
         RaceFinishTime = Now;
-        // The pool ends the glide; a wing that never opened is not folded again.
-        if (characterController.gliderController is { IsOpen: true } glider && glider.Exists()) glider.CloseGlider();
+        // The pool ends the glide (a wing that is already folded stays so).
+        if (characterController.gliderController.Exists()) characterController.gliderController!.CloseGlider();
         characterController.charRigidController.StickToTube();
         isFinishedWithCollider = true;
         Game?.RaceFinished(true);

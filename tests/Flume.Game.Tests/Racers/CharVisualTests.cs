@@ -134,6 +134,24 @@ public class CharVisualTests
     }
 
     [Fact]
+    public void Every_skin_a_racer_wears_has_a_coarse_stand_in_for_a_distance()
+    {
+        var game = PreparedGame();
+        var gm = game.GameManager;
+        var bot = gm.botManager.botControllers[0].characterController.charVisualController!;
+        int skins = gm.shopManager.shopItemsSettings.Length;
+        Assert.True(skins >= 12);
+        for (int k = 0; k < skins; k++)
+        {
+            bot.SetVisual(k);
+            var body = bot.characterVisualContainer.Transform.GetChild(0).GameObject.GetComponent<SkinnedMeshRenderer>()!;
+            Assert.NotNull(body.FarMesh);
+            Assert.InRange(body.FarMesh!.TriangleCount, 1, body.Mesh!.TriangleCount / 2);
+            Assert.InRange(body.FarDistance, 10f, 60f);
+        }
+    }
+
+    [Fact]
     public void SetVisual_again_replaces_the_model_and_the_crown_shows_only_on_the_leader()
     {
         var game = PreparedGame();
@@ -155,7 +173,7 @@ public class CharVisualTests
     }
 
     [Fact]
-    public void In_a_race_the_player_figure_leans_falls_dives_swims_and_stands_up_after_a_game_over()
+    public void In_a_race_the_player_figure_leans_falls_dives_swims_floats_and_stands_up_after_a_game_over()
     {
         var game = new TestGame(seed: 2, autoplay: true, fromRace: 3);
         var gm = game.GameManager;
@@ -176,6 +194,13 @@ public class CharVisualTests
         }, maxSeconds: 300f), "the race never ended in the pool: " + string.Join(", ", seen));
         Assert.True(leanedWhileSteering);
         Assert.Subset(seen, new HashSet<string> { "center", "fall", "diveJump", "swim" });
+
+        // The autoplay player presses on before the 5.3 s dive and surfacing are over; a player who waits on the
+        // finish screen sees the figure float at the surface.
+        game.Context.AutoPlayer!.Enabled = false;
+        var swimmer = gm.playerController.characterController.charVisualController!.humanoidController!;
+        Assert.True(game.RunUntil(() => swimmer.animator.IsInState("idleSwim"), maxSeconds: 6f), swimmer.animator.CurrentStateName);
+        Assert.True(gm.RaceCompletedPanel.ActiveInHierarchy);
 
         var player = gm.playerController;
         player.GameOver();
