@@ -264,19 +264,9 @@ public static class RacerContent
         controller.CharSpeedParticles = spray;
 
         // A bright rush round the rider while a booster pushes (shown by the boost animation).
-        var rush = world.CreateObject("CharAccelerationParticles", body);
-        rush.Transform.LocalPosition = new Vector3(0f, 0.7f, 0.3f);
-        rush.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
-        var rp = rush.AddComponent<ParticleSystem>();
-        rp.Emission.RateOverTime = 40f;
-        rp.StartLifetime = new FloatRange(0.2f, 0.35f);
-        rp.StartSpeed = new FloatRange(4f, 7f);
-        rp.StartSize = new FloatRange(0.06f, 0.12f);
-        rp.StartColor = new Color(1f, 0.95f, 0.55f, 0.9f);
-        rp.ShapeAngle = 25f;
-        rp.MaxParticles = 24;
-        rush.SetActive(false);
-        controller.CharAccelerationParticles = rush;
+        controller.CharAccelerationParticles = Trail(world, body, "CharAccelerationParticles", new Vector3(0f, 0.7f, 0.3f),
+            new Color(1f, 0.95f, 0.55f, 0.9f), perSecond: 40f, perMetre: 0f, lifetime: new FloatRange(0.2f, 0.35f),
+            speed: new FloatRange(4f, 7f), size: new FloatRange(0.06f, 0.12f), spread: 25f, max: 24);
         return controller;
     }
 
