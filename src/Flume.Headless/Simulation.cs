@@ -49,7 +49,22 @@ public static class Simulation
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(output);
         if (options.Races < 1) throw new ArgumentOutOfRangeException(nameof(options), "simulate plays at least one race");
+        if (options.LastSeed != null) return SeedBatch.Run(options, output, warnings);
 
+        var total = Stopwatch.StartNew();
+        var run = Play(options, output, warnings, seedInLines: false);
+        run.WallSeconds = total.Elapsed.TotalSeconds;
+        output.WriteLine(SummaryLine(run, seeds: null, jobs: null));
+        output.Flush();
+        return run.ExitCode;
+    }
+
+    /// <summary>
+    /// Plays one seed's run in a world of its own (on the calling thread) and writes its race lines, with the seed
+    /// in each when <paramref name="seedInLines"/>; returns its totals (wall time not set).
+    /// </summary>
+    internal static SimulationTotals Play(SimulateOptions options, TextWriter output, TextWriter? warnings, bool seedInLines)
+    {
         var world = new World(options.Seed);
         var gameLog = new WarningLog(warnings ?? TextWriter.Null);
         var services = HeadlessServices.Create(world, options.Cohort, gameLog);
@@ -73,15 +88,9 @@ public static class Simulation
         var gm = ctx.GameManager;
         var fuzzer = options.Fuzz ? new InputFuzzer(world, options.Seed) : null;
         var stateHash = new RaceStateHash();
-        string? fault = null;
-        long raceBytes = 0, raceFrames = 0;
+        var totals = new SimulationTotals();
         // Rough frames may take no game time at all (a time scale of 0, a frame time of 0): bound them by count too.
         long maxFrames = (long)(options.StuckAfterSeconds / FrameTime) * 4;
-
-        var total = Stopwatch.StartNew();
-        double simTotal = 0;
-        int finished = 0, gameOvers = 0;
-        int exitCode = ExitOk;
 
         for (int race = 1; race <= options.Races; race++)
         {
@@ -101,13 +110,13 @@ public static class Simulation
                 bool inRace = RaceRunning(gm);
                 long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 if (fuzzer == null) world.Frame(frameTime);
-                else fault = FuzzedFrame(world, frameTime, fuzzer);
+                else totals.Fault = FuzzedFrame(world, frameTime, fuzzer);
                 if (inRace)
                 {
-                    raceBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-                    raceFrames++;
+                    totals.RaceBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                    totals.RaceFrames++;
                 }
-                if (fault != null) break;
+                if (totals.Fault != null) break;
                 stateHash.AfterFrame(world, gm);
                 if (!started && gm.GameInitialized)
                 {
@@ -128,44 +137,39 @@ public static class Simulation
             }
 
             double sim = world.Time.TimeAsDouble - simStart;
-            simTotal += sim;
-            if (fault != null)
+            totals.SimSeconds += sim;
+            if (totals.Fault != null)
             {
-                exitCode = ExitFuzzFault;
+                totals.ExitCode = ExitFuzzFault;
                 break;
             }
             string result = stuck ? "stuck" : gm.FinishedRaces > finishedBefore ? "finished" : "gameover";
-            if (result == "finished") finished++;
-            else if (result == "gameover") gameOvers++;
+            totals.Races++;
+            if (result == "finished") totals.Finished++;
+            else if (result == "gameover") totals.GameOvers++;
             if (raceNum < 0) raceNum = DataManager.GetRaceSettings().RaceNum;
 
             facts.Unlocked = gm.shopManager.Exists() ? UnlockedSkins(gm) - unlockedBefore : null;
-            output.WriteLine(RaceLine(race, raceNum, facts, result, sim, world.Time.FrameCount - frameStart, stateHash.Text, wall.Elapsed.TotalSeconds));
+            int? seed = seedInLines ? options.Seed : null;
+            output.WriteLine(RaceLine(race, seed, raceNum, facts, result, sim, world.Time.FrameCount - frameStart, stateHash.Text, wall.Elapsed.TotalSeconds));
             output.Flush();
             if (stuck)
             {
-                exitCode = ExitStuck;
+                totals.ExitCode = ExitStuck;
                 break;
             }
         }
 
-        double wallTotal = total.Elapsed.TotalSeconds;
-        var memory = new MemoryFacts
-        {
-            AllocatedBytesPerFrame = raceFrames > 0 ? (double)raceBytes / raceFrames : 0,
-            PeakWorkingSetMB = PeakWorkingSetMB(),
-            GcHeapMBAfterLastRace = GcHeapMB(),
-        };
-        output.WriteLine(SummaryLine(finished + gameOvers + (exitCode == ExitStuck ? 1 : 0), finished, gameOvers, simTotal, wallTotal, memory, fuzzer, fault));
-        output.Flush();
-        return exitCode;
+        if (fuzzer != null) totals.AddFuzzCounts(fuzzer);
+        return totals;
     }
 
-    private static string RaceLine(int race, int raceNum, RaceFacts facts, string result, double sim, long frames, string stateHash, double wall)
+    private static string RaceLine(int race, int? seed, int raceNum, RaceFacts facts, string result, double sim, long frames, string stateHash, double wall)
     {
         return Json(w =>
         {
             w.WriteNumber("race", race);
+            if (seed is int s) w.WriteNumber("seed", s);
             w.WriteNumber("raceNum", raceNum);
             NumberOrNull(w, "length", facts.Length is double length ? Math.Round(length, 3) : null);
             NumberOrNull(w, "bots", facts.Bots);
@@ -213,27 +217,33 @@ public static class Simulation
         else w.WriteNull(name);
     }
 
-    private static string SummaryLine(int races, int finished, int gameOvers, double sim, double wall, MemoryFacts memory,
-                                      InputFuzzer? fuzzer, string? fault)
+    /// <summary>
+    /// The summary line over <paramref name="run"/>; a batch of seeds also tells how many seeds it played and on
+    /// how many threads. Reads the process's peak working set and its live GC heap.
+    /// </summary>
+    internal static string SummaryLine(SimulationTotals run, int? seeds, int? jobs)
     {
+        double peak = PeakWorkingSetMB(), heap = GcHeapMB();
         return Json(w =>
         {
             w.WriteBoolean("summary", true);
-            w.WriteNumber("races", races);
-            w.WriteNumber("finished", finished);
-            w.WriteNumber("gameOvers", gameOvers);
-            w.WriteNumber("simSeconds", Math.Round(sim, 3));
-            w.WriteNumber("wallSeconds", Math.Round(wall, 3));
-            w.WriteNumber("speed", wall > 0 ? Math.Round(sim / wall, 1) : 0);
-            w.WriteNumber("allocatedBytesPerFrame", Math.Round(memory.AllocatedBytesPerFrame, 1));
-            w.WriteNumber("peakWorkingSetMB", Math.Round(memory.PeakWorkingSetMB, 1));
-            w.WriteNumber("gcHeapMBAfterLastRace", Math.Round(memory.GcHeapMBAfterLastRace, 2));
-            if (fuzzer == null) return;
-            w.WriteNumber("fuzzFrames", fuzzer.Frames);
-            w.WriteNumber("fuzzPointerEvents", fuzzer.PointerEvents);
-            w.WriteNumber("fuzzPresses", fuzzer.Presses);
-            w.WriteNumber("fuzzTimeScaleChanges", fuzzer.TimeScaleChanges);
-            if (fault != null) w.WriteString("fuzzFault", fault);
+            if (seeds is int n) w.WriteNumber("seeds", n);
+            if (jobs is int j) w.WriteNumber("jobs", j);
+            w.WriteNumber("races", run.Races);
+            w.WriteNumber("finished", run.Finished);
+            w.WriteNumber("gameOvers", run.GameOvers);
+            w.WriteNumber("simSeconds", Math.Round(run.SimSeconds, 3));
+            w.WriteNumber("wallSeconds", Math.Round(run.WallSeconds, 3));
+            w.WriteNumber("speed", run.WallSeconds > 0 ? Math.Round(run.SimSeconds / run.WallSeconds, 1) : 0);
+            w.WriteNumber("allocatedBytesPerFrame", Math.Round(run.RaceFrames > 0 ? (double)run.RaceBytes / run.RaceFrames : 0, 1));
+            w.WriteNumber("peakWorkingSetMB", Math.Round(peak, 1));
+            w.WriteNumber("gcHeapMBAfterLastRace", Math.Round(heap, 2));
+            if (!run.Fuzzed) return;
+            w.WriteNumber("fuzzFrames", run.FuzzFrames);
+            w.WriteNumber("fuzzPointerEvents", run.FuzzPointerEvents);
+            w.WriteNumber("fuzzPresses", run.FuzzPresses);
+            w.WriteNumber("fuzzTimeScaleChanges", run.FuzzTimeScaleChanges);
+            if (run.Fault != null) w.WriteString("fuzzFault", run.Fault);
             else w.WriteNull("fuzzFault");
         });
     }
@@ -281,13 +291,6 @@ public static class Simulation
         GC.WaitForPendingFinalizers();
         GC.Collect();
         return GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);
-    }
-
-    private struct MemoryFacts
-    {
-        public double AllocatedBytesPerFrame;
-        public double PeakWorkingSetMB;
-        public double GcHeapMBAfterLastRace;
     }
 
     private static string Json(Action<Utf8JsonWriter> body)

@@ -40,6 +40,18 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData(new[] { "simulate", "--races", "2", "--seeds", "1-16", "--jobs", "8" }, 1, 16, 8)]
+    [InlineData(new[] { "simulate", "--races", "2", "--seeds", "4" }, 4, 4, null)]
+    [InlineData(new[] { "simulate", "--races", "2", "--seeds", "0-3", "--fuzz" }, 0, 3, null)]
+    public void Simulate_takes_a_range_of_seeds_and_a_number_of_jobs(string[] args, int first, int last, int? jobs)
+    {
+        var (code, _, s, err) = Parse(args);
+        Assert.True(code == 0, err);
+        Assert.Equal((2, first, last, jobs), (s!.Races, s.Seed, s.LastSeed, s.Jobs));
+        Assert.Null(s.DataDir);
+    }
+
+    [Theory]
     [InlineData("--bogus")]
     [InlineData("--window", "1280")]
     [InlineData("--window", "1280x")]
@@ -60,6 +72,13 @@ public sealed class CommandLineTests
     [InlineData("simulate", "--races", "2", "--window", "800x600")]
     [InlineData("simulate", "--races", "2", "--from-race", "1000000")]
     [InlineData("simulate", "--races", "2", "--data-dir", "")]
+    [InlineData("simulate", "--races", "2", "--seeds", "5-2")]
+    [InlineData("simulate", "--races", "2", "--seeds", "-3")]
+    [InlineData("simulate", "--races", "2", "--seeds", "1-x")]
+    [InlineData("simulate", "--races", "2", "--seeds", "1-4", "--seed", "2")]
+    [InlineData("simulate", "--races", "2", "--seeds", "1-4", "--data-dir", "d")]
+    [InlineData("simulate", "--races", "2", "--seeds", "1-4", "--jobs", "0")]
+    [InlineData("simulate", "--races", "2", "--jobs", "4")]
     [InlineData("--data-dir", "")]
     [InlineData("--frame-stats", "")]
     public void Bad_options_print_usage_and_give_2(params string[] args)

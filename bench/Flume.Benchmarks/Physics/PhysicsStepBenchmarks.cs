@@ -16,12 +16,12 @@ public class PhysicsStepBenchmarks
     [Params(1, 10)]
     public int TrackScale { get; set; }
 
-    [Params(SensorSetup.Open, SensorSetup.Layered, SensorSetup.GameRig)]
+    [Params(SensorSetup.Open, SensorSetup.Layered, SensorSetup.GameRig, SensorSetup.GameRigSet)]
     public SensorSetup Sensors { get; set; }
 
     [GlobalSetup]
     public void Setup()
-        => _field = new RaceField(TrackScale, tubeMeshTriangles: Sensors == SensorSetup.GameRig ? 5000 : 0, sensors: Sensors);
+        => _field = new RaceField(TrackScale, tubeMeshTriangles: Sensors is SensorSetup.GameRig or SensorSetup.GameRigSet ? 5000 : 0, sensors: Sensors);
 
     [Benchmark]
     public void Step() => _field.Step();

@@ -30,6 +30,7 @@ internal sealed class RaceField
     private readonly Transform[] _racers = new Transform[Racers];
     private readonly Vector3[] _start = new Vector3[Racers];
     private readonly bool _roll;
+    private readonly bool _sensorSets;
     private float _travelled;
 
     public float TrackLength { get; }
@@ -39,7 +40,8 @@ internal sealed class RaceField
     /// <param name="sensors">How the racers carry their sensors.</param>
     public RaceField(int trackScale, int tubeMeshTriangles = 0, SensorSetup sensors = SensorSetup.Open)
     {
-        bool sensorLayers = sensors == SensorSetup.Layered, rig = sensors == SensorSetup.GameRig;
+        bool sensorLayers = sensors == SensorSetup.Layered, rig = sensors is SensorSetup.GameRig or SensorSetup.GameRigSet;
+        _sensorSets = sensors == SensorSetup.GameRigSet;
         _roll = rig;
         int tubes = 30 * trackScale, boxes = 100 * trackScale;
         TrackLength = tubes * SegmentLength;
@@ -188,6 +190,8 @@ internal sealed class RaceField
         var body = carrier.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
+        // Obstacles stay on layer 0 here.
+        if (_sensorSets) body.SensorLayers = LayerMask.Of(RigBodyLayer, 0);
         return carrier.Transform;
     }
 

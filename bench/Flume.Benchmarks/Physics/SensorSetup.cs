@@ -15,4 +15,7 @@ public enum SensorSetup
     /// made at the origin and then laid out, and the racers roll as they steer.
     /// </summary>
     GameRig,
+
+    /// <summary>The bots' rig with each carrier a sensor set that looks for the racers' bodies and the obstacles, as the game sets it up.</summary>
+    GameRigSet,
 }

@@ -126,21 +126,59 @@ internal static class FlumeCommandLine
                 ? k
                 : Fail<int?>(r, $"--from-race needs a race number from 0 to {RaceSettings.MaxRaceNum}"),
         };
+        var seeds = new Option<(int first, int last)?>("--seeds")
+        {
+            Description = "Play the races once for every seed from A to B, each in a world of its own, several at once",
+            HelpName = "A-B",
+            CustomParser = r => ParseSeedRange(Token(r)) is (int, int) range ? range : Fail<(int, int)?>(r, SeedsNeed),
+        };
+        var jobs = new Option<int?>("--jobs")
+        {
+            Description = "Seeds played at once with --seeds (default: the machine's cores)",
+            HelpName = "N",
+            CustomParser = r => int.TryParse(Token(r), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1
+                ? n
+                : Fail<int?>(r, "--jobs needs a whole number of threads, at least 1"),
+        };
         var simDev = new Option<bool>("--dev") { Description = "Developer mode" };
         var simMarketing = new Option<bool>("--marketing") { Description = "Marketing build: races with the stored marketing settings" };
         var fuzz = new Option<bool>("--fuzz") { Description = "Vary the autoplay player's inputs from the seed" };
         var simulateCommand = new Command("simulate", "Play races headless with the autoplay player and print one JSON line per race and a summary.\n" + ExitCodes.HelpText)
         {
-            races, simSeed, simDataDir, simCohort, fromRace, simDev, simMarketing, fuzz,
+            races, simSeed, seeds, jobs, simDataDir, simCohort, fromRace, simDev, simMarketing, fuzz,
         };
-        simulateCommand.SetAction(r => simulate(new SimulateArgs(
-            r.GetValue(races), r.GetValue(simSeed), r.GetValue(simDataDir), r.GetValue(simCohort) ?? "",
-            r.GetValue(fromRace), r.GetValue(simDev), r.GetValue(simMarketing), r.GetValue(fuzz))));
+        simulateCommand.Validators.Add(r =>
+        {
+            bool batch = r.GetResult(seeds) != null;
+            if (batch && r.GetResult(simSeed) != null) r.AddError("--seed and --seeds cannot go together.");
+            if (batch && r.GetResult(simDataDir) != null) r.AddError("--seeds plays every seed on a progress kept in memory: --data-dir cannot go with it.");
+            if (!batch && r.GetResult(jobs) != null) r.AddError("--jobs goes with --seeds.");
+        });
+        simulateCommand.SetAction(r =>
+        {
+            var range = r.GetValue(seeds);
+            return simulate(new SimulateArgs(
+                r.GetValue(races), range?.first ?? r.GetValue(simSeed), r.GetValue(simDataDir), r.GetValue(simCohort) ?? "",
+                r.GetValue(fromRace), r.GetValue(simDev), r.GetValue(simMarketing), r.GetValue(fuzz), range?.last, r.GetValue(jobs)));
+        });
         root.Add(simulateCommand);
         return root;
     }
 
     private const string SeedNeeds = "--seed needs an integer";
+    private const string SeedsNeed = "--seeds needs a range of seeds A-B with 0 <= A <= B (for example 1-16)";
+
+    /// <summary>Reads "A-B" (or one seed "A") with 0 &lt;= A &lt;= B; null for anything else.</summary>
+    public static (int first, int last)? ParseSeedRange(string text)
+    {
+        int dash = text.IndexOf('-');
+        var style = NumberStyles.None;
+        var culture = CultureInfo.InvariantCulture;
+        if (dash < 0) return int.TryParse(text, style, culture, out int only) ? (only, only) : null;
+        if (!int.TryParse(text.AsSpan(0, dash), style, culture, out int first)) return null;
+        if (!int.TryParse(text.AsSpan(dash + 1), style, culture, out int last)) return null;
+        return first <= last ? (first, last) : null;
+    }
 
     private static string Token(ArgumentResult r) => r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
 

@@ -53,6 +53,8 @@ internal static class GameHook
                 Dev = args.Dev,
                 Marketing = args.Marketing,
                 Fuzz = args.Fuzz,
+                LastSeed = args.LastSeed,
+                Jobs = args.Jobs ?? Environment.ProcessorCount,
             }, output, warnings: error);
         }
         catch (LevelDataException e)

@@ -29,6 +29,10 @@ public abstract class Collider : Behaviour
 
     /// <summary>Which broad-phase tree holds the proxy: the one of colliders with a body, or the static one.</summary>
     internal bool InBodyTree => Broad.BodySlot >= 0;
+
+    /// <summary>The list of what the sensor sets look for that holds this collider (null: none), and the stamp it was last listed with.</summary>
+    internal SensorTargetList? TargetList;
+    internal int TargetStamp;
     internal Transform CachedTransform = null!;
     internal GameObject CachedObject = null!;
 

@@ -65,6 +65,52 @@ public sealed class MeshCollider : Collider
     }
 
     /// <summary>
+    /// Casts a world ray against a run of the mesh's triangles only: <paramref name="count"/> of them from
+    /// <paramref name="firstTriangle"/> (places in <see cref="Rendering.Mesh.Triangles"/> divided by 3), with the same
+    /// test and the same hit as a ray cast through the whole mesh. For callers that know from the mesh's layout where
+    /// the ray lands. A collider out of the physics world (disabled, inactive) is not hit.
+    /// </summary>
+    public bool RaycastTriangles(Vector3 origin, Vector3 direction, float maxDistance, int firstTriangle, int count, out RaycastHit hit)
+    {
+        hit = default;
+        Mesh? mesh = _mesh;
+        if (Id == 0 || mesh == null) return false;
+        float len = direction.Length();
+        if (!(len > 0f) || !float.IsFinite(len) || !(maxDistance >= 0f)) return false;
+        direction /= len;
+        Transform t = CachedTransform;
+        if (t.Version != SyncedVersion) RefreshShape(t);
+
+        Vector3[] verts = mesh.Vertices;
+        int[] tris = mesh.Triangles;
+        int end = Math.Min(firstTriangle + count, tris.Length / 3);
+        Vector3 lo = Vector3.Transform(origin, WorldToLocal);
+        Vector3 ld = Vector3.TransformNormal(direction, WorldToLocal);
+        float best = maxDistance;
+        int found = -1;
+        Vector3 e1Best = default, e2Best = default;
+        for (int i = Math.Max(firstTriangle, 0); i < end; i++)
+        {
+            Vector3 a = verts[tris[3 * i]];
+            Vector3 e1 = verts[tris[3 * i + 1]] - a, e2 = verts[tris[3 * i + 2]] - a;
+            if (!ShapeMath.RayTriangle(lo, ld, a, e1, e2, best, out float tHit)) continue;
+            best = tHit;
+            found = i;
+            e1Best = e1;
+            e2Best = e2;
+        }
+        if (found < 0) return false;
+        Vector3 n = Mathx.NormalizedOrZero(Vector3.TransformNormal(Vector3.Cross(e1Best, e2Best), NormalToWorld));
+        if (Vector3.Dot(n, direction) > 0f) n = -n;
+        hit.Distance = best;
+        hit.Point = origin + direction * best;
+        hit.Normal = n;
+        hit.Collider = this;
+        hit.TriangleIndex = found;
+        return true;
+    }
+
+    /// <summary>
     /// True when the sphere (world centre and radius, plus <paramref name="margin"/>) touches the triangles;
     /// <paramref name="hint"/> is the triangle to try first (-1 for none), left at the one found.
     /// </summary>

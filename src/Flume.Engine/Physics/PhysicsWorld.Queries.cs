@@ -214,6 +214,7 @@ public sealed partial class PhysicsWorld
             CacheLayer(c);
             c.Broad.ProxyTree?.LayerChanged(c.Broad.Proxy);
         }
+        _staticTargetsEpoch++;
     }
 
     /// <summary>Syncs what a query sees: solid colliders always, triggers (and their tree boxes) when it hits them.</summary>

@@ -190,6 +190,7 @@ public sealed partial class PhysicsWorld
         c.ResolveBody(BodyEpoch, HierarchyEpoch);
         if (c.CachedBody != null) AddBodyCollider(c);
         CreateProxy(TreeOf(c), c);
+        _staticTargetsEpoch++;
     }
 
     internal void Unregister(Collider c)
@@ -203,6 +204,7 @@ public sealed partial class PhysicsWorld
         UnlinkFromTransform(c);
         c.Id = 0;
         c.Owner = null;
+        _staticTargetsEpoch++;
     }
 
     private static void CacheLayer(Collider c)
@@ -313,6 +315,7 @@ public sealed partial class PhysicsWorld
         SyncColliders();
         CollectBodyColliders();
         FindPairs();
+        FindSensorPairs();
         BuildMessages();
         SendMessages();
     }
@@ -386,6 +389,7 @@ public sealed partial class PhysicsWorld
             Vector3 oldMin = c.BoundsMin, oldMax = c.BoundsMax;
             c.RefreshShape(t);
             versions[i] = c.SyncedVersion;
+            if (ReferenceEquals(c.TargetList, _staticTargets)) _staticTargetMoved = true;
             Rigidbody? before = c.CachedBody;
             // A move may be a change of parent, and so of body.
             if (!ReferenceEquals(c.ResolveBody(epoch, HierarchyEpoch), before) && PlaceInTree(c)) continue;
@@ -424,16 +428,26 @@ public sealed partial class PhysicsWorld
         if (hasBody) AddBodyCollider(c);
         else RemoveBodyCollider(c);
         CreateProxy(TreeOf(c), c);
+        _staticTargetsEpoch++;
         return true;
     }
 
-    /// <summary>Puts this step's colliders with a body into the sweep list (new ones at its end).</summary>
+    /// <summary>
+    /// Puts this step's colliders with a body into the sweep list (new ones at its end), but for the triggers of
+    /// bodies with a sensor set, which go to their set.
+    /// </summary>
     private void CollectBodyColliders()
     {
         int stamp = _stepStamp;
+        BeginSensorSets();
         for (int i = 0; i < _bodyColliders.Count; i++)
         {
             Collider c = _bodyColliders[i];
+            if (c.IsTrigger && c.CachedBody!.SensorMask != 0)
+            {
+                AddSensor(c);
+                continue;
+            }
             c.Broad.SweepStamp = stamp;
             if (c.Broad.InSweep) continue;
             if (_sweepCount == _sweep.Length)

@@ -29,6 +29,12 @@ public sealed class Rigidbody : Behaviour
     /// <summary>The broad phase's bookkeeping of this body: its colliders of the step and the static ones near it.</summary>
     internal BodyBroadPhase Broad = new();
 
+    // The body's sensor set, when it has one: this step's member triggers and the box around them.
+    internal uint SensorMask;
+    internal Collider[] Sensors = Array.Empty<Collider>();
+    internal int SensorCount;
+    internal int SensorStamp;
+
     /// <summary>Where the body stood after the last step: kinematic bodies' velocity is measured from it.</summary>
     internal Vector3 LastStepPosition;
     internal bool HasLastStepPosition;
@@ -76,6 +82,18 @@ public sealed class Rigidbody : Behaviour
             _isKinematic = value;
             if (value) ClearForces();
         }
+    }
+
+    /// <summary>
+    /// Layers this body's triggers look for as a sensor set (default none). With any layer set, the body's
+    /// triggers leave the general pair finding: each physics step they are tested against the colliders on these
+    /// layers only (less those their own layer ignores), and get the usual trigger enter and exit messages. Made for
+    /// many small volumes riding on one carrier that care about few kinds of collider.
+    /// </summary>
+    public LayerMask SensorLayers
+    {
+        get => new((int)SensorMask);
+        set => SensorMask = (uint)value.Value;
     }
 
     /// <summary>World axes this body may not move along or turn about while dynamic.</summary>

@@ -29,6 +29,10 @@ public sealed class ObstacleData : ILevelDataChecked
     [LevelDataRange(0, 31)]
     public int trampolineBotHintLayer = 12;
 
+    /// <summary>Physics layer of the obstacles' volumes (tag "obstacle"): their own, so the bots' sensors can look for them alone.</summary>
+    [LevelDataRange(0, 31)]
+    public int obstacleLayer = 13;
+
     /// <summary>
     /// Obstacles, trampolines and boosters are not drawn nearer the camera than x metres and fade in up to y, so one
     /// passing right in front of the lens never fills the view.

@@ -19,6 +19,13 @@ public sealed class SensorData : ILevelDataChecked
     [LevelDataRange(0, 31)]
     public List<int> ignoreLayers = new() { 10, 8 };
 
+    /// <summary>
+    /// Layers the sensors look for: the racers' bodies, the obstacles and the trampolines' bot hints. Each fan is
+    /// tested against the colliders on these layers only, not against everything along the track.
+    /// </summary>
+    [LevelDataRange(0, 31)]
+    public List<int> seeLayers = new() { 9, 12, 13 };
+
     /// <summary>Number of frontal sensors (at least 9: the free-space search reads sensors 1 to count − 2).</summary>
     [LevelDataRange(9, 17)]
     public int frontalCount = 9;

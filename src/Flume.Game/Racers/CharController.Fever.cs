@@ -100,7 +100,7 @@ public sealed partial class CharController
     // so the body never heads for the origin of the scene.
     private void RaycastCharVisualPosFever()
     {
-        TubeAtBottomExists = World.Physics.Raycast(CharControlGO.Position, -CharControlGO.Up, out var below, PlacementRayLength, layerMask);
+        TubeAtBottomExists = pathFollower.CastToTube(CharControlGO.Position, -CharControlGO.Up, PlacementRayLength, layerMask, out var below);
         if (TubeAtBottomExists) hit = below;
     }
 

@@ -97,7 +97,7 @@ public sealed partial class CharController
     private void RaycastCharVisualPos()
     {
         Vector3 down = -CharControlGO.Up;
-        TubeAtBottomExists = World.Physics.Raycast(CharControlGO.Position, down, out hit, PlacementRayLength, layerMask);
+        TubeAtBottomExists = pathFollower.CastToTube(CharControlGO.Position, down, PlacementRayLength, layerMask, out hit);
         if (characterStatus != CharacterStatus.OnTube) return;
         if (TubeAtBottomExists)
         {

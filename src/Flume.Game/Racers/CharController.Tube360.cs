@@ -52,7 +52,7 @@ public sealed partial class CharController
 
     private void RaycastCharVisualPos360()
     {
-        TubeAtBottomExists = World.Physics.Raycast(CharControlGO.Position, -CharControlGO.Up, out hit, PlacementRayLength, layerMask);
+        TubeAtBottomExists = pathFollower.CastToTube(CharControlGO.Position, -CharControlGO.Up, PlacementRayLength, layerMask, out hit);
         if (characterStatus != CharacterStatus.OnTube) return;
         if (TubeAtBottomExists)
         {

@@ -132,15 +132,17 @@ public static class BotContent
     }
 
     // The two fans, each on a carrier node with a kinematic body of its own (so obstacles, which have none, are
-    // seen, and the sensors never count as part of the racer's body).
+    // seen, and the sensors never count as part of the racer's body) that makes them a sensor set.
     private static void BuildSensorRig(World world, CharUltrasonicController rig, CharController racer, SensorData s)
     {
         rig.botLogic = racer.GameObject.GetComponent<BotLogic>()!;
         rig.charController = racer;
         rig.FollowerGO = racer.FollowerGO;
         rig.CharRigid = racer.charRigidContainer;
-        rig.Frontal = Carrier(world, "FrontalSensors", racer.Transform, s.layer);
-        rig.Local = Carrier(world, "LocalSensors", racer.Transform, s.layer);
+        var seen = new LayerMask(0);
+        foreach (int layer in s.seeLayers) seen = seen.With(layer);
+        rig.Frontal = Carrier(world, "FrontalSensors", racer.Transform, s.layer, seen);
+        rig.Local = Carrier(world, "LocalSensors", racer.Transform, s.layer, seen);
 
         var own = racer.charRigidContainer.GameObject;
         rig.FrontalUltrasonicColliders = new UltrasonicCollider[s.frontalCount];
@@ -161,13 +163,15 @@ public static class BotContent
             rig.LocalUltrasonicColliders[i] = Sensor(world, rig, own, "Local" + i, rig.Local, s.layer, UltrasonicCollider.UltrasonicColliderType.Local, i, s.local[i]);
     }
 
-    private static Transform Carrier(World world, string name, Transform parent, int layer)
+    private static Transform Carrier(World world, string name, Transform parent, int layer, LayerMask seen)
     {
         var carrier = world.CreateObject(name, parent);
         carrier.Layer = layer;
         var body = carrier.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
+        // The fan's boxes form a sensor set: tested against racers and obstacles only.
+        body.SensorLayers = seen;
         return carrier.Transform;
     }
 

@@ -89,7 +89,7 @@ public static class ObstacleContent
         foreach (var o in data.obstacles)
         {
             var template = new Template(o.name, w => BuildObstacle(w, o, meshes[o.name], material, data.breakEffect, data.trampolineBotHintLayer,
-                data.nearCameraFade));
+                data.obstacleLayer, data.nearCameraFade));
             world.RegisterTemplate(template);
             (o.obstaclePos switch
             {
@@ -112,7 +112,7 @@ public static class ObstacleContent
 
     // Root (tag, controller) → Visual, Volume (tag "obstacle", or the trampoline's pad volume), BreakParticles (hidden).
     private static GameObject BuildObstacle(World world, ObstacleTemplateData o, Mesh mesh, Material material, BreakEffectData effect, int botHintLayer,
-        Vector2 nearFade)
+        int obstacleLayer, Vector2 nearFade)
     {
         var root = world.CreateObject(o.name);
         root.Tag = ObstacleContainerTag;
@@ -157,6 +157,7 @@ public static class ObstacleContent
         else
         {
             volumeObject.Tag = ObstacleTag;
+            volumeObject.Layer = obstacleLayer;
             float width = o.shape == Shape.Block ? o.size * 1.3f : o.size * 0.75f;
             box.Size = new Vector3(width, o.size, width);
             box.Center = new Vector3(0f, o.size * 0.5f, 0f);

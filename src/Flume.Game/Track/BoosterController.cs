@@ -143,7 +143,7 @@ public sealed class BoosterController : Behaviour
         Vector3 c = control.LocalEulerAngles;
         control.LocalEulerAngles = new Vector3(f.X, f.Y, c.Z);
 
-        if (World.Physics.Raycast(control.Position, -control.Up, out hit, float.PositiveInfinity, layerMask)
+        if (pathFollower.CastToTube(control.Position, -control.Up, float.PositiveInfinity, layerMask, out hit)
             && hit.CompareTag(TubeSegmentBuilder.TubeTag))
         {
             var visual = BoosterVisual.Transform;

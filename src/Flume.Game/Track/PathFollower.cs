@@ -1,5 +1,6 @@
 using System.Numerics;
 using Flume.Engine;
+using Flume.Engine.Physics;
 using Flume.Engine.Splines;
 using Flume.Game.Racers;
 
@@ -225,6 +226,26 @@ public sealed class PathFollower : Behaviour
     {
         isFollowing360Tube = tubeSceneController != null ? tubeSceneController.is360Tube : is360Tube;
         if (charController != null) charController.checkFollowing360Tube();
+    }
+
+    /// <summary>
+    /// A placement ray from this follower's frame (on the centre line) onto the wall of the tube it follows, as
+    /// <see cref="PhysicsWorld.Raycast(Vector3, Vector3, out RaycastHit, float, int, QueryTriggers)"/> would find it:
+    /// straight on the current segment's surface when its layout is known and the ray lands on it, through the
+    /// physics world otherwise (over the rim, at a joint, a segment built without its layout).
+    /// </summary>
+    public bool CastToTube(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
+    {
+        var track = Track;
+        if (track != null && (uint)CurrentSplineIndex < (uint)track.tubeSceneControllers.Count)
+        {
+            var segment = track.tubeSceneControllers[CurrentSplineIndex];
+            var collider = segment.surfaceCollider;
+            if (segment.surface != null && collider != null && (layerMask & (1 << collider.GameObject.Layer)) != 0
+                && segment.surface.Raycast(collider, FollowerDistancePassed - TotalPassedTubesLength, origin, direction, maxDistance, out hit))
+                return true;
+        }
+        return World.Physics.Raycast(origin, direction, out hit, maxDistance, layerMask);
     }
 
     // ---- the per-frame loop ----

@@ -67,13 +67,20 @@ public static class TubeMeshBuilder
         return Build(shape, profile, new[] { strip }, shape.Name + " water", maxVertices);
     }
 
-    /// <summary>The inner surface alone, for the mesh collider the placement rays are cast against.</summary>
+    /// <summary>The inner surface alone, for the mesh collider the placement rays are cast against (laid out as <see cref="TubeSurface"/> reads it).</summary>
     public static Mesh BuildCollider(TubeShape shape, TubeProfileData profile)
     {
-        float half = shape.Is360 ? 180f : profile.rimAngle;
+        float half = ColliderHalfAngle(shape, profile);
         var strip = new Strip(Fan(-half, half, profile.colliderSides), profile.radius, NormalKind.Inward);
         return Build(shape, profile, new[] { strip }, shape.Name + " collider", int.MaxValue)[0];
     }
+
+    /// <summary>How far round from the bottom the collider surface reaches on each side, degrees.</summary>
+    public static float ColliderHalfAngle(TubeShape shape, TubeProfileData profile) => shape.Is360 ? 180f : profile.rimAngle;
+
+    /// <summary>Rings of vertices along a segment: one every ring spacing or so, both ends included.</summary>
+    public static int RingCount(TubeShape shape, TubeProfileData profile)
+        => Math.Max(1, (int)MathF.Round(shape.Length / profile.ringSpacing)) + 1;
 
     private static float[] Fan(float from, float to, int segments)
     {
@@ -85,7 +92,7 @@ public static class TubeMeshBuilder
     private static List<Mesh> Build(TubeShape shape, TubeProfileData profile, Strip[] strips, string name, int maxVertices)
     {
         float length = shape.Length;
-        int rings = Math.Max(1, (int)MathF.Round(length / profile.ringSpacing)) + 1;
+        int rings = RingCount(shape, profile);
         float repeats = MathF.Max(1f, MathF.Round(length / profile.textureLength));
         int perRing = 0;
         foreach (var s in strips) perRing += s.Angles.Length;

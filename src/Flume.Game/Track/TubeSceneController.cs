@@ -1,5 +1,6 @@
 using System.Numerics;
 using Flume.Engine;
+using Flume.Engine.Physics;
 using Flume.Engine.Rendering;
 using Flume.Engine.Splines;
 using Flume.Game.Core;
@@ -51,6 +52,10 @@ public sealed class TubeSceneController : Behaviour
 
     /// <summary>The exact centre line this segment was built from (local space), shared by all instances of its type.</summary>
     public TubeShape? shape;
+
+    /// <summary>The layout of the segment's collider surface and the collider itself (null when built without them).</summary>
+    public TubeSurface? surface;
+    public MeshCollider? surfaceCollider;
 
     /// <summary>Local box around the whole tube (walls included), for placing the game-over volume under the track.</summary>
     public Vector3 localBoundsMin, localBoundsMax;

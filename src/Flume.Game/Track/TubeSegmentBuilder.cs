@@ -41,6 +41,7 @@ public sealed class TubeSegmentBuilder
         FarVisual = TubeMeshBuilder.BuildVisual(Shape, far);
         FarWater = TubeMeshBuilder.BuildWater(Shape, far);
         Collider = TubeMeshBuilder.BuildCollider(Shape, profile);
+        Surface = new TubeSurface(Shape, profile);
         ComputeBounds();
         ComputeVolumes();
     }
@@ -56,6 +57,9 @@ public sealed class TubeSegmentBuilder
     /// <summary>Beyond this distance from the eye a tube is drawn coarse, world units: far enough that its facets are a few pixels.</summary>
     public const float FarMeshDistance = 120f;
     public Mesh Collider { get; }
+
+    /// <summary>The layout of <see cref="Collider"/>, for placement rays that know where they land.</summary>
+    public TubeSurface Surface { get; }
 
     // A stand-in only where both forms are one mesh: pieces of a split mesh do not line up with the coarse ones.
     private static void SetFarMesh(MeshRenderer r, List<Mesh> near, List<Mesh> far)
@@ -104,7 +108,8 @@ public sealed class TubeSegmentBuilder
         var colliderObject = world.CreateObject("Collider", root.Transform);
         colliderObject.Tag = TubeTag;
         colliderObject.Layer = _profile.layer;
-        colliderObject.AddComponent<MeshCollider>().Mesh = Collider;
+        var surfaceCollider = colliderObject.AddComponent<MeshCollider>();
+        surfaceCollider.Mesh = Collider;
 
         for (int i = 0; i < _volumes.Count; i++)
         {
@@ -129,6 +134,8 @@ public sealed class TubeSegmentBuilder
         controller.TubeSceneIndex = _typeIndex;
         controller.is360Tube = Shape.Is360;
         controller.shape = Shape;
+        controller.surface = Surface;
+        controller.surfaceCollider = surfaceCollider;
         controller.defaultMaterial = tubeMaterial;
         controller.localBoundsMin = BoundsMin;
         controller.localBoundsMax = BoundsMax;

@@ -28,11 +28,11 @@ public class WorldStaticsTests
         Assert.Equal(0, b.Store.GetInt("Gems", 0));
     }
 
-    // Where the autoplayed player is after a while, and the record it plays.
+    // Where the autoplayed player is in mid-race (before the first race ends), and the record it plays.
     private static (Vector3 position, int gems, int raceNum) Play(int seed)
     {
         var game = new TestGame(seed: seed, autoplay: true);
-        game.Step(60 * 40);
+        game.Step(60 * 25);
         var racer = game.GameManager.playerController.characterController;
         return (racer.Transform.Position, DataManager.GetGems(), DataManager.GetRaceSettings().RaceNum);
     }

@@ -2,8 +2,10 @@ using System.Numerics;
 using Flume.Engine;
 using Flume.Engine.Physics;
 using Flume.Game.Core;
+using Flume.Game.Data;
 using Flume.Game.PhysicsAndBots;
 using Flume.Game.Racers;
+using Flume.Game.Scenes;
 using static Flume.Game.PhysicsAndBots.BotLogic;
 
 namespace Flume.Game.Tests.PhysicsAndBots;
@@ -32,11 +34,12 @@ public class SensorTests
         public UltrasonicCollider Local(int i) => Sensors.LocalUltrasonicColliders[i];
         public UltrasonicCollider Frontal(int i) => Sensors.FrontalUltrasonicColliders[i];
 
-        // A small static obstacle volume at `at`, as the track's obstacles are.
+        // A small static obstacle volume at `at`, as the track's obstacles are (on the obstacles' layer).
         public GameObject Obstacle(Vector3 at)
         {
             var go = Scene.World.CreateObject("Obstacle");
             go.Tag = "obstacle";
+            go.Layer = ObstacleContent.ReadData(LevelData.Open()).obstacleLayer;
             go.Transform.Position = at;
             var box = go.AddComponent<BoxCollider>();
             box.IsTrigger = true;

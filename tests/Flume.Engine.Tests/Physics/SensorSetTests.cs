@@ -1,0 +1,238 @@
+using System.Numerics;
+using Flume.Engine.Physics;
+
+namespace Flume.Engine.Tests.Physics;
+
+public class SensorSetTests
+{
+    private const int RacerLayer = 9, SensorLayer = 10, ObstacleLayer = 13, PadLayer = 0;
+
+    /// <summary>
+    /// Racers (kinematic trigger spheres) each carrying a fan of trigger boxes on a kinematic carrier, obstacles and
+    /// pads (static trigger boxes), on a field laid out from <c>seed</c>. With <c>asSets</c> the
+    /// carriers are sensor sets looking for racers and obstacles; without, the sensors' layer ignores every other
+    /// layer, so the general pair finding should report the very same pairs.
+    /// </summary>
+    private sealed class Field
+    {
+        public readonly PhysicsScene Scene = new();
+        public readonly List<Transform> Racers = new();
+        public readonly List<Transform> Carriers = new();
+        public readonly List<Collider> Obstacles = new();
+        public readonly List<Collider> Members = new();
+
+        public Field(int seed, bool asSets)
+        {
+            var rng = new Random(seed);
+            for (int layer = 0; layer < 32; layer++)
+                if (layer != RacerLayer && layer != ObstacleLayer) Scene.Physics.IgnoreLayerCollision(SensorLayer, layer);
+            for (int i = 0; i < 10; i++)
+            {
+                var pos = new Vector3(rng.NextSingle() * 8f - 4f, 0f, rng.NextSingle() * 60f);
+                var racer = Scene.Sphere($"racer{i}", pos, 0.5f, trigger: true);
+                racer.GameObject.Layer = RacerLayer;
+                PhysicsScene.Body(racer, kinematic: true);
+                Racers.Add(racer.Transform);
+
+                var carrier = Scene.Object($"fan{i}", pos, racer.Transform);
+                carrier.Layer = SensorLayer;
+                var body = carrier.AddComponent<Rigidbody>();
+                body.IsKinematic = true;
+                body.UseGravity = false;
+                if (asSets) body.SensorLayers = LayerMask.Of(RacerLayer, ObstacleLayer);
+                Carriers.Add(carrier.Transform);
+                for (int k = 0; k < 5; k++)
+                {
+                    var member = Scene.Object($"sensor{i}.{k}", Vector3.Zero, carrier.Transform);
+                    member.Layer = SensorLayer;
+                    member.Transform.LocalPosition = new Vector3((k - 2) * 1.2f, 0f, 4f);
+                    var box = member.AddComponent<BoxCollider>();
+                    box.Size = new Vector3(1f, 1.5f, 8f);
+                    box.IsTrigger = true;
+                    member.AddComponent<MessageLog>().Log = Scene.Log;
+                    Members.Add(box);
+                }
+            }
+            for (int i = 0; i < 14; i++)
+            {
+                var obstacle = Scene.Box($"obstacle{i}", new Vector3(rng.NextSingle() * 8f - 4f, 0f, rng.NextSingle() * 70f), new Vector3(1.5f), trigger: true);
+                obstacle.GameObject.Layer = ObstacleLayer;
+                Obstacles.Add(obstacle);
+                var pad = Scene.Box($"pad{i}", new Vector3(rng.NextSingle() * 8f - 4f, 0f, rng.NextSingle() * 70f), new Vector3(2f, 0.5f, 2f), trigger: true);
+                pad.GameObject.Layer = PadLayer;
+            }
+        }
+
+        /// <summary>Moves every racer a little forward and sideways, turns its fan, and steps; the step's messages, sorted.</summary>
+        public List<string> Advance(Random rng)
+        {
+            Scene.Log.Clear();
+            for (int i = 0; i < Racers.Count; i++)
+            {
+                Racers[i].Position += new Vector3(rng.NextSingle() * 1.2f - 0.6f, 0f, rng.NextSingle() * 1.5f);
+                Carriers[i].LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, rng.NextSingle() - 0.5f);
+            }
+            Scene.Step();
+            var log = Scene.Log.ToList();
+            log.Sort(StringComparer.Ordinal);
+            return log;
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_sensor_set_reports_the_same_enters_and_exits_as_the_general_pairs(int seed)
+    {
+        var sets = new Field(seed, asSets: true);
+        var plain = new Field(seed, asSets: false);
+        var moveSets = new Random(seed * 31);
+        var movePlain = new Random(seed * 31);
+        int messages = 0;
+        for (int step = 0; step < 80; step++)
+        {
+            var expected = plain.Advance(movePlain);
+            var got = sets.Advance(moveSets);
+            Assert.Equal(expected, got);
+            messages += got.Count;
+            Assert.DoesNotContain(got, m => m.Contains("sensor") && m.Contains("pad"));
+        }
+        // The field is busy enough for the comparison to mean something.
+        Assert.True(messages > 100, $"only {messages} messages");
+    }
+
+    [Fact]
+    public void A_set_meets_only_the_layers_it_looks_for_less_those_its_members_ignore()
+    {
+        var field = new Field(4, asSets: true);
+        var body = field.Carriers[0].GameObject.GetComponent<Rigidbody>()!;
+        body.SensorLayers = LayerMask.Of(RacerLayer, ObstacleLayer, PadLayer);
+        // Every pad under the first fan: pads are on a layer the sensors' layer ignores, so still nothing.
+        var pad = field.Scene.Box("underfoot", field.Carriers[0].Position + new Vector3(0f, 0f, 4f), new Vector3(6f, 2f, 8f), trigger: true);
+        pad.GameObject.Layer = PadLayer;
+        field.Scene.Step();
+        Assert.DoesNotContain(field.Scene.Log, m => m.Contains("sensor") && m.Contains("underfoot"));
+
+        field.Scene.Physics.IgnoreLayerCollision(SensorLayer, PadLayer, ignore: false);
+        field.Scene.Step();
+        Assert.Contains(field.Scene.Log, m => m.StartsWith("sensor0.") && m.EndsWith("TriggerEnter(underfoot)"));
+        Assert.DoesNotContain(field.Scene.Log, m => m.StartsWith("sensor1.") && m.Contains("underfoot"));
+    }
+
+    public static TheoryData<string> Removals => new() { "disable member", "disable obstacle", "destroy obstacle", "deactivate fan" };
+
+    [Theory]
+    [MemberData(nameof(Removals))]
+    public void Taking_a_member_or_target_away_sends_no_exit_and_coming_back_enters_again(string removal)
+    {
+        var field = new Field(5, asSets: true);
+        var obstacle = field.Obstacles[0];
+        var member = field.Members[2];
+        // Put the first racer's middle sensor right on the first obstacle.
+        field.Racers[0].Position = obstacle.Transform.Position - new Vector3(0f, 0f, 4f);
+        field.Scene.Step();
+        Assert.Contains($"{member.GameObject.Name}:TriggerEnter({obstacle.GameObject.Name})", field.Scene.Log);
+        field.Scene.Log.Clear();
+
+        switch (removal)
+        {
+            case "disable member": member.Enabled = false; break;
+            case "disable obstacle": obstacle.Enabled = false; break;
+            case "destroy obstacle": field.Scene.World.Destroy(obstacle.GameObject); break;
+            case "deactivate fan": field.Carriers[0].GameObject.SetActive(false); break;
+        }
+        field.Scene.Step(2);
+        Assert.DoesNotContain(field.Scene.Log, m => m.Contains("Exit"));
+        if (removal.StartsWith("destroy")) return;
+
+        member.Enabled = obstacle.Enabled = true;
+        field.Carriers[0].GameObject.SetActive(true);
+        field.Scene.Step();
+        Assert.Contains($"{member.GameObject.Name}:TriggerEnter({obstacle.GameObject.Name})", field.Scene.Log);
+    }
+
+    [Fact]
+    public void A_static_target_moved_into_or_out_of_a_fan_is_seen_where_it_is_now()
+    {
+        var field = new Field(7, asSets: true);
+        var obstacle = field.Obstacles[0];
+        string enter = $"{field.Members[2].GameObject.Name}:TriggerEnter({obstacle.GameObject.Name})";
+        obstacle.Transform.Position = new Vector3(0f, 0f, -500f);
+        field.Scene.Step();
+        field.Scene.Log.Clear();
+
+        obstacle.Transform.Position = field.Carriers[0].Position + new Vector3(0f, 0f, 4f);
+        field.Scene.Step();
+        Assert.Contains(enter, field.Scene.Log);
+
+        field.Scene.Log.Clear();
+        obstacle.Transform.Position = new Vector3(0f, 0f, -500f);
+        field.Scene.Step();
+        Assert.Contains(enter.Replace("Enter", "Exit"), field.Scene.Log);
+    }
+
+    [Fact]
+    public void Queries_that_hit_triggers_find_the_members_where_they_are_now()
+    {
+        // Far from everything, the fans meet nothing step after step; a query still sees a member where it is.
+        var field = new Field(8, asSets: true);
+        var racer = field.Racers[0];
+        var sensorLayer = LayerMask.Of(SensorLayer);
+        for (int i = 1; i <= 3; i++)
+        {
+            racer.Position = new Vector3(500f * i, 0f, 0f);
+            field.Scene.Step();
+        }
+        Vector3 middle = field.Members[2].Transform.Position;
+        Assert.True(field.Scene.Physics.CheckSphere(middle, 0.1f, sensorLayer, QueryTriggers.Collide));
+        Assert.True(field.Scene.Physics.Raycast(middle + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit, 10f, sensorLayer, QueryTriggers.Collide));
+        Assert.Equal(middle.Y + 0.75f, hit.Point.Y, 3);
+        // Nor where the fan was a step ago.
+        Assert.False(field.Scene.Physics.CheckSphere(new Vector3(1000f, 0f, 4f), 0.1f, sensorLayer, QueryTriggers.Collide));
+    }
+
+    [Fact]
+    public void A_member_moved_on_its_carrier_sees_from_its_new_place()
+    {
+        var field = new Field(9, asSets: true);
+        var obstacle = field.Obstacles[0];
+        var member = field.Members[2];
+        field.Racers[0].Position = obstacle.Transform.Position - new Vector3(0f, 0f, 40f);
+        field.Scene.Step(2);
+        Assert.DoesNotContain($"{member.GameObject.Name}:TriggerEnter({obstacle.GameObject.Name})", field.Scene.Log);
+
+        // The box slides 36 units forward along the carrier: onto the obstacle.
+        member.Transform.LocalPosition += new Vector3(0f, 0f, 36f);
+        field.Scene.Step();
+        Assert.Contains($"{member.GameObject.Name}:TriggerEnter({obstacle.GameObject.Name})", field.Scene.Log);
+
+        // And a longer box reaches it from where it was.
+        field.Scene.Log.Clear();
+        member.Transform.LocalPosition -= new Vector3(0f, 0f, 36f);
+        field.Scene.Step();
+        Assert.Contains($"{member.GameObject.Name}:TriggerExit({obstacle.GameObject.Name})", field.Scene.Log);
+        ((BoxCollider)member).Size = new Vector3(1f, 1.5f, 80f);
+        field.Scene.Step();
+        Assert.Contains($"{member.GameObject.Name}:TriggerEnter({obstacle.GameObject.Name})", field.Scene.Log);
+    }
+
+    [Fact]
+    public void Switching_a_set_on_or_off_keeps_its_pairs_without_messages()
+    {
+        var field = new Field(6, asSets: true);
+        field.Racers[0].Position = field.Obstacles[0].Transform.Position - new Vector3(0f, 0f, 4f);
+        field.Scene.Step();
+        int pairs = field.Scene.Physics.PairCount;
+        Assert.True(pairs > 0);
+        var body = field.Carriers[0].GameObject.GetComponent<Rigidbody>()!;
+
+        field.Scene.Log.Clear();
+        body.SensorLayers = LayerMask.None;
+        field.Scene.Step();
+        body.SensorLayers = LayerMask.Of(RacerLayer, ObstacleLayer);
+        field.Scene.Step();
+        Assert.Empty(field.Scene.Log);
+        Assert.Equal(pairs, field.Scene.Physics.PairCount);
+    }
+}

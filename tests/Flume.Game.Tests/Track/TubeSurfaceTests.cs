@@ -1,0 +1,89 @@
+using System.Numerics;
+using Flume.Engine;
+using Flume.Engine.Splines;
+using Flume.Game.Track;
+
+namespace Flume.Game.Tests.Track;
+
+public class TubeSurfaceTests
+{
+    private static TubeLibrary Library => TubeLibrary.For(TrackScene.Library);
+
+    public static TheoryData<string> SegmentNames()
+    {
+        var names = new TheoryData<string>();
+        var data = TrackScene.Library;
+        names.Add(data.firstTube.name);
+        names.Add(data.finishTube.name);
+        foreach (var m in data.middleTubes) names.Add(m.name);
+        return names;
+    }
+
+    private static TubeSegmentBuilder Segment(string name)
+    {
+        var lib = Library;
+        if (lib.First.Shape.Name == name) return lib.First;
+        if (lib.Finish.Shape.Name == name) return lib.Finish;
+        return lib.Middle.First(m => m.Shape.Name == name);
+    }
+
+    /// <summary>
+    /// Placement rays from the spline (where a follower rides) at every angle round the tube, on an instance placed
+    /// away from the origin and turned: the hit on the known face agrees with a ray through the physics world.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(SegmentNames))]
+    public void A_hit_on_the_known_face_agrees_with_the_mesh_ray_within_a_millimetre(string name)
+    {
+        var segment = Segment(name);
+        var world = new World(1);
+        var root = world.Instantiate(new Template(name, w => segment.Build(w, null, null)));
+        root.Transform.SetPositionAndRotation(new Vector3(40f, -25f, 300f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f));
+        var controller = root.GetComponent<TubeSceneController>()!;
+        var surface = controller.surface!;
+        var collider = controller.surfaceCollider!;
+        int mask = 1 << collider.GameObject.Layer;
+        bool forward = controller.followDirection == Spline.Direction.Forward;
+        float length = controller.GetLength();
+        float reach = segment.Shape.Is360 ? 180f : TrackScene.Library.tube.rimAngle;
+
+        int rays = 0, fast = 0;
+        for (int k = 1; k < 60; k++)
+        {
+            double travelled = k / 60.0;
+            var s = controller.splineComputer.Evaluate(forward ? travelled : 1.0 - travelled);
+            Vector3 along = forward ? s.Forward : -s.Forward;
+            for (float angle = -reach + 1f; angle < reach; angle += 7.3f)
+            {
+                Vector3 down = -Vector3.Transform(s.Up, Quaternion.CreateFromAxisAngle(Vector3.Normalize(along), angle * Mathx.Deg2Rad));
+                Assert.True(world.Physics.Raycast(s.Position, down, out var expected, 20f, mask), $"{name}: the mesh ray missed at {travelled:0.00}, {angle:0}°");
+                rays++;
+                if (!surface.Raycast(collider, (float)travelled * length, s.Position, down, 20f, out var hit)) continue;
+                fast++;
+                Assert.True(Vector3.Distance(expected.Point, hit.Point) < 1e-3f,
+                    $"{name} at {travelled:0.00}, {angle:0}°: {hit.Point} against {expected.Point}");
+                Assert.Same(collider, hit.Collider);
+                Assert.True(Vector3.Dot(expected.Normal, hit.Normal) > 0.98f);
+                Assert.Equal(expected.Distance, hit.Distance, 1e-3f);
+            }
+        }
+        // The layout finds the face for nearly every ray (the others go to the physics world).
+        Assert.True(fast > rays * 0.95, $"{name}: {fast} of {rays} rays found their face");
+    }
+
+    [Fact]
+    public void A_ray_over_the_rim_or_on_a_disabled_collider_is_left_to_the_physics_world()
+    {
+        var segment = Segment("TubeBendLeft");
+        var world = new World(1);
+        var root = world.Instantiate(new Template("TubeBendLeft", w => segment.Build(w, null, null)));
+        var controller = root.GetComponent<TubeSceneController>()!;
+        var s = controller.splineComputer.Evaluate(0.5);
+        float rim = TrackScene.Library.tube.rimAngle;
+        Vector3 overRim = -Vector3.Transform(s.Up, Quaternion.CreateFromAxisAngle(s.Forward, (rim + 20f) * Mathx.Deg2Rad));
+        Assert.False(controller.surface!.Raycast(controller.surfaceCollider!, 0.5f * controller.GetLength(), s.Position, overRim, 20f, out _));
+
+        controller.surfaceCollider!.Enabled = false;
+        Assert.False(controller.surface.Raycast(controller.surfaceCollider, 0.5f * controller.GetLength(), s.Position, -s.Up, 20f, out _));
+    }
+}
