@@ -141,16 +141,9 @@ public static class RacerContent
 
     private static void BuildBodyEffects(World world, Transform body, CharRigidController rigid)
     {
-        var trail = body.GameObject.AddComponent<ParticleSystem>();
-        trail.Emission.RateOverTime = 0f;
-        trail.Emission.RateOverDistance = 0f;
-        trail.StartLifetime = new FloatRange(0.3f, 0.6f);
-        trail.StartSpeed = new FloatRange(0.2f, 0.8f);
-        trail.StartSize = new FloatRange(0.15f, 0.3f);
-        trail.StartColor = new Color(1f, 1f, 1f, 0.8f);
-        trail.ShapeAngle = 60f;
-        trail.MaxParticles = 64;
-        rigid.bumpParticle = trail;
+        rigid.bumpParticle = Stream(body.GameObject.AddComponent<ParticleSystem>(), new Color(1f, 1f, 1f, 0.8f), perSecond: 0f,
+            perMetre: 0f, lifetime: new FloatRange(0.3f, 0.6f), speed: new FloatRange(0.2f, 0.8f), size: new FloatRange(0.15f, 0.3f),
+            spread: 60f, max: 64);
 
         var sparkContainer = world.CreateObject("BumpSpark", body);
         var spark = world.CreateObject("Spark", sparkContainer.Transform);
@@ -207,7 +200,15 @@ public static class RacerContent
         var go = world.CreateObject(name, body);
         go.Transform.LocalPosition = at;
         go.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
-        var ps = go.AddComponent<ParticleSystem>();
+        Stream(go.AddComponent<ParticleSystem>(), color, perSecond, perMetre, lifetime, speed, size, spread, max);
+        go.SetActive(false);
+        return go;
+    }
+
+    // The look of a steadily emitting system: rates per second and per metre moved, ranges for the new particles.
+    private static ParticleSystem Stream(ParticleSystem ps, Color color, float perSecond, float perMetre, FloatRange lifetime,
+        FloatRange speed, FloatRange size, float spread, int max)
+    {
         ps.Emission.RateOverTime = perSecond;
         ps.Emission.RateOverDistance = perMetre;
         ps.StartLifetime = lifetime;
@@ -216,8 +217,7 @@ public static class RacerContent
         ps.StartColor = color;
         ps.ShapeAngle = spread;
         ps.MaxParticles = max;
-        go.SetActive(false);
-        return go;
+        return ps;
     }
 
     // A ring of sparks thrown out as the racer rises into the fever.
@@ -251,16 +251,9 @@ public static class RacerContent
         var spray = world.CreateObject("CharSpeedParticles", body);
         spray.Transform.LocalPosition = new Vector3(0f, 0.1f, -0.45f);
         spray.Transform.LocalEulerAngles = new Vector3(-35f, 180f, 0f);
-        var ps = spray.AddComponent<ParticleSystem>();
-        ps.Emission.RateOverTime = 0f;
-        ps.Emission.RateOverDistance = 1.2f;
-        ps.StartLifetime = new FloatRange(0.25f, 0.45f);
-        ps.StartSpeed = new FloatRange(1f, 2.2f);
-        ps.StartSize = new FloatRange(0.12f, 0.22f);
-        ps.StartColor = new Color(0.9f, 0.97f, 1f, 0.75f);
-        ps.GravityModifier = 0.6f;
-        ps.ShapeAngle = 35f;
-        ps.MaxParticles = 24;
+        Stream(spray.AddComponent<ParticleSystem>(), new Color(0.9f, 0.97f, 1f, 0.75f), perSecond: 0f, perMetre: 1.2f,
+            lifetime: new FloatRange(0.25f, 0.45f), speed: new FloatRange(1f, 2.2f), size: new FloatRange(0.12f, 0.22f),
+            spread: 35f, max: 24).GravityModifier = 0.6f;
         controller.CharSpeedParticles = spray;
 
         // A bright rush round the rider while a booster pushes (shown by the boost animation).
