@@ -17,9 +17,9 @@ public sealed class CommandLineTests
     public void Every_play_option_reaches_the_window_session()
     {
         var (code, o, _, err) = Parse("--data-dir", "/tmp/x", "--cohort", "fever", "--dev", "--marketing", "--seed", "42", "--window", "800x600",
-            "--fullscreen", "--autoplay", "--exit-after", "2.5", "--screenshot", "a/b.png", "--frame-stats", "s.json");
+            "--fullscreen", "--autoplay", "--exit-after", "2.5", "--screenshot", "a/b.png", "--frame-stats", "s.json", "--no-sound");
         Assert.True(code == 0, err);
-        Assert.Equal(new PlayOptions("/tmp/x", "fever", true, true, 42, 800, 600, true, true, 2.5, "a/b.png", "s.json", false), o);
+        Assert.Equal(new PlayOptions("/tmp/x", "fever", true, true, 42, 800, 600, true, true, 2.5, "a/b.png", "s.json", false, NoSound: true), o);
     }
 
     [Fact]

@@ -109,7 +109,7 @@ public sealed class DesktopServicesTests
         var queue = new CallbackQueue();
         var shown = new List<IOverlay>();
         var analytics = new AnalyticsLog(dir.Path, () => new DateTime(2025, 1, 2, 3, 4, 5), _ => { });
-        DesktopPublisherService Make() => new("fever", dir.Path, autoWatch: false, queue, analytics, shown.Add, shown.Contains);
+        DesktopPublisherService Make() => new("fever", dir.Path, autoWatch: false, queue, analytics, shown.Add, shown.Contains, _ => { });
         var publisher = Make();
         bool? applies = null;
 
@@ -134,13 +134,48 @@ public sealed class DesktopServicesTests
     }
 
     [Fact]
+    public void A_consent_file_that_is_a_folder_gives_one_warning_and_the_answer_holds_for_the_session()
+    {
+        using var dir = new TempDir();
+        string consentPath = Path.Combine(dir.Path, DesktopPublisherService.ConsentFileName);
+        Directory.CreateDirectory(consentPath);
+        var queue = new CallbackQueue();
+        var shown = new List<IOverlay>();
+        var warnings = new List<string>();
+        var analytics = new AnalyticsLog(dir.Path, () => DateTime.Now, _ => { });
+        DesktopPublisherService Make(bool autoWatch) => new("", dir.Path, autoWatch, queue, analytics, shown.Add, shown.Contains, warnings.Add);
+        // The autoplay player declines the banner as soon as it is shown.
+        var publisher = Make(autoWatch: true);
+        bool? applies = null;
+
+        publisher.CheckConsentApplies(a => applies = a);
+        queue.Deliver();
+        Assert.True(applies);
+        publisher.ShowConsentBanner();
+
+        Assert.False(publisher.Consent);
+        publisher.CheckConsentApplies(a => applies = a);
+        queue.Deliver();
+        Assert.False(applies);
+        Assert.Contains(consentPath, Assert.Single(warnings));
+        Assert.True(Directory.Exists(consentPath));
+
+        // The next start cannot know the answer: it asks again, and says why once more.
+        var next = Make(autoWatch: false);
+        next.ShowConsentBanner();
+        Assert.IsType<ConsentOverlay>(Assert.Single(shown));
+        Assert.Null(next.Consent);
+        Assert.Equal(2, warnings.Count);
+    }
+
+    [Fact]
     public void An_interstitial_that_may_not_show_completes_at_once_and_one_that_shows_waits_for_its_screen()
     {
         using var dir = new TempDir();
         var queue = new CallbackQueue();
         var shown = new List<IOverlay>();
         var analytics = new AnalyticsLog(dir.Path, () => DateTime.Now, _ => { });
-        var publisher = new DesktopPublisherService("", dir.Path, autoWatch: false, queue, analytics, shown.Add, shown.Contains);
+        var publisher = new DesktopPublisherService("", dir.Path, autoWatch: false, queue, analytics, shown.Add, shown.Contains, _ => { });
         int completed = 0;
 
         publisher.ShowInterstitial(() => completed++);

@@ -85,10 +85,11 @@ internal static class FlumeCommandLine
             if (r.GetValueOrDefault<string?>() is "") r.AddError("--frame-stats needs a file path, not an empty text.");
         });
         var demo = new Option<bool>("--demo") { Description = "Developer: show the renderer demo scene instead of the game" };
+        var noSound = new Option<bool>("--no-sound") { Description = "Play without sound: the audio device is never opened" };
 
         var root = new RootCommand("Flume: slide down the water-park tubes against up to 20 rivals.\n" + ExitCodes.HelpText)
         {
-            dataDir, cohort, dev, marketing, seed, window, fullscreen, autoplay, exitAfter, screenshot, frameStats, demo,
+            dataDir, cohort, dev, marketing, seed, window, fullscreen, autoplay, exitAfter, screenshot, frameStats, demo, noSound,
         };
         root.SetAction(r =>
         {
@@ -96,7 +97,7 @@ internal static class FlumeCommandLine
             return play(new PlayOptions(
                 r.GetValue(dataDir), r.GetValue(cohort) ?? "", r.GetValue(dev), r.GetValue(marketing), r.GetValue(seed),
                 w, h, r.GetValue(fullscreen), r.GetValue(autoplay), r.GetValue(exitAfter),
-                r.GetValue(screenshot), r.GetValue(frameStats), r.GetValue(demo)));
+                r.GetValue(screenshot), r.GetValue(frameStats), r.GetValue(demo), r.GetValue(noSound)));
         });
 
         var races = new Option<int>("--races")

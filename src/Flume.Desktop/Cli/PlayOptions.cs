@@ -14,6 +14,7 @@ namespace Flume.Desktop.Cli;
 /// <param name="ScreenshotPath">PNG written from the last frame just before exit; null for none.</param>
 /// <param name="FrameStatsPath">JSON of frame-time statistics written at exit; null for none.</param>
 /// <param name="Demo">Show the built-in renderer demo instead of the game.</param>
+/// <param name="NoSound">Never open the audio device: the game runs silently.</param>
 internal sealed record PlayOptions(
     string? DataDir,
     string Cohort,
@@ -27,4 +28,5 @@ internal sealed record PlayOptions(
     double? ExitAfterSeconds,
     string? ScreenshotPath,
     string? FrameStatsPath,
-    bool Demo);
+    bool Demo,
+    bool NoSound = false);

@@ -118,11 +118,12 @@ internal sealed class DesktopApp : IDisposable
     private int Loop(string dataFolder)
     {
         _store = new SqliteKeyValueStore(dataFolder, _log);
-        var audio = AudioDevice.Open(_log, out _audioDevice);
+        // A player who asked for no sound gets no device at all, and no word about it.
+        IAudio audio = _options.NoSound ? new SilentAudio() : AudioDevice.Open(_log, out _audioDevice);
         _audio = audio as SynthAudio;
         var analytics = new AnalyticsLog(dataFolder, () => DateTime.Now, line => _log.Warning(line));
         var services = new WorldServices(
-            new DesktopPublisherService(_options.Cohort, dataFolder, _options.Autoplay, _callbacks, analytics, _overlays.Push, _overlays.Contains),
+            new DesktopPublisherService(_options.Cohort, dataFolder, _options.Autoplay, _callbacks, analytics, _overlays.Push, _overlays.Contains, _log.Warning),
             new DesktopLeaderboardService(_store, _callbacks, () => DateTime.Now, _overlays.Push),
             new DesktopHaptics(_shake, Rumble),
             new DesktopOperatingSystemInfo(),

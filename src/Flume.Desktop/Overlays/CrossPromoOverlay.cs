@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace Flume.Desktop.Overlays;
 
-/// <summary>The cross-promotion: a small card in the top-left corner until the game hides it.</summary>
+/// <summary>The cross-promotion: a small card at the left, under the menu's coin balance, until the game hides it.</summary>
 internal sealed class CrossPromoOverlay : IOverlay
 {
     private float _time;
@@ -18,7 +18,8 @@ internal sealed class CrossPromoOverlay : IOverlay
         if (Closed) return;
         _time += realDelta;
         float s = gui.Scale;
-        var card = new Rectangle(12 * s, 12 * s + 6 * s * MathF.Sin(_time * 2f), 132 * s, 132 * s);
+        var corner = CrossPromoLayout.Corner(s, MathF.Sin(_time * 2f));
+        var card = new Rectangle(corner.X, corner.Y, CrossPromoLayout.Side * s, CrossPromoLayout.Side * s);
         gui.TakePointer(card);
         gui.Fill(card, new Color(250, 250, 255, 235));
         Raylib.DrawCircle((int)(card.X + card.Width / 2), (int)(card.Y + 52 * s), 30 * s, Raylib.ColorFromHSV(_time * 30f % 360f, 0.6f, 0.9f));

@@ -69,45 +69,26 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private readonly int _matColor, _emission, _unlit, _specular, _opaque, _texOffset, _texScale;
-    private readonly int _lightDir, _lightColor, _ambient, _cameraPos, _fogColor, _fogRange;
+    private readonly SurfaceUniforms _surface;
+    private readonly int _texOffset, _texScale;
 
     public LitShader()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the surface shader did not compile");
-        _matColor = Loc("matColor");
-        _emission = Loc("emission");
-        _unlit = Loc("unlit");
-        _specular = Loc("specular");
-        _opaque = Loc("opaque");
-        _texOffset = Loc("texOffset");
-        _texScale = Loc("texScale");
-        _lightDir = Loc("lightDir");
-        _lightColor = Loc("lightColor");
-        _ambient = Loc("ambient");
-        _cameraPos = Loc("cameraPos");
-        _fogColor = Loc("fogColor");
-        _fogRange = Loc("fogRange");
+        _surface = new SurfaceUniforms(Shader);
+        _texOffset = _surface.Loc("texOffset");
+        _texScale = _surface.Loc("texScale");
         // raylib fills these itself in DrawMesh once it knows where they are.
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Loc("matModel");
-        Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Loc("matNormal");
+        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = _surface.Loc("matModel");
+        Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = _surface.Loc("matNormal");
     }
 
     public Shader Shader { get; }
 
-    private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
-
     /// <summary>Per frame: light, ambient, eye and fog. <paramref name="fogOn"/> false disables fog.</summary>
-    public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 cameraPos, Vector3 fog, bool fogOn, float fogStart, float fogEnd)
-    {
-        Set(_lightDir, lightDirection);
-        Set(_lightColor, lightColor);
-        Set(_ambient, ambient);
-        Set(_cameraPos, cameraPos);
-        Set(_fogColor, new Vector4(fog, fogOn ? 1f : 0f));
-        Set(_fogRange, new Vector2(fogStart, fogEnd));
-    }
+    public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 cameraPos, Vector3 fog, bool fogOn, float fogStart, float fogEnd) =>
+        _surface.SetFrame(lightDirection, lightColor, ambient, cameraPos, fog, fogOn, fogStart, fogEnd);
 
     /// <summary>
     /// Per draw: the material's values. <paramref name="transparent"/> blends by the colour's alpha; a
@@ -115,19 +96,10 @@ internal sealed unsafe class LitShader : IDisposable
     /// </summary>
     public void SetMaterial(Vector4 color, Vector3 emission, bool unlit, bool transparent, bool glossy, Vector2 offset, Vector2 scale)
     {
-        Set(_matColor, color);
-        Set(_emission, emission);
-        Set(_unlit, unlit ? 1f : 0f);
-        Set(_specular, glossy ? 0.45f : 0.12f);
-        Set(_opaque, transparent ? 0f : 1f);
-        Set(_texOffset, offset);
-        Set(_texScale, scale);
+        _surface.SetMaterial(color, emission, unlit ? 1f : 0f, glossy ? 0.45f : 0.12f, transparent ? 0f : 1f);
+        _surface.Set(_texOffset, offset);
+        _surface.Set(_texScale, scale);
     }
-
-    private void Set(int loc, float v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Float);
-    private void Set(int loc, Vector2 v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec2);
-    private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
-    private void Set(int loc, Vector4 v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec4);
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 }

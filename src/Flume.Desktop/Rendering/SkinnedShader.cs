@@ -39,8 +39,8 @@ internal sealed unsafe class SkinnedShader : IDisposable
         }
         """;
 
-    private readonly int _bones, _slotColors, _matColor, _emission, _unlit, _specular, _opaque;
-    private readonly int _lightDir, _lightColor, _ambient, _cameraPos, _fogColor, _fogRange;
+    private readonly SurfaceUniforms _surface;
+    private readonly int _bones, _slotColors;
     private readonly Vector4[] _boneRows = new Vector4[SkinnedMeshRenderer.MaxBones * 3];
     private readonly Vector4[] _colors = new Vector4[SkinnedMeshRenderer.MaxSlots];
 
@@ -48,39 +48,19 @@ internal sealed unsafe class SkinnedShader : IDisposable
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, LitShader.FragmentSource);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the figure shader did not compile");
-        _bones = Loc("bones");
-        _slotColors = Loc("slotColors");
-        _matColor = Loc("matColor");
-        _emission = Loc("emission");
-        _unlit = Loc("unlit");
-        _specular = Loc("specular");
-        _opaque = Loc("opaque");
-        _lightDir = Loc("lightDir");
-        _lightColor = Loc("lightColor");
-        _ambient = Loc("ambient");
-        _cameraPos = Loc("cameraPos");
-        _fogColor = Loc("fogColor");
-        _fogRange = Loc("fogRange");
+        _surface = new SurfaceUniforms(Shader);
+        _bones = _surface.Loc("bones");
+        _slotColors = _surface.Loc("slotColors");
     }
 
     public Shader Shader { get; }
 
-    private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
-
     /// <summary>Per frame: light, ambient, eye and fog, as the surface shader has them.</summary>
     public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 cameraPos, Vector3 fog, bool fogOn, float fogStart, float fogEnd)
     {
-        Set(_lightDir, lightDirection);
-        Set(_lightColor, lightColor);
-        Set(_ambient, ambient);
-        Set(_cameraPos, cameraPos);
-        Set(_fogColor, new Vector4(fog, fogOn ? 1f : 0f));
-        Set(_fogRange, new Vector2(fogStart, fogEnd));
-        Set(_matColor, Vector4.One);
-        Set(_emission, Vector3.Zero);
-        Set(_unlit, 0f);
-        Set(_specular, 0.12f);
-        Set(_opaque, 1f);
+        _surface.SetFrame(lightDirection, lightColor, ambient, cameraPos, fog, fogOn, fogStart, fogEnd);
+        // The colour comes per vertex from the slots, so the material is plain white, lit and opaque.
+        _surface.SetMaterial(Vector4.One, Vector3.Zero, unlit: 0f, specular: 0.12f, opaque: 1f);
     }
 
     /// <summary>Per figure: its bones' world matrices and its slot colours.</summary>
@@ -102,11 +82,6 @@ internal sealed unsafe class SkinnedShader : IDisposable
         fixed (Vector4* rows = _boneRows) Raylib.SetShaderValueV(Shader, _bones, rows, ShaderUniformDataType.Vec4, Math.Max(1, boneCount * 3));
         fixed (Vector4* colors = _colors) Raylib.SetShaderValueV(Shader, _slotColors, colors, ShaderUniformDataType.Vec4, Math.Max(1, slots));
     }
-
-    private void Set(int loc, float v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Float);
-    private void Set(int loc, Vector2 v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec2);
-    private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
-    private void Set(int loc, Vector4 v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec4);
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 }

@@ -27,10 +27,15 @@ internal sealed class DesktopPublisherService : IPublisherService
     private CrossPromoOverlay? _crossPromo;
     private BannerOverlay? _banner;
     private IOverlay? _advert;
+    private readonly Action<string> _warn;
+    // The answer given this session, for when the file cannot keep it.
+    private bool? _sessionConsent;
+    private bool _consentWarned;
 
     public DesktopPublisherService(string cohort, string dataFolder, bool autoWatch, CallbackQueue callbacks, AnalyticsLog analytics,
-        Action<IOverlay> show, Func<IOverlay, bool> isShown)
+        Action<IOverlay> show, Func<IOverlay, bool> isShown, Action<string> warn)
     {
+        _warn = warn;
         CohortName = cohort;
         _consentPath = Path.Combine(dataFolder, ConsentFileName);
         _autoWatch = autoWatch;
@@ -54,33 +59,50 @@ internal sealed class DesktopPublisherService : IPublisherService
         set => _gate.Conditions = value;
     }
 
-    /// <summary>The stored consent answer: true accepted, false declined, null not answered.</summary>
+    /// <summary>
+    /// The consent answer: true accepted, false declined, null not answered. It is kept in the data folder; when it
+    /// cannot be (the file is a folder, say) one warning names the path and the answer holds for this session only.
+    /// </summary>
     public bool? Consent
     {
         get
         {
             try
             {
+                if (Directory.Exists(_consentPath))
+                {
+                    WarnConsentNotKept("it is a folder");
+                    return _sessionConsent;
+                }
                 string text = File.Exists(_consentPath) ? File.ReadAllText(_consentPath).Trim() : "";
-                return text switch { "accepted" => true, "declined" => false, _ => null };
+                return text switch { "accepted" => true, "declined" => false, _ => _sessionConsent };
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                return null;
+                WarnConsentNotKept(e.Message);
+                return _sessionConsent;
             }
         }
         private set
         {
+            _sessionConsent = value;
             try
             {
                 File.WriteAllText(_consentPath, value == true ? "accepted\n" : "declined\n");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // Not kept: the player is asked again at the next start.
+                WarnConsentNotKept(Directory.Exists(_consentPath) ? "it is a folder" : e.Message);
             }
             _analytics.Write("consent", value == true ? "accepted" : "declined");
         }
+    }
+
+    private void WarnConsentNotKept(string reason)
+    {
+        if (_consentWarned) return;
+        _consentWarned = true;
+        _warn($"the consent answer cannot be kept in {_consentPath} ({reason}): it holds for this session only");
     }
 
     /// <inheritdoc />

@@ -130,7 +130,7 @@ public sealed class World
     public GameRandom Random { get; set; }
 
     /// <summary>Publisher, leaderboard, haptics, operating system, device clock and log of this world's host.</summary>
-    public WorldServices Services { get; set; } = new Services.Fakes.FakeServices().Services;
+    public WorldServices Services { get; set; } = QuietServices.Create();
 
     /// <summary>The key-value settings store of this world's game (in memory until the host sets one).</summary>
     public IKeyValueStore Store { get; set; } = new MemoryKeyValueStore();

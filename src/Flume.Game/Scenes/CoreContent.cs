@@ -296,7 +296,7 @@ public static class CoreContent
         Image(root, "RaceNumBack", ShadeColor, Top, new Vector2(0f, -380f), new Vector2(460f, 96f), pivot: Center);
         gm.RaceNumText = Text(root, "RaceNumText", "Race: #1", 70f, Top, new Vector2(0f, -380f), new Vector2(800f, 90f), bold: true, pivot: Center);
 
-        var nick = Image(root, "NickInput", new Color(1f, 1f, 1f, 0.16f), Top, new Vector2(0f, -500f), new Vector2(560f, 100f), pivot: Center);
+        var nick = Image(root, "NickInput", ShadeColor, Top, new Vector2(0f, -500f), new Vector2(560f, 100f), pivot: Center);
         var field = nick.GameObject.AddComponent<InputField>();
         field.CharacterLimit = DataManager.MaxNickNameLength;
         field.TextComponent = Text(nick.Transform, "Text", "", 48f, Center, Vector2.Zero, new Vector2(520f, 100f));

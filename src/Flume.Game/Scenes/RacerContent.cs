@@ -141,16 +141,9 @@ public static class RacerContent
 
     private static void BuildBodyEffects(World world, Transform body, CharRigidController rigid)
     {
-        var trail = body.GameObject.AddComponent<ParticleSystem>();
-        trail.Emission.RateOverTime = 0f;
-        trail.Emission.RateOverDistance = 0f;
-        trail.StartLifetime = new FloatRange(0.3f, 0.6f);
-        trail.StartSpeed = new FloatRange(0.2f, 0.8f);
-        trail.StartSize = new FloatRange(0.15f, 0.3f);
-        trail.StartColor = new Color(1f, 1f, 1f, 0.8f);
-        trail.ShapeAngle = 60f;
-        trail.MaxParticles = 64;
-        rigid.bumpParticle = trail;
+        rigid.bumpParticle = Stream(body.GameObject.AddComponent<ParticleSystem>(), new Color(1f, 1f, 1f, 0.8f), perSecond: 0f,
+            perMetre: 0f, lifetime: new FloatRange(0.3f, 0.6f), speed: new FloatRange(0.2f, 0.8f), size: new FloatRange(0.15f, 0.3f),
+            spread: 60f, max: 64);
 
         var sparkContainer = world.CreateObject("BumpSpark", body);
         var spark = world.CreateObject("Spark", sparkContainer.Transform);
@@ -188,41 +181,43 @@ public static class RacerContent
         return ps;
     }
 
-    private static GameObject BuildBoosterTrails(World world, Transform body)
+    private static GameObject BuildBoosterTrails(World world, Transform body) =>
+        Trail(world, body, "BoosterTrails", new Vector3(0f, 0.4f, -0.5f), new Color(0.4f, 0.95f, 1f, 0.85f),
+            perSecond: 30f, perMetre: 2f, lifetime: new FloatRange(0.3f, 0.5f), speed: new FloatRange(1f, 2f),
+            size: new FloatRange(0.2f, 0.35f), spread: 15f, max: 64);
+
+    // A ribbon of warm sparks left behind the floating racer, by distance so it thins when slow.
+    private static GameObject BuildFeverTrail(World world, Transform body) =>
+        Trail(world, body, "FeverTrail", new Vector3(0f, 0.5f, -0.4f), new Color(1f, 0.55f, 0.85f, 0.9f),
+            perSecond: 40f, perMetre: 3f, lifetime: new FloatRange(0.5f, 0.9f), speed: new FloatRange(0.5f, 1.5f),
+            size: new FloatRange(0.25f, 0.45f), spread: 25f, max: 128);
+
+    // A stream of particles thrown backwards off the body (spread: the cone's half-angle in degrees), off until
+    // its state turns it on.
+    private static GameObject Trail(World world, Transform body, string name, Vector3 at, Color color, float perSecond,
+        float perMetre, FloatRange lifetime, FloatRange speed, FloatRange size, float spread, int max)
     {
-        var go = world.CreateObject("BoosterTrails", body);
-        go.Transform.LocalPosition = new Vector3(0f, 0.4f, -0.5f);
+        var go = world.CreateObject(name, body);
+        go.Transform.LocalPosition = at;
         go.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.Emission.RateOverTime = 30f;
-        ps.Emission.RateOverDistance = 2f;
-        ps.StartLifetime = new FloatRange(0.3f, 0.5f);
-        ps.StartSpeed = new FloatRange(1f, 2f);
-        ps.StartSize = new FloatRange(0.2f, 0.35f);
-        ps.StartColor = new Color(0.4f, 0.95f, 1f, 0.85f);
-        ps.ShapeAngle = 15f;
-        ps.MaxParticles = 64;
+        Stream(go.AddComponent<ParticleSystem>(), color, perSecond, perMetre, lifetime, speed, size, spread, max);
         go.SetActive(false);
         return go;
     }
 
-    // A ribbon of warm sparks left behind the floating racer, by distance so it thins when slow.
-    private static GameObject BuildFeverTrail(World world, Transform body)
+    // The look of a steadily emitting system: rates per second and per metre moved, ranges for the new particles.
+    private static ParticleSystem Stream(ParticleSystem ps, Color color, float perSecond, float perMetre, FloatRange lifetime,
+        FloatRange speed, FloatRange size, float spread, int max)
     {
-        var go = world.CreateObject("FeverTrail", body);
-        go.Transform.LocalPosition = new Vector3(0f, 0.5f, -0.4f);
-        go.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.Emission.RateOverTime = 40f;
-        ps.Emission.RateOverDistance = 3f;
-        ps.StartLifetime = new FloatRange(0.5f, 0.9f);
-        ps.StartSpeed = new FloatRange(0.5f, 1.5f);
-        ps.StartSize = new FloatRange(0.25f, 0.45f);
-        ps.StartColor = new Color(1f, 0.55f, 0.85f, 0.9f);
-        ps.ShapeAngle = 25f;
-        ps.MaxParticles = 128;
-        go.SetActive(false);
-        return go;
+        ps.Emission.RateOverTime = perSecond;
+        ps.Emission.RateOverDistance = perMetre;
+        ps.StartLifetime = lifetime;
+        ps.StartSpeed = speed;
+        ps.StartSize = size;
+        ps.StartColor = color;
+        ps.ShapeAngle = spread;
+        ps.MaxParticles = max;
+        return ps;
     }
 
     // A ring of sparks thrown out as the racer rises into the fever.
@@ -256,32 +251,15 @@ public static class RacerContent
         var spray = world.CreateObject("CharSpeedParticles", body);
         spray.Transform.LocalPosition = new Vector3(0f, 0.1f, -0.45f);
         spray.Transform.LocalEulerAngles = new Vector3(-35f, 180f, 0f);
-        var ps = spray.AddComponent<ParticleSystem>();
-        ps.Emission.RateOverTime = 0f;
-        ps.Emission.RateOverDistance = 1.2f;
-        ps.StartLifetime = new FloatRange(0.25f, 0.45f);
-        ps.StartSpeed = new FloatRange(1f, 2.2f);
-        ps.StartSize = new FloatRange(0.12f, 0.22f);
-        ps.StartColor = new Color(0.9f, 0.97f, 1f, 0.75f);
-        ps.GravityModifier = 0.6f;
-        ps.ShapeAngle = 35f;
-        ps.MaxParticles = 24;
+        Stream(spray.AddComponent<ParticleSystem>(), new Color(0.9f, 0.97f, 1f, 0.75f), perSecond: 0f, perMetre: 1.2f,
+            lifetime: new FloatRange(0.25f, 0.45f), speed: new FloatRange(1f, 2.2f), size: new FloatRange(0.12f, 0.22f),
+            spread: 35f, max: 24).GravityModifier = 0.6f;
         controller.CharSpeedParticles = spray;
 
         // A bright rush round the rider while a booster pushes (shown by the boost animation).
-        var rush = world.CreateObject("CharAccelerationParticles", body);
-        rush.Transform.LocalPosition = new Vector3(0f, 0.7f, 0.3f);
-        rush.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
-        var rp = rush.AddComponent<ParticleSystem>();
-        rp.Emission.RateOverTime = 40f;
-        rp.StartLifetime = new FloatRange(0.2f, 0.35f);
-        rp.StartSpeed = new FloatRange(4f, 7f);
-        rp.StartSize = new FloatRange(0.06f, 0.12f);
-        rp.StartColor = new Color(1f, 0.95f, 0.55f, 0.9f);
-        rp.ShapeAngle = 25f;
-        rp.MaxParticles = 24;
-        rush.SetActive(false);
-        controller.CharAccelerationParticles = rush;
+        controller.CharAccelerationParticles = Trail(world, body, "CharAccelerationParticles", new Vector3(0f, 0.7f, 0.3f),
+            new Color(1f, 0.95f, 0.55f, 0.9f), perSecond: 40f, perMetre: 0f, lifetime: new FloatRange(0.2f, 0.35f),
+            speed: new FloatRange(4f, 7f), size: new FloatRange(0.06f, 0.12f), spread: 25f, max: 24);
         return controller;
     }
 

@@ -79,14 +79,7 @@ public static class UiFactory
         TextAlignment alignment = TextAlignment.MiddleCenter, bool bold = false, Color? color = null, Vector2? pivot = null)
     {
         var rect = Rect(parent, name, anchor, position, size, pivot);
-        var text = rect.GameObject.AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = fontSize;
-        text.Alignment = alignment;
-        text.Bold = bold;
-        text.Color = color ?? TextColor;
-        text.RaycastTarget = false;
-        return text;
+        return AddText(rect.GameObject, content, fontSize, alignment, bold, color);
     }
 
     /// <summary>A text that fills its parent's rectangle.</summary>
@@ -95,11 +88,17 @@ public static class UiFactory
     {
         var go = parent.GameObject.World.CreateObject(name, parent);
         go.AddComponent<RectTransform>().Stretch();
+        return AddText(go, content, fontSize, alignment, bold, color);
+    }
+
+    // Texts are for reading: they never take the pointer from what lies beneath.
+    private static Text AddText(GameObject go, string content, float fontSize, TextAlignment alignment, bool bold, Color? color)
+    {
         var text = go.AddComponent<Text>();
         text.Content = content;
         text.FontSize = fontSize;
-        text.Bold = bold;
         text.Alignment = alignment;
+        text.Bold = bold;
         text.Color = color ?? TextColor;
         text.RaycastTarget = false;
         return text;

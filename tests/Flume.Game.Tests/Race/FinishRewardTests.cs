@@ -13,19 +13,8 @@ public class FinishRewardTests
     // finish screen up, the player's row the second one.
     private static RaceScene AtTheFinish()
     {
-        var scene = new RaceScene(3);
-        DataManager.SetGems(100);
+        var scene = ScoreFixtures.SecondPlaceWith75();
         var score = scene.Score;
-        score.KillCoin = 5;
-        score.first3Coins = new List<int> { 50, 30, 20 };
-        score.InitScore();
-        for (int i = 0; i < 30; i++) score.CollectCoin();
-        for (int i = 1; i <= 3; i++)
-        {
-            scene.Player.KilledAmount = i;
-            score.PlayerKilledSomeone();
-        }
-        scene.Player.currentRacePos = 1;
         score.PlayerRacePositionBonusCoins();
         scene.Race.PlayerLeaderboardContainer = scene.Race.leaderBoardPosUIs[1].Transform.Parent;
         score.RaceFinished();

@@ -132,29 +132,10 @@ public class ScoreManagerTests
         Assert.Equal(30, score.CurrentSessionBonusCoins);
     }
 
-    // 2nd place, 30 coins picked up, 3 kills at 5 coins, place bonus 50/30/20: 30 + 15 + 30 = 75.
-    private static RaceScene SecondPlaceWith75()
-    {
-        var scene = new RaceScene(3);
-        DataManager.SetGems(100);
-        var score = scene.Score;
-        score.KillCoin = 5;
-        score.first3Coins = new List<int> { 50, 30, 20 };
-        score.InitScore();
-        for (int i = 0; i < 30; i++) score.CollectCoin();
-        for (int i = 1; i <= 3; i++)
-        {
-            scene.Player.KilledAmount = i;
-            score.PlayerKilledSomeone();
-        }
-        scene.Player.currentRacePos = 1;
-        return scene;
-    }
-
     [Fact]
     public void The_race_total_adds_the_place_bonus()
     {
-        var scene = SecondPlaceWith75();
+        var scene = ScoreFixtures.SecondPlaceWith75();
         Assert.Equal(75, scene.Score.PlayerRacePositionBonusCoins());
         Assert.Equal(45, scene.Score.CurrentSessionBonusCoins);
         Assert.Equal(75, scene.Score.TotalCurrentSessionCollectedCoins);
@@ -167,7 +148,7 @@ public class ScoreManagerTests
     [InlineData("skipped", 75, "RV DISPLAY SUCCESS : False")]
     public void Collecting_credits_the_total_once_doubled_by_a_watched_video(string how, int credited, string? logLine)
     {
-        var scene = SecondPlaceWith75();
+        var scene = ScoreFixtures.SecondPlaceWith75();
         var publisher = scene.Fakes.Publisher;
         publisher.RewardedVideoWatchedToEnd = how == "watched";
         // The video collect is offered to its cohort only.
@@ -204,7 +185,7 @@ public class ScoreManagerTests
     [Fact]
     public void The_finish_balance_counts_up_a_fortieth_per_arriving_coin()
     {
-        var scene = SecondPlaceWith75();
+        var scene = ScoreFixtures.SecondPlaceWith75();
         var score = scene.Score;
         score.PlayerRacePositionBonusCoins();
         score.RaceFinished();
