@@ -377,8 +377,8 @@ public sealed partial class CharController
         LandCamFixRoutineC = StartRoutine(LandCamFixRoutine());
     }
 
-    // The race camera follows the player only.
-    private PhysicsAndBots.CameraController? PlayerCamera => IsPlayer && Game?.cameraController is { } c && c.Exists() ? c : null;
+    /// <summary>The race camera when this racer is the player (it follows the player only), else null.</summary>
+    internal PhysicsAndBots.CameraController? PlayerCamera => IsPlayer && Game?.cameraController is { } c && c.Exists() ? c : null;
 
     // Kept and started again at every landing.
     private readonly LandCamFixRun _landCamFix;
