@@ -365,8 +365,8 @@ public sealed partial class CharController
         TubeCollisionCheckingEnabled = true;
     }
 
-    // The player's wing folds whenever its flight ends: a landing, a new launch, a game over or a revival.
-    private void FoldGlider()
+    /// <summary>The player's wing folds whenever its flight ends: a landing, a new launch, the pool, a game over or a revival.</summary>
+    internal void FoldGlider()
     {
         if (IsPlayer && gliderController.Exists()) gliderController!.CloseGlider();
     }
