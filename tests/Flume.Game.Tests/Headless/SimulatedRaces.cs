@@ -1,0 +1,18 @@
+using System.Text.Json;
+using Flume.Headless;
+
+namespace Flume.Game.Tests.Headless;
+
+/// <summary>Plays a headless run in process and reads back what it prints.</summary>
+internal static class SimulatedRaces
+{
+    /// <summary>The exit code and each printed line, parsed (race lines, then the summary).</summary>
+    public static (int code, List<JsonElement> lines) Run(SimulateOptions options)
+    {
+        var output = new StringWriter();
+        int code = Simulation.Run(options, output);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        return (code, lines);
+    }
+}
