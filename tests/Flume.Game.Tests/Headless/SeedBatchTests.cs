@@ -5,15 +5,6 @@ namespace Flume.Game.Tests.Headless;
 
 public class SeedBatchTests
 {
-    private static (int code, List<JsonElement> lines) Simulate(SimulateOptions options)
-    {
-        var output = new StringWriter();
-        int code = Simulation.Run(options, output);
-        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
-        return (code, lines);
-    }
-
     // Every field of a race line but the wall-clock one and the seed.
     private static string Facts(JsonElement line) =>
         string.Join(",", line.EnumerateObject().Where(p => p.Name is not ("wallSeconds" or "seed")).Select(p => p.Name + "=" + p.Value.GetRawText()));
@@ -24,7 +15,7 @@ public class SeedBatchTests
     public void Seeds_played_at_once_print_in_seed_order_what_each_seed_plays_alone()
     {
         var batch = new SimulateOptions { Races = 2, Seed = 5, LastSeed = 8, Jobs = 3 };
-        var (code, lines) = Simulate(batch);
+        var (code, lines) = SimulatedRaces.Run(batch);
         Assert.Equal(Simulation.ExitOk, code);
         var races = lines.Where(l => !IsSummary(l)).ToList();
         Assert.Equal(8, races.Count);
@@ -32,7 +23,7 @@ public class SeedBatchTests
 
         var alone = new List<JsonElement>();
         for (int seed = 5; seed <= 8; seed++)
-            alone.AddRange(Simulate(new SimulateOptions { Races = 2, Seed = seed }).lines.Where(l => !IsSummary(l)));
+            alone.AddRange(SimulatedRaces.Run(new SimulateOptions { Races = 2, Seed = seed }).lines.Where(l => !IsSummary(l)));
         Assert.All(alone, l => Assert.False(l.TryGetProperty("seed", out _)));
         Assert.Equal(alone.Select(Facts), races.Select(Facts));
         // The seeds really differ, so the order means something.
@@ -51,7 +42,7 @@ public class SeedBatchTests
     public void A_stuck_seed_gives_its_exit_code_and_the_other_seeds_still_play()
     {
         // Race 1 from a fresh store ends well within 60 s; none ends within 5 s.
-        var (code, lines) = Simulate(new SimulateOptions { Races = 1, Seed = 1, LastSeed = 3, Jobs = 2, StuckAfterSeconds = 5 });
+        var (code, lines) = SimulatedRaces.Run(new SimulateOptions { Races = 1, Seed = 1, LastSeed = 3, Jobs = 2, StuckAfterSeconds = 5 });
         Assert.Equal(Simulation.ExitStuck, code);
         Assert.Equal(new[] { 1, 2, 3 }, lines.Where(l => !IsSummary(l)).Select(r => r.GetProperty("seed").GetInt32()));
         Assert.All(lines.Where(l => !IsSummary(l)), r => Assert.Equal("stuck", r.GetProperty("result").GetString()));

@@ -6,15 +6,6 @@ namespace Flume.Game.Tests.Headless;
 
 public class SimulationTests
 {
-    private static (int code, List<JsonElement> lines) Simulate(SimulateOptions options)
-    {
-        var output = new StringWriter();
-        int code = Simulation.Run(options, output);
-        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
-        return (code, lines);
-    }
-
     // Every field of a race line but the wall-clock one.
     private static string WithoutWall(JsonElement line) =>
         string.Join(",", line.EnumerateObject().Where(p => p.Name != "wallSeconds").Select(p => p.Name + "=" + p.Value.GetRawText()));
@@ -23,8 +14,8 @@ public class SimulationTests
     public void The_same_seed_prints_the_same_race_lines()
     {
         var options = new SimulateOptions { Races = 2, Seed = 11, FromRace = 3, StuckAfterSeconds = 40 };
-        var (codeA, a) = Simulate(options);
-        var (codeB, b) = Simulate(options);
+        var (codeA, a) = SimulatedRaces.Run(options);
+        var (codeB, b) = SimulatedRaces.Run(options);
         Assert.Equal(codeA, codeB);
         Assert.Equal(a.Count, b.Count);
         var races = a.Where(l => !l.TryGetProperty("summary", out _)).ToList();
@@ -63,9 +54,9 @@ public class SimulationTests
             File.WriteAllText(racer, text.Replace("\"FollowSpeed\": 10,", "\"FollowSpeed\": 10.001,"));
 
             var options = new SimulateOptions { Races = 1, Seed = 6 };
-            var (_, plain) = Simulate(options);
-            var (_, tuned) = Simulate(new SimulateOptions { Races = 1, Seed = 6, LevelDataDir = folder });
-            var (_, again) = Simulate(options);
+            var (_, plain) = SimulatedRaces.Run(options);
+            var (_, tuned) = SimulatedRaces.Run(new SimulateOptions { Races = 1, Seed = 6, LevelDataDir = folder });
+            var (_, again) = SimulatedRaces.Run(options);
 
             string Hash(List<JsonElement> lines) => lines[0].GetProperty("stateHash").GetString()!;
             Assert.Equal(Hash(plain), Hash(again));
@@ -81,7 +72,7 @@ public class SimulationTests
     public void A_race_past_its_time_limit_is_reported_stuck_with_exit_code_5_and_a_summary()
     {
         // No race can end within 5 s: the countdown alone takes 1.8 s after the menu.
-        var (code, lines) = Simulate(new SimulateOptions { Races = 3, Seed = 2, StuckAfterSeconds = 5 });
+        var (code, lines) = SimulatedRaces.Run(new SimulateOptions { Races = 3, Seed = 2, StuckAfterSeconds = 5 });
         Assert.Equal(Simulation.ExitStuck, code);
         Assert.Equal(2, lines.Count);
         var stuck = lines[0];

@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Flume.Game.Tests.Headless;
 using Flume.Headless;
 
 namespace Flume.Game.Tests.Race;
@@ -8,10 +8,7 @@ public class SimulateCoinsTests
     [Fact]
     public void Each_race_line_reports_the_coins_credited_and_the_balance_they_add_up_to()
     {
-        var output = new StringWriter();
-        Simulation.Run(new SimulateOptions { Races = 3, Seed = 2, StuckAfterSeconds = 300 }, output);
-        var races = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Select(l => JsonDocument.Parse(l).RootElement.Clone())
+        var races = SimulatedRaces.Run(new SimulateOptions { Races = 3, Seed = 2, StuckAfterSeconds = 300 }).lines
             .Where(l => !l.TryGetProperty("summary", out _)).ToList();
         Assert.Equal(3, races.Count);
 
@@ -31,10 +28,7 @@ public class SimulateCoinsTests
     [Fact]
     public void Race_lines_count_the_coins_picked_up_on_the_track_within_what_a_finish_credits()
     {
-        var output = new StringWriter();
-        Simulation.Run(new SimulateOptions { Races = 3, Seed = 4, StuckAfterSeconds = 300 }, output);
-        var races = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Select(l => JsonDocument.Parse(l).RootElement.Clone())
+        var races = SimulatedRaces.Run(new SimulateOptions { Races = 3, Seed = 4, StuckAfterSeconds = 300 }).lines
             .Where(l => !l.TryGetProperty("summary", out _)).ToList();
         Assert.Equal(3, races.Count);
         Assert.Contains(races, l => l.GetProperty("trackCoins").GetInt32() > 0);

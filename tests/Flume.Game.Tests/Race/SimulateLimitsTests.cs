@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Flume.Engine.Services;
 using Flume.Engine.Storage;
+using Flume.Game.Tests.Headless;
 using Flume.Headless;
 using Flume.Game.Core;
 
@@ -19,11 +20,8 @@ public sealed class SimulateLimitsTests : IDisposable
 
     private (List<JsonElement> races, string warnings) Simulate(int races, int seed = 1, int? fromRace = null)
     {
-        var output = new StringWriter();
         var warnings = new StringWriter();
-        Simulation.Run(new SimulateOptions { Races = races, Seed = seed, DataDir = _folder, FromRace = fromRace }, output, warnings);
-        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        var (_, lines) = SimulatedRaces.Run(new SimulateOptions { Races = races, Seed = seed, DataDir = _folder, FromRace = fromRace }, warnings);
         return (lines.Where(l => !l.TryGetProperty("summary", out _)).ToList(), warnings.ToString());
     }
 

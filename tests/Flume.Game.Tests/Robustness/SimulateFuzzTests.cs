@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Flume.Game.Tests.Headless;
 using Flume.Headless;
 
 namespace Flume.Game.Tests.Robustness;
@@ -7,10 +8,8 @@ public class SimulateFuzzTests
 {
     private static (int code, JsonElement summary) Simulate(SimulateOptions options)
     {
-        var output = new StringWriter();
-        int code = Simulation.Run(options, output);
-        var last = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
-        return (code, JsonDocument.Parse(last).RootElement.Clone());
+        var (code, lines) = SimulatedRaces.Run(options);
+        return (code, lines[^1]);
     }
 
     [Fact]

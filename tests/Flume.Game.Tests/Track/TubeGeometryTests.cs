@@ -11,26 +11,6 @@ namespace Flume.Game.Tests.Track;
 
 public class TubeGeometryTests
 {
-    private static TubeLibrary Library => TubeLibrary.For(TrackScene.Library);
-
-    public static TheoryData<string> SegmentNames()
-    {
-        var names = new TheoryData<string>();
-        var data = TrackScene.Library;
-        names.Add(data.firstTube.name);
-        names.Add(data.finishTube.name);
-        foreach (var m in data.middleTubes) names.Add(m.name);
-        return names;
-    }
-
-    private static TubeSegmentBuilder Segment(string name)
-    {
-        var lib = Library;
-        if (lib.First.Shape.Name == name) return lib.First;
-        if (lib.Finish.Shape.Name == name) return lib.Finish;
-        return lib.Middle.First(m => m.Shape.Name == name);
-    }
-
     [Fact]
     public void TheLibrary_HasTheRolesThePatternsNeed()
     {
@@ -48,10 +28,10 @@ public class TubeGeometryTests
     }
 
     [Theory]
-    [MemberData(nameof(SegmentNames))]
+    [MemberData(nameof(TubeSegments.Names), MemberType = typeof(TubeSegments))]
     public void EverySegment_StartsAtItsOriginHeadingForward_DescendsAllTheWay_AndItsSplineFollowsTheShape(string name)
     {
-        var segment = Segment(name);
+        var segment = TubeSegments.Find(name);
         var shape = segment.Shape;
         Assert.Equal(Vector3.Zero, shape.Positions[0]);
         Assert.True(Vector3.Dot(shape.Tangents[0], Vector3.UnitZ) > 0.99f);
@@ -83,7 +63,7 @@ public class TubeGeometryTests
     [InlineData("Tube360Roll", true)]
     public void TheTubeMesh_FacesTheRiders_AndTheTextureRunsInWholeRepeats(string name, bool closed)
     {
-        var segment = Segment(name);
+        var segment = TubeSegments.Find(name);
         var shape = segment.Shape;
         float r = TrackScene.Library.tube.radius;
         foreach (var mesh in segment.Visual)
@@ -108,10 +88,10 @@ public class TubeGeometryTests
     }
 
     [Theory]
-    [MemberData(nameof(SegmentNames))]
+    [MemberData(nameof(TubeSegments.Names), MemberType = typeof(TubeSegments))]
     public void FarTubes_HaveACoarseStandInOverTheSameLength_AndTheColliderKeepsTheFullProfile(string name)
     {
-        var segment = Segment(name);
+        var segment = TubeSegments.Find(name);
         var world = new World(seed: 1);
         var root = segment.Build(world, new Material(), new Material());
         var renderers = new List<MeshRenderer>();
@@ -133,7 +113,7 @@ public class TubeGeometryTests
     [Fact]
     public void LongMeshesAreSplit_IntoPiecesThatShareTheirJoiningRing()
     {
-        var segment = Segment("TubeSpiralLeft");
+        var segment = TubeSegments.Find("TubeSpiralLeft");
         var profile = TrackScene.Library.tube;
         int perRing = 2 * (profile.sides + 1) + 4;
         var pieces = TubeMeshBuilder.BuildVisual(segment.Shape, profile, maxVertices: 500);

@@ -7,35 +7,15 @@ namespace Flume.Game.Tests.Track;
 
 public class TubeSurfaceTests
 {
-    private static TubeLibrary Library => TubeLibrary.For(TrackScene.Library);
-
-    public static TheoryData<string> SegmentNames()
-    {
-        var names = new TheoryData<string>();
-        var data = TrackScene.Library;
-        names.Add(data.firstTube.name);
-        names.Add(data.finishTube.name);
-        foreach (var m in data.middleTubes) names.Add(m.name);
-        return names;
-    }
-
-    private static TubeSegmentBuilder Segment(string name)
-    {
-        var lib = Library;
-        if (lib.First.Shape.Name == name) return lib.First;
-        if (lib.Finish.Shape.Name == name) return lib.Finish;
-        return lib.Middle.First(m => m.Shape.Name == name);
-    }
-
     /// <summary>
     /// Placement rays from the spline (where a follower rides) at every angle round the tube, on an instance placed
     /// away from the origin and turned: the hit on the known face agrees with a ray through the physics world.
     /// </summary>
     [Theory]
-    [MemberData(nameof(SegmentNames))]
+    [MemberData(nameof(TubeSegments.Names), MemberType = typeof(TubeSegments))]
     public void A_hit_on_the_known_face_agrees_with_the_mesh_ray_within_a_millimetre(string name)
     {
-        var segment = Segment(name);
+        var segment = TubeSegments.Find(name);
         var world = new World(1);
         var root = world.Instantiate(new Template(name, w => segment.Build(w, null, null)));
         root.Transform.SetPositionAndRotation(new Vector3(40f, -25f, 300f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f));
@@ -74,7 +54,7 @@ public class TubeSurfaceTests
     [Fact]
     public void A_ray_over_the_rim_or_on_a_disabled_collider_is_left_to_the_physics_world()
     {
-        var segment = Segment("TubeBendLeft");
+        var segment = TubeSegments.Find("TubeBendLeft");
         var world = new World(1);
         var root = world.Instantiate(new Template("TubeBendLeft", w => segment.Build(w, null, null)));
         var controller = root.GetComponent<TubeSceneController>()!;
