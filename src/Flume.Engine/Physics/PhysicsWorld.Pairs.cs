@@ -286,9 +286,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Sweeps along the axis of widest spread once it is half as wide again as the current one's.</summary>
     private void KeepOrChangeAxis(int count, Vector3 spread)
     {
-        int widest = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
-        if (count <= 1 || !(Axis(spread, widest) > 1.5f * Axis(spread, _sweepAxis))) return;
-        int axis = _sweepAxis = widest;
+        if (count <= 1) return;
+        int axis = WidenedAxis(spread, _sweepAxis);
+        if (axis == _sweepAxis) return;
+        _sweepAxis = axis;
         SweepEntry[] a = _sweep;
         for (int i = 0; i < count; i++)
         {
@@ -364,6 +365,16 @@ public sealed partial class PhysicsWorld
     }
 
     private static float Axis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+
+    /// <summary>
+    /// The axis to sort along from now on: the one of widest <paramref name="spread"/> once it is half as wide again
+    /// as <paramref name="current"/>'s (a hold, so the order does not flip back and forth), else <paramref name="current"/>.
+    /// </summary>
+    private static int WidenedAxis(Vector3 spread, int current)
+    {
+        int widest = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
+        return Axis(spread, widest) > 1.5f * Axis(spread, current) ? widest : current;
+    }
 
     /// <summary>
     /// Tests a candidate pair whose boxes (with the contact offset) overlap; <paramref name="q"/> has a body. The callers

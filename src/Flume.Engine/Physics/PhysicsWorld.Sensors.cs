@@ -69,11 +69,11 @@ public sealed partial class PhysicsWorld
             }
         // The axis follows the racers' spread (with some hold, so it does not flip back and forth).
         Vector3 spread = _bodyTargets.Refresh(stamp, _targetAxis);
-        int widest = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
-        if (_bodyTargets.Count > 1 && SensorTargetList.Axis(spread, widest) > 1.5f * SensorTargetList.Axis(spread, _targetAxis))
+        int axis = _bodyTargets.Count > 1 ? WidenedAxis(spread, _targetAxis) : _targetAxis;
+        if (axis != _targetAxis)
         {
-            _targetAxis = widest;
-            _bodyTargets.Refresh(stamp, widest);
+            _targetAxis = axis;
+            _bodyTargets.Refresh(stamp, axis);
         }
 
         if (_listedStaticEpoch == _staticTargetsEpoch && _listedStaticLayers == layers && _listedStaticAxis == _targetAxis && !_staticTargetMoved) return;
@@ -107,7 +107,7 @@ public sealed partial class PhysicsWorld
         }
         fmin -= margin;
         fmax += margin;
-        float lo = SensorTargetList.Axis(fmin, _targetAxis), hi = SensorTargetList.Axis(fmax, _targetAxis);
+        float lo = Axis(fmin, _targetAxis), hi = Axis(fmax, _targetAxis);
         TestAgainst(_staticTargets, body, members, n, fmin, fmax, lo, hi);
         TestAgainst(_bodyTargets, body, members, n, fmin, fmax, lo, hi);
     }

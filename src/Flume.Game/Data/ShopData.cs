@@ -19,7 +19,6 @@ public sealed class ShopData : ILevelDataChecked
             if (!names.Add(skin.name)) return ($"{at}.{nameof(SkinData.name)}", $"\"{skin.name}\" is listed twice");
             if (string.IsNullOrWhiteSpace(skin.model)) return ($"{at}.{nameof(SkinData.model)}", "empty model name");
             if (!models.Add(skin.model)) return ($"{at}.{nameof(SkinData.model)}", $"\"{skin.model}\" is listed twice");
-            if (skin.look.Check() is { } bad) return ($"{at}.{nameof(SkinData.look)}.{bad.field}", bad.problem);
             if (skin.cost < 0) return ($"{at}.{nameof(SkinData.cost)}", "a price cannot be negative");
             if (skin.sellType == Core.ShopItemSellType.Achievement && skin.achievementIndex < 0)
                 return ($"{at}.{nameof(SkinData.achievementIndex)}", "an achievement skin needs the index of its achievement");

@@ -7,7 +7,7 @@ namespace Flume.Game.Data;
 /// a material slot of the body mesh (an index into <see cref="materials"/>), so a racer can recolour the figure by
 /// replacing the slot materials.
 /// </summary>
-public sealed class SkinLookData
+public sealed class SkinLookData : ILevelDataChecked
 {
     /// <summary>Scale of the figure's height (torso and limbs), 1 for the usual rider.</summary>
     [LevelDataRange(0.7, 1.3)]
@@ -63,8 +63,8 @@ public sealed class SkinLookData
     public (string field, string problem)? Check()
     {
         int n = materials.Count;
-        if (n > Flume.Engine.Rendering.SkinnedMeshRenderer.MaxSlots)
-            return (nameof(materials), $"at most {Flume.Engine.Rendering.SkinnedMeshRenderer.MaxSlots} materials, found {n}");
+        if (n > SkinnedMeshRenderer.MaxSlots)
+            return (nameof(materials), $"at most {SkinnedMeshRenderer.MaxSlots} materials, found {n}");
         (string, int, bool)[] slots =
         {
             (nameof(skin), skin, false), (nameof(top), top, true), (nameof(bottom), bottom, false),

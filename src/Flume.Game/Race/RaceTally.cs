@@ -7,7 +7,8 @@ namespace Flume.Game.Race;
 /// </summary>
 public sealed class RaceTally
 {
-    private readonly int[] _launches = new int[4];
+    // One counter per cause, sized from the enum so a new cause gets its own.
+    private readonly int[] _launches = new int[Enum.GetValues<LaunchCause>().Length];
     private LaunchCause? _playerLaunch;
     private bool _playerLaunchByRival;
 

@@ -365,8 +365,8 @@ public sealed partial class CharController
         TubeCollisionCheckingEnabled = true;
     }
 
-    // The player's wing folds whenever its flight ends: a landing, a new launch, a game over or a revival.
-    private void FoldGlider()
+    /// <summary>The player's wing folds whenever its flight ends: a landing, a new launch, the pool, a game over or a revival.</summary>
+    internal void FoldGlider()
     {
         if (IsPlayer && gliderController.Exists()) gliderController!.CloseGlider();
     }
@@ -377,8 +377,8 @@ public sealed partial class CharController
         LandCamFixRoutineC = StartRoutine(LandCamFixRoutine());
     }
 
-    // The race camera follows the player only.
-    private PhysicsAndBots.CameraController? PlayerCamera => IsPlayer && Game?.cameraController is { } c && c.Exists() ? c : null;
+    /// <summary>The race camera when this racer is the player (it follows the player only), else null.</summary>
+    internal PhysicsAndBots.CameraController? PlayerCamera => IsPlayer && Game?.cameraController is { } c && c.Exists() ? c : null;
 
     // Kept and started again at every landing.
     private readonly LandCamFixRun _landCamFix;

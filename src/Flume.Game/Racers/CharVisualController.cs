@@ -90,8 +90,7 @@ public sealed class CharVisualController : Behaviour
     {
         humanoidController?.BoostAnimation();
         if (CharAccelerationParticles.Exists()) CharAccelerationParticles!.SetActive(true);
-        if (charController.charType == CharController.CharType.Player && Game?.cameraController is { } camera && camera.Exists())
-            camera.CamSpeedParticles();
+        charController.PlayerCamera?.CamSpeedParticles();
     }
 
     /// <summary>The boost ended; for the player the camera's speed particles stop.</summary>
@@ -99,8 +98,7 @@ public sealed class CharVisualController : Behaviour
     {
         humanoidController?.StopBoostAnimation();
         if (CharAccelerationParticles.Exists()) CharAccelerationParticles!.SetActive(false);
-        if (charController.charType == CharController.CharType.Player && Game?.cameraController is { } camera && camera.Exists())
-            camera.StopCamSpeedParticles();
+        charController.PlayerCamera?.StopCamSpeedParticles();
     }
 
     /// <summary>The standings changed: the crown shows exactly when the racer leads (place 0).</summary>

@@ -361,7 +361,7 @@ public sealed class PlayerController : Behaviour
         if (characterController.characterStatus == CharController.CharacterStatus.OnTube || !GameManager.GameStarted) return;
         RaceFinishTime = Now;
         // The pool ends the glide (a wing that is already folded stays so).
-        if (characterController.gliderController.Exists()) characterController.gliderController!.CloseGlider();
+        characterController.FoldGlider();
         characterController.charRigidController.StickToTube();
         isFinishedWithCollider = true;
         Game?.RaceFinished(true);
