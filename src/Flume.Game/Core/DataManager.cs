@@ -258,7 +258,7 @@ public sealed class DataManager : Behaviour
         Mend(ref s.totalRevives, ref mended);
         Mend(ref s.totalGames, ref mended);
         Mend(ref s.totalConsecutive, ref mended);
-        if (mended > 0) World.Current.Services.Log.Warning($"stored record \"{AchievementSettingsKey}\" had {mended} negative counter(s); read them as 0");
+        if (mended > 0) Warn($"stored record \"{AchievementSettingsKey}\" had {mended} negative counter(s); read them as 0");
     }
 
     private static void Mend(ref int counter, ref int mended)
