@@ -46,7 +46,8 @@ public static class ShopContent
             var figure = SkinFigure.Build(skin.look, skin.model);
             item.skinModel = SkinModels.Template(TemplateName(skin), figure, controller, i < 2, visuals.farDistance);
             item.Image = IconName(skin);
-            scene.AddTexture(SkinIconPainter.Paint(figure, item.Image));
+            // Only the renderer reads the portraits: a world nothing draws goes without.
+            if (world.DrawsPoses) scene.AddTexture(SkinIconPainter.Paint(figure, item.Image));
             manager.shopItemsSettings[i] = new ShopItemSettings
             {
                 shopItemSellType = skin.sellType,
