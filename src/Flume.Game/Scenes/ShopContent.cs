@@ -43,7 +43,7 @@ public static class ShopContent
             var item = world.CreateObject("ShopItem " + skin.model, manager.Transform).AddComponent<ShopItemController>();
             item.ItemIndex = i;
             item.name = skin.name;
-            var figure = SkinFigure.Build(skin.look, skin.model);
+            var figure = SkinFigure.Build(skin.look, skin.model, world.DrawsPoses);
             item.skinModel = SkinModels.Template(TemplateName(skin), figure, controller, i < 2, visuals.farDistance);
             item.Image = IconName(skin);
             // Only the renderer reads the portraits: a world nothing draws goes without.
