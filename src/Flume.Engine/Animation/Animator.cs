@@ -44,7 +44,7 @@ public sealed class Animator : Behaviour
 
     /// <summary>
     /// True when every track of the controller's clips only moves what is drawn (a figure's bones): in a world that
-    /// <see cref="World.DrawsPoses"/> says is never drawn the clips are then not sampled, while states, parameters,
+    /// <see cref="World.IsDrawn"/> says is never drawn the clips are then not sampled, while states, parameters,
     /// transitions and their timing run exactly as they would.
     /// </summary>
     public bool PoseOnly { get; set; }
@@ -298,7 +298,7 @@ public sealed class Animator : Behaviour
         }
     }
 
-    private bool Posing => !PoseOnly || World.DrawsPoses;
+    private bool Posing => !PoseOnly || World.IsDrawn;
 
     private float LocalTime(AnimatorState state)
     {

@@ -354,7 +354,7 @@ public class AnimatorTests
     public void A_pose_only_animator_in_an_undrawn_world_runs_its_states_but_leaves_its_bones(bool drawn, bool poseOnly, bool posed)
     {
         var (world, animator) = NewAnimator(Arm(0.2f));
-        world.DrawsPoses = drawn;
+        world.IsDrawn = drawn;
         animator.PoseOnly = poseOnly;
         var arm = world.CreateObject("arm", animator.Transform).Transform;
         world.Frame(0.1f);
