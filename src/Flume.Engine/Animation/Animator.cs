@@ -20,6 +20,11 @@ public sealed class Animator : Behaviour
     private int _state = -1;
     private float _normalizedTime;
 
+    // True while no transition of the current state (nor any-state one) can be taken until a parameter changes:
+    // none passed at the last look and none waits for an exit time. Riders hold one state for many frames, so
+    // the look is skipped then.
+    private bool _settled;
+
     // Clip targets per state, resolved on first play so that per-frame sampling does no path lookups (a target's
     // path may be built after the animator). A rebind resolves them again at the next play, into the same arrays:
     // animators enabled over and over stay flat.
@@ -100,7 +105,11 @@ public sealed class Animator : Behaviour
     /// <summary>Sets a bool (or sets / clears a trigger of that name).</summary>
     public void SetBool(string name, bool value)
     {
-        if (TryIndex(name, out int i)) _values[i] = value;
+        if (TryIndex(name, out int i) && _values[i] != value)
+        {
+            _values[i] = value;
+            _settled = false;
+        }
     }
 
     /// <summary>A bool's value, or whether a trigger is set; false for unknown names.</summary>
@@ -139,7 +148,7 @@ public sealed class Animator : Behaviour
         float rate = MathF.Max(0f, Speed) * state.Speed;
         _normalizedTime = MathF.Max(0f, _normalizedTime + deltaTime * rate / state.Length);
         if (_fadeTime < _fadeDuration) _fadeTime += deltaTime * MathF.Max(0f, Speed);
-        TryTransition(state, previous);
+        if (!_settled) TryTransition(state, previous);
         Sample();
     }
 
@@ -213,15 +222,18 @@ public sealed class Animator : Behaviour
     {
         _state = state;
         _normalizedTime = normalizedTime;
+        _settled = false;
     }
 
     private void TryTransition(AnimatorState state, float previous)
     {
+        bool timed = false;
         var any = _definition!.AnyStateTransitions;
         for (int i = 0; i < any.Count; i++)
         {
             var t = any[i];
             if (t.To.Index == _state && !t.CanTransitionToSelf) continue;
+            timed |= t.HasExitTime;
             if (Passes(t, state, previous))
             {
                 Take(t);
@@ -231,12 +243,14 @@ public sealed class Animator : Behaviour
         var own = state.Transitions;
         for (int i = 0; i < own.Count; i++)
         {
+            timed |= own[i].HasExitTime;
             if (Passes(own[i], state, previous))
             {
                 Take(own[i]);
                 return;
             }
         }
+        _settled = !timed;
     }
 
     private bool Passes(AnimatorTransition t, AnimatorState state, float previous)
