@@ -147,8 +147,9 @@ public sealed class World
     /// <summary>
     /// False when nothing draws this world (the headless host). Work whose only reader is the renderer is then
     /// skipped while game state runs as it would: animators marked <see cref="Animation.Animator.PoseOnly"/> run
-    /// their states without posing what they move, and particle systems keep their emission cycle but make no
-    /// particles.
+    /// their states without posing what they move, particle systems keep their emission cycle but make no
+    /// particles, and the game leaves its labels, coin spins, spinning scenery and the camera's wall clearance
+    /// where they are.
     /// </summary>
     public bool IsDrawn { get; set; } = true;
 

@@ -46,7 +46,11 @@ public sealed class CoinController : Behaviour
 
     // How long a coin out of spin range waits before it looks again, seconds of game time.
     private readonly WaitForSeconds _farWait = new(0.25f);
+    private WaitUntil _pickedUpOrDrawn = null!;
     private float _collectedAt;
+
+    // Made with the coin, so that its first frame in mid-race allocates no more than the routine.
+    protected override void Awake() => _pickedUpOrDrawn = new WaitUntil(() => IsCollected || World.IsDrawn);
 
     protected override void Start() => CoinRoutineC = StartRoutine(CoinLife());
 
@@ -57,6 +61,14 @@ public sealed class CoinController : Behaviour
         // camera are too small for it to show and only look now and then whether they have come into view.
         while (!IsCollected)
         {
+            if (!World.IsDrawn)
+            {
+                // Unseen, a coin only waits for its pick-up (the touch comes in a physics step, before this wait is
+                // looked at), then starts its flight at the end of that frame as a spinning coin would.
+                yield return _pickedUpOrDrawn;
+                if (IsCollected) yield return Wait.EndOfFrame;
+                continue;
+            }
             var camera = Camera.Main(World);
             float away = camera != null ? Vector3.DistanceSquared(camera.Transform.Position, Transform.Position) : 0f;
             if (away > spinRange * spinRange)

@@ -73,16 +73,24 @@ public class TrackCoinsTests
         if (cohort == "smartbots") Assert.Equal(Laid(""), inMode);
     }
 
-    [Fact]
-    public void A_coin_touched_twice_counts_once_with_one_tap_and_flies_into_the_player_in_a_fifth_of_a_second()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_coin_touched_twice_counts_once_with_one_tap_and_flies_into_the_player_in_a_fifth_of_a_second(bool drawn)
     {
         var game = Racing();
+        game.World.IsDrawn = drawn;
         var gm = game.GameManager;
         var racer = gm.playerController.characterController;
         var body = racer.charRigidContainer;
         var coin = game.World.Instantiate(CoinContent.CoinTemplateName, null);
         coin.Transform.Position = body.Position + body.Forward * 6f + body.Up * 0.5f;
         var controller = coin.GetComponent<CoinController>()!;
+        game.Step();
+        var spin = controller.visualContainer.LocalRotation;
+        game.Step(2);
+        // It spins only where it is seen; seen or not, it is picked up and flies in the same frames.
+        Assert.Equal(drawn, controller.visualContainer.LocalRotation != spin);
         int before = gm.scoreManager.CurrentSessionCollectedCoins;
         game.Fakes.Haptics.Clear();
 
