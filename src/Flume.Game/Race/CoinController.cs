@@ -46,11 +46,7 @@ public sealed class CoinController : Behaviour
 
     // How long a coin out of spin range waits before it looks again, seconds of game time.
     private readonly WaitForSeconds _farWait = new(0.25f);
-    private WaitUntil _pickedUpOrDrawn = null!;
     private float _collectedAt;
-
-    // Made with the coin, so that its first frame in mid-race allocates no more than the routine.
-    protected override void Awake() => _pickedUpOrDrawn = new WaitUntil(() => IsCollected || World.IsDrawn);
 
     protected override void Start() => CoinRoutineC = StartRoutine(CoinLife());
 
@@ -58,20 +54,14 @@ public sealed class CoinController : Behaviour
     private IEnumerator CoinLife()
     {
         // The spin: a little turn at the end of every frame. A race lays hundreds of coins; those far from the
-        // camera are too small for it to show and only look now and then whether they have come into view.
+        // camera are too small for it to show and only look now and then whether they have come into view (or
+        // have been picked up). In a world nothing draws every coin is such a far one.
         while (!IsCollected)
         {
-            if (!World.IsDrawn)
-            {
-                // Unseen, a coin only waits for its pick-up (the touch comes in a physics step, before this wait is
-                // looked at), then starts its flight at the end of that frame as a spinning coin would.
-                yield return _pickedUpOrDrawn;
-                if (IsCollected) yield return Wait.EndOfFrame;
-                continue;
-            }
-            var camera = Camera.Main(World);
+            bool drawn = World.IsDrawn;
+            var camera = drawn ? Camera.Main(World) : null;
             float away = camera != null ? Vector3.DistanceSquared(camera.Transform.Position, Transform.Position) : 0f;
-            if (away > spinRange * spinRange)
+            if (!drawn || away > spinRange * spinRange)
             {
                 yield return _farWait;
                 continue;
