@@ -18,6 +18,7 @@ public sealed class Animator : Behaviour
     private int _boundVersion = -1;
     private bool[] _values = Array.Empty<bool>();
     private int _state = -1;
+    private AnimatorState? _current; // the state at _state, kept to spare the list look-up every update
     private float _normalizedTime;
 
     // True while no transition of the current state (nor any-state one) can be taken until a parameter changes:
@@ -63,7 +64,7 @@ public sealed class Animator : Behaviour
         get
         {
             EnsureBound();
-            return _state >= 0 ? _definition!.States[_state] : null;
+            return _current;
         }
     }
 
@@ -143,7 +144,7 @@ public sealed class Animator : Behaviour
     {
         EnsureBound();
         if (_state < 0) return;
-        var state = _definition!.States[_state];
+        var state = _current!;
         float previous = _normalizedTime;
         float rate = MathF.Max(0f, Speed) * state.Speed;
         _normalizedTime = MathF.Max(0f, _normalizedTime + deltaTime * rate / state.Length);
@@ -170,6 +171,7 @@ public sealed class Animator : Behaviour
     {
         _definition = _controller?.Definition;
         _state = -1;
+        _current = null;
         _normalizedTime = 0f;
         _fadeDuration = _fadeTime = 0f;
         if (_definition == null)
@@ -221,6 +223,7 @@ public sealed class Animator : Behaviour
     private void Enter(int state, float normalizedTime)
     {
         _state = state;
+        _current = _definition!.States[state];
         _normalizedTime = normalizedTime;
         _settled = false;
     }
@@ -291,7 +294,7 @@ public sealed class Animator : Behaviour
     // Remembers what the new state's tracks will overwrite, to blend away from it.
     private void StartFade(float duration)
     {
-        var state = _definition!.States[_state];
+        var state = _current!;
         var clip = state.Clip;
         if (clip == null || clip.Tracks.Count == 0) return;
         var rotations = _fromRotations[_state];
@@ -323,7 +326,7 @@ public sealed class Animator : Behaviour
     private void Sample()
     {
         if (_state < 0 || !Posing) return;
-        var state = _definition!.States[_state];
+        var state = _current!;
         var clip = state.Clip;
         if (clip == null || clip.Tracks.Count == 0) return;
         var targets = Targets(state, clip);

@@ -198,7 +198,7 @@ public sealed class ParticleSystem : Behaviour
             EmitByTime(dt);
             if (_hasLastPosition) EmitByDistance(_lastPosition, position);
         }
-        if (_emitting) AdvanceCycle(dt);
+        if (_emitting) AdvanceCycle(dt, bursts: true);
         _lastPosition = position;
         _hasLastPosition = true;
 
@@ -211,7 +211,7 @@ public sealed class ParticleSystem : Behaviour
     {
         _count = 0;
         _hasLastPosition = false;
-        if (_emitting) AdvanceCycle(dt);
+        if (_emitting) AdvanceCycle(dt, bursts: false);
         if (!_emitting) _playing = false;
     }
 
@@ -271,11 +271,12 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
-    private void AdvanceCycle(float dt)
+    // Moves the cycle on by dt, firing the bursts it passes when asked (they only make particles).
+    private void AdvanceCycle(float dt, bool bursts)
     {
         float duration = Duration > 0f ? Duration : 0.0001f;
         float start = _cycleTime, end = _cycleTime + dt;
-        FireBursts(start, end, duration);
+        if (bursts) FireBursts(start, end, duration);
         if (end < duration)
         {
             _cycleTime = end;
@@ -289,7 +290,7 @@ public sealed class ParticleSystem : Behaviour
         }
         // Carry the overshoot into the next cycle (at most one whole cycle per frame).
         end = MathF.Min(end - duration, duration);
-        FireBursts(0f, end, duration);
+        if (bursts) FireBursts(0f, end, duration);
         _cycleTime = end;
     }
 
