@@ -14,9 +14,9 @@ namespace Flume.Engine.Effects;
 /// and die after their lifetime. Each system draws from its own random stream seeded from the world seed and its
 /// creation order, so effects never disturb the game's random sequence and replay identically.
 /// Activating its object restarts it when <see cref="PlayOnAwake"/>; deactivating stops and clears it.
-/// In a world nothing draws (<see cref="World.IsDrawn"/> false) the emission cycle, its bursts' timing and the
-/// playing state run as they would, but no particle is made or moved: a one-shot system stops playing at the end
-/// of its cycle, as there are no particles to outlive it. Nothing is allocated per frame.
+/// In a world nothing draws (<see cref="World.IsDrawn"/> false) the emission cycle and the playing state run as
+/// they would, but no particle is made or moved and no burst fires: a one-shot system stops playing at the end of
+/// its cycle, as there are no particles to outlive it. Nothing is allocated per frame.
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
