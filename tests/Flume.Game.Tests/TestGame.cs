@@ -39,7 +39,7 @@ public sealed class TestGame
         Fakes.Publisher.CohortName = cohort;
         configure?.Invoke(Fakes);
         Store = store ?? new MemoryKeyValueStore();
-        World = new World(seed) { DrawsPoses = drawn };
+        World = new World(seed) { IsDrawn = drawn };
         Context = GameBootstrap.Build(World, new GameStartOptions
         {
             Seed = seed,

@@ -14,14 +14,14 @@ namespace Flume.Benchmarks.Game;
 [MemoryDiagnoser]
 public class GameBuildBenchmarks
 {
-    /// <summary>Whether anything draws the world (<see cref="World.DrawsPoses"/>).</summary>
+    /// <summary>Whether anything draws the world (<see cref="World.IsDrawn"/>).</summary>
     [Params(true, false)]
     public bool Drawn { get; set; }
 
     [Benchmark]
     public World Build()
     {
-        var world = new World(7) { DrawsPoses = Drawn };
+        var world = new World(7) { IsDrawn = Drawn };
         GameBootstrap.Build(world, new GameStartOptions
         {
             Seed = 7,

@@ -20,11 +20,11 @@ public static class EnvironmentTextures
 
     /// <summary>
     /// Registers the ground and icon of every theme with the world's render scene; a world nothing draws
-    /// (<see cref="World.DrawsPoses"/> false) gets none, as only the renderer reads them.
+    /// (<see cref="World.IsDrawn"/> false) gets none, as only the renderer reads them.
     /// </summary>
     public static void Register(World world, EnvironmentData data)
     {
-        if (!world.DrawsPoses) return;
+        if (!world.IsDrawn) return;
         var scene = RenderScene.Of(world);
         for (int i = 0; i < data.environments.Count; i++)
         {

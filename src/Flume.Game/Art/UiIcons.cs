@@ -14,11 +14,11 @@ public static class UiIcons
 
     /// <summary>
     /// Adds every picture to the world's render scene (once per world); a world nothing draws
-    /// (<see cref="World.DrawsPoses"/> false) gets none, as only the renderer reads them.
+    /// (<see cref="World.IsDrawn"/> false) gets none, as only the renderer reads them.
     /// </summary>
     public static void Register(World world)
     {
-        if (!world.DrawsPoses) return;
+        if (!world.IsDrawn) return;
         var scene = RenderScene.Of(world);
         if (scene.Textures.ContainsKey(Gear)) return;
         scene.AddTexture(IconPainter.Paint(Gear, 160, 160, IconPainter.Shape(GearCoverage)));
