@@ -13,6 +13,9 @@ internal sealed class Routine
     public int Generation;
     public bool Active;
     public IEnumerator? Enumerator;
+
+    /// <summary>The enumerator when it is a kept routine: stepped through a class call, which costs less than the interface's.</summary>
+    public ReusableRoutine? Reusable;
     public Behaviour? Owner;
     public WaitKind Kind;
     public double WakeTime;

@@ -40,11 +40,14 @@ internal sealed class RoutineScheduler
 
     private RoutineHandle Start(Behaviour owner, IEnumerator enumerator, Routine? waiter)
     {
-        (enumerator as ReusableRoutine)?.BeginRun();
+        var reusable = enumerator as ReusableRoutine;
+        reusable?.BeginRun();
         var r = _pool.Count > 0 ? _pool.Pop() : new Routine();
         r.Active = true;
         r.Enumerator = enumerator;
+        r.Reusable = reusable;
         r.Owner = owner;
+        owner.RoutineCount++;
         r.Kind = WaitKind.Frame;
         if (waiter != null)
         {
@@ -71,7 +74,8 @@ internal sealed class RoutineScheduler
 
     public void StopOwnedBy(Behaviour owner)
     {
-        for (int i = 0; i < _active.Count; i++)
+        // Most behaviours that are deactivated or destroyed run no routine: skip the walk over every routine.
+        for (int i = 0; i < _active.Count && owner.RoutineCount > 0; i++)
         {
             var r = _active[i];
             if (r.Active && r.Owner == owner) Finish(r, natural: false);
@@ -187,9 +191,11 @@ internal sealed class RoutineScheduler
         while (true)
         {
             bool more;
+            var reusable = r.Reusable;
+            var enumerator = r.Enumerator!;
             try
             {
-                more = r.Enumerator!.MoveNext();
+                more = reusable != null ? reusable.StepRun() : enumerator.MoveNext();
             }
             catch
             {
@@ -202,7 +208,7 @@ internal sealed class RoutineScheduler
                 Finish(r, natural: true);
                 return;
             }
-            if (!BeginWait(r, r.Enumerator.Current)) return;
+            if (!BeginWait(r, reusable != null ? reusable.Wait : enumerator.Current)) return;
         }
     }
 
@@ -299,8 +305,10 @@ internal sealed class RoutineScheduler
 
         r.Active = false;
         r.Generation++;
-        (r.Enumerator as ReusableRoutine)?.EndRun();
+        r.Reusable?.EndRun();
+        r.Reusable = null;
         r.Enumerator = null;
+        r.Owner!.RoutineCount--;
         r.Owner = null;
         r.Until = null;
         r.Target = null;

@@ -364,6 +364,46 @@ public class RoutineTests
         Assert.DoesNotContain("a:1@3", _log);
     }
 
+    public static TheoryData<string> EarlierRuns => new() { "done at once", "ran out", "stopped", "threw", "nested", "stopped all" };
+
+    [Theory]
+    [MemberData(nameof(EarlierRuns))]
+    public void Deactivating_the_owner_stops_what_it_runs_whatever_its_earlier_routines_did(string earlier)
+    {
+        IEnumerator Thrower()
+        {
+            yield return null;
+            throw new InvalidOperationException("boom");
+        }
+        IEnumerator Parent()
+        {
+            yield return Ticker("child", () => null, 1);
+        }
+
+        switch (earlier)
+        {
+            case "done at once": _owner.StartRoutine(Ticker("x", () => null, 0)); break;
+            case "ran out": _owner.StartRoutine(Ticker("x", () => null, 1)); break;
+            case "stopped": _owner.StopRoutine(_owner.StartRoutine(Ticker("x", () => null))); break;
+            case "threw": _owner.StartRoutine(Thrower()); break;
+            case "nested": _owner.StartRoutine(Parent()); break;
+            case "stopped all": _owner.StartRoutine(Parent()); _owner.StopAllRoutines(); break;
+        }
+        try
+        {
+            Frames(3);
+        }
+        catch (InvalidOperationException) when (earlier == "threw") { }
+        Assert.Equal(0, _world.RunningRoutineCount);
+
+        var outer = _owner.StartRoutine(Parent());
+        var ticker = _owner.StartRoutine(Ticker("late", () => null));
+        _owner.GameObject.SetActive(false);
+        Assert.False(outer.IsRunning);
+        Assert.False(ticker.IsRunning);
+        Assert.Equal(0, _world.RunningRoutineCount);
+    }
+
     [Fact]
     public void Invoke_runs_after_its_delay_and_can_be_cancelled()
     {
