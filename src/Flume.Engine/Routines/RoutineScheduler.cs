@@ -5,12 +5,16 @@ namespace Flume.Engine;
 /// <summary>
 /// Runs the world's routines. Each wait kind resumes at its own point of the frame (see <see cref="World"/>):
 /// next physics step after the step's messages, next frame and seconds after Update, end of frame last.
-/// A routine never resumes in the same pass in which it yielded.
+/// A routine never resumes in the same pass in which it yielded. Beside the list of started routines, in start order,
+/// two small arrays note which point looks at each and when a wait for seconds is due: a pass reads them and touches
+/// only the routines it may resume, in the same order as before.
 /// </summary>
 internal sealed class RoutineScheduler
 {
     private readonly World _world;
     private readonly List<Routine> _active = new();
+    private RoutinePass[] _passOf = new RoutinePass[64];
+    private double[] _dueAt = new double[64];
     private readonly Stack<Routine> _pool = new();
     private readonly List<DelayedCall> _invokes = new();
     private bool _inEndOfFrame;
@@ -56,9 +60,16 @@ internal sealed class RoutineScheduler
         }
         var handle = new RoutineHandle(r);
         // Listed before its first step, so that a stop from inside that step (say, the owner deactivated) finds it.
+        r.Index = _active.Count;
         _active.Add(r);
+        if (r.Index == _passOf.Length)
+        {
+            Array.Resize(ref _passOf, r.Index * 2);
+            Array.Resize(ref _dueAt, r.Index * 2);
+        }
+        Note(r);
         Advance(r);
-        if (!r.Active && _active.Count > 0 && _active[^1] == r)
+        if (!r.Active && r.Index == _active.Count - 1)
         {
             // Done in one step: straight back to the pool, so loops of short nested routines stay flat.
             _active.RemoveAt(_active.Count - 1);
@@ -117,6 +128,7 @@ internal sealed class RoutineScheduler
         int count = _active.Count;
         for (int i = 0; i < count; i++)
         {
+            if (_passOf[i] != RoutinePass.FixedStep) continue;
             var r = _active[i];
             if (r.Active && r.Kind == WaitKind.FixedStep && r.StampFixedStep < step) Advance(r);
         }
@@ -132,6 +144,8 @@ internal sealed class RoutineScheduler
         int count = _active.Count;
         for (int i = 0; i < count; i++)
         {
+            // Seconds not yet due are told apart here, without a look at the routine.
+            if (_passOf[i] != RoutinePass.Frame || !(now >= _dueAt[i])) continue;
             var r = _active[i];
             if (!r.Active || r.StampFrame >= frame) continue;
             bool due = r.Kind switch
@@ -159,6 +173,7 @@ internal sealed class RoutineScheduler
             int count = _active.Count;
             for (int i = 0; i < count; i++)
             {
+                if (_passOf[i] != RoutinePass.EndOfFrame) continue;
                 var r = _active[i];
                 if (r.Active && r.Kind == WaitKind.EndOfFrame && r.StampFrame <= frame) Advance(r);
             }
@@ -249,6 +264,7 @@ internal sealed class RoutineScheduler
             {
                 // While the child takes its first step its end must not wake this routine: that is our loop's job.
                 r.Kind = WaitKind.Starting;
+                Note(r);
                 var h = Start(r.Owner!, child, r);
                 if (!r.Active) return false;
                 if (!h.IsRunning) return true;
@@ -286,7 +302,42 @@ internal sealed class RoutineScheduler
                 r.Kind = WaitKind.Frame;
                 break;
         }
+        Note(r);
         return false;
+    }
+
+    /// <summary>
+    /// Notes which pass looks at <paramref name="r"/> and from when (for seconds): after every change of its wait or
+    /// its end. The passes then skip, without touching it, what they would not resume anyway.
+    /// </summary>
+    private void Note(Routine r)
+    {
+        int i = r.Index;
+        if (!r.Active)
+        {
+            _passOf[i] = RoutinePass.None;
+            return;
+        }
+        switch (r.Kind)
+        {
+            case WaitKind.FixedStep:
+                _passOf[i] = RoutinePass.FixedStep;
+                break;
+            case WaitKind.EndOfFrame:
+                _passOf[i] = RoutinePass.EndOfFrame;
+                break;
+            case WaitKind.Seconds:
+                _passOf[i] = RoutinePass.Frame;
+                _dueAt[i] = r.WakeTime;
+                break;
+            case WaitKind.Frame or WaitKind.Realtime or WaitKind.Until or WaitKind.Handle:
+                _passOf[i] = RoutinePass.Frame;
+                _dueAt[i] = double.NegativeInfinity;
+                break;
+            default:
+                _passOf[i] = RoutinePass.None;
+                break;
+        }
     }
 
     /// <summary>
@@ -304,6 +355,7 @@ internal sealed class RoutineScheduler
         bool ownsTarget = r.OwnsTarget;
 
         r.Active = false;
+        Note(r);
         r.Generation++;
         r.Reusable?.EndRun();
         r.Reusable = null;
@@ -333,6 +385,7 @@ internal sealed class RoutineScheduler
             waiter.Kind = WaitKind.Frame;
             waiter.Target = null;
             waiter.StampFrame = _world.Time.FrameCount - 1;
+            Note(waiter);
         }
     }
 
@@ -344,8 +397,19 @@ internal sealed class RoutineScheduler
         for (int read = 0; read < _active.Count; read++)
         {
             var r = _active[read];
-            if (r.Active) _active[write++] = r;
-            else _pool.Push(r);
+            if (!r.Active)
+            {
+                _pool.Push(r);
+                continue;
+            }
+            if (write != read)
+            {
+                _active[write] = r;
+                _passOf[write] = _passOf[read];
+                _dueAt[write] = _dueAt[read];
+                r.Index = write;
+            }
+            write++;
         }
         _active.RemoveRange(write, _active.Count - write);
     }
