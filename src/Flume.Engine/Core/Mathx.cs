@@ -73,7 +73,9 @@ public static class Mathx
     /// <summary>Wraps an angle in degrees into [0, 360).</summary>
     public static float WrapAngle360(float angle)
     {
-        float a = angle % 360f;
+        // The remainder of a smaller angle is the angle itself, to the bit: skip the library call (read-back Euler
+        // angles, three a call, always come here in (-180, 180]).
+        float a = angle > -360f && angle < 360f ? angle : angle % 360f;
         if (a < 0f) a += 360f;
         return a >= 360f ? 0f : a;
     }

@@ -86,6 +86,24 @@ public class MathxTests
         => Assert.Equal(expected, Mathx.NormalizeAngle(angle));
 
     [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(359.99997f, 359.99997f)]
+    [InlineData(360f, 0f)]
+    [InlineData(-360f, 0f)]
+    [InlineData(-90.25f, 269.75f)]
+    [InlineData(-359.5f, 0.5f)]
+    [InlineData(-1e-6f, 0f)]   // rounds to 360 once the turn is added: that is 0
+    [InlineData(725.5f, 5.5f)]
+    [InlineData(-1085f, 355f)]
+    [InlineData(1e9f, 280f)]
+    public void WrapAngle360_wraps_into_0_to_360(float angle, float expected)
+    {
+        float wrapped = Mathx.WrapAngle360(angle);
+        Assert.Equal(expected, wrapped, 3);
+        Assert.InRange(wrapped, 0f, 359.99997f);
+    }
+
+    [Theory]
     [InlineData(350, 10, 20)]
     [InlineData(10, 350, -20)]
     [InlineData(0, 180, 180)]
