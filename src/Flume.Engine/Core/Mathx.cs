@@ -71,6 +71,7 @@ public static class Mathx
     public static float NormalizeAngle(float angle) => angle > 180f ? angle - 360f : angle;
 
     /// <summary>Wraps an angle in degrees into [0, 360).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float WrapAngle360(float angle)
     {
         // The remainder of a smaller angle is the angle itself, to the bit: skip the library call (read-back Euler
