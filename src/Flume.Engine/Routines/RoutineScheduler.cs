@@ -313,31 +313,21 @@ internal sealed class RoutineScheduler
     private void Note(Routine r)
     {
         int i = r.Index;
-        if (!r.Active)
-        {
-            _passOf[i] = RoutinePass.None;
-            return;
-        }
-        switch (r.Kind)
-        {
-            case WaitKind.FixedStep:
-                _passOf[i] = RoutinePass.FixedStep;
-                break;
-            case WaitKind.EndOfFrame:
-                _passOf[i] = RoutinePass.EndOfFrame;
-                break;
-            case WaitKind.Seconds:
-                _passOf[i] = RoutinePass.Frame;
-                _dueAt[i] = r.WakeTime;
-                break;
-            case WaitKind.Frame or WaitKind.Realtime or WaitKind.Until or WaitKind.Handle:
-                _passOf[i] = RoutinePass.Frame;
-                _dueAt[i] = double.NegativeInfinity;
-                break;
-            default:
-                _passOf[i] = RoutinePass.None;
-                break;
-        }
+        _passOf[i] = r.Active ? PassOf[(int)r.Kind] : RoutinePass.None;
+        _dueAt[i] = r.Kind == WaitKind.Seconds ? r.WakeTime : double.NegativeInfinity;
+    }
+
+    // The pass that looks at each kind of wait (by WaitKind): a routine waiting inside another is looked at by none.
+    private static readonly RoutinePass[] PassOf = BuildPassOf();
+
+    private static RoutinePass[] BuildPassOf()
+    {
+        var passOf = new RoutinePass[Enum.GetValues<WaitKind>().Length];
+        passOf[(int)WaitKind.FixedStep] = RoutinePass.FixedStep;
+        passOf[(int)WaitKind.EndOfFrame] = RoutinePass.EndOfFrame;
+        foreach (var kind in new[] { WaitKind.Frame, WaitKind.Seconds, WaitKind.Realtime, WaitKind.Until, WaitKind.Handle })
+            passOf[(int)kind] = RoutinePass.Frame;
+        return passOf;
     }
 
     /// <summary>
