@@ -58,6 +58,24 @@ public sealed class BoxCollider : Collider
         return true;
     }
 
+    internal override bool ShapeInFrame(Vector3 position, Quaternion rotation, Vector3 scale, out Vector3 min, out Vector3 max)
+    {
+        Vector3 center = position + Vector3.Transform(_center * scale, rotation);
+        Matrix4x4 r = Matrix4x4.CreateFromQuaternion(rotation);
+        Vector3 half = _size * Vector3.Abs(scale) * 0.5f;
+        Vector3 reach = Reach(new Vector3(r.M11, r.M12, r.M13), new Vector3(r.M21, r.M22, r.M23), new Vector3(r.M31, r.M32, r.M33), half);
+        min = center - reach;
+        max = center + reach;
+        return true;
+    }
+
+    /// <summary>Half the extent, along each axis of the frame, of a box with unit axes <paramref name="ax"/> to <paramref name="az"/> and half sizes <paramref name="half"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector3 Reach(Vector3 ax, Vector3 ay, Vector3 az, Vector3 half) => new(
+        MathF.Abs(ax.X) * half.X + MathF.Abs(ay.X) * half.Y + MathF.Abs(az.X) * half.Z,
+        MathF.Abs(ax.Y) * half.X + MathF.Abs(ay.Y) * half.Y + MathF.Abs(az.Y) * half.Z,
+        MathF.Abs(ax.Z) * half.X + MathF.Abs(ay.Z) * half.Y + MathF.Abs(az.Z) * half.Z);
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Set(Vector3 center, Vector3 ax, Vector3 ay, Vector3 az, Vector3 half)
     {
@@ -66,10 +84,7 @@ public sealed class BoxCollider : Collider
         AxisY = ay;
         AxisZ = az;
         HalfSize = half;
-        var reach = new Vector3(
-            MathF.Abs(ax.X) * half.X + MathF.Abs(ay.X) * half.Y + MathF.Abs(az.X) * half.Z,
-            MathF.Abs(ax.Y) * half.X + MathF.Abs(ay.Y) * half.Y + MathF.Abs(az.Y) * half.Z,
-            MathF.Abs(ax.Z) * half.X + MathF.Abs(ay.Z) * half.Y + MathF.Abs(az.Z) * half.Z);
+        Vector3 reach = Reach(ax, ay, az, half);
         BoundsMin = center - reach;
         BoundsMax = center + reach;
     }

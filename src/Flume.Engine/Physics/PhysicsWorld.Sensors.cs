@@ -6,12 +6,24 @@ namespace Flume.Engine.Physics;
 // layers sorted along one axis, instead of going through the general sweep. A racer's fans of long boxes would
 // otherwise fill most of the sweep and meet everything that lies along the track. Pairs found here go into the same
 // pair table, so enters, exits and forgotten pairs follow the same rules as every other trigger pair.
+//
+// A member's world shape is not kept up to date by the sync: most members meet nothing most of the time, and the
+// members of a fan only move with their carrier. The sync keeps each member's box in the carrier's frame instead
+// (made again only when the member moves on the carrier), a target near the set is brought into that frame, and only
+// a member whose frame box it meets has its world shape refreshed, for the same tests as the general pairs.
 public sealed partial class PhysicsWorld
 {
-    // This step's bodies with a sensor set, and the union of the layers they look for.
-    private Rigidbody[] _sensorBodies = new Rigidbody[16];
-    private int _sensorBodyCount, _listedSensorBodies;
+    // The sets as last listed (in the order of their first member among the body colliders), the body colliders
+    // that are no members (the sweep's sources, in the same order), and the union of the layers the sets look for.
+    // Listed again when a collider joins or leaves a body, turns trigger, or a body's sensor layers change.
+    private SensorSet[] _sets = new SensorSet[16];
+    private int _setCount, _setListing;
+    private Collider[] _sweepSources = new Collider[64];
+    private int _sweepSourceCount;
     private uint _sensorLayers;
+    private int _sensorSetsEpoch, _listedSetsEpoch = -1, _listedSetsBodyEpoch = -1;
+    // Bumped with the layer collision matrix; the sets read their members' ignored layers again.
+    private int _ignoreEpoch;
 
     // What the sets look for, in two sorted lists: the static colliders, listed and sorted again only when a collider
     // comes, goes, changes layer or body, or one of them moves; and the colliders with a body, every step.
@@ -23,37 +35,52 @@ public sealed partial class PhysicsWorld
     private bool _staticTargetMoved;
     private int _targetAxis = 2;
 
-    private void BeginSensorSets()
-    {
-        _sensorBodyCount = 0;
-        _sensorLayers = 0;
-    }
+    /// <summary>The sets' membership may have changed: they are listed again before the next step's pairs.</summary>
+    internal void SensorSetsChanged() => _sensorSetsEpoch++;
 
-    /// <summary>A trigger of a body with a sensor set joins this step's set.</summary>
-    private void AddSensor(Collider c)
+    /// <summary>Sorts the body colliders into the sets (the triggers of bodies with sensor layers) and the sweep's sources.</summary>
+    private void ListSensorSets()
     {
-        Rigidbody body = c.CachedBody!;
-        if (body.SensorStamp != _stepStamp)
+        _listedSetsEpoch = _sensorSetsEpoch;
+        _listedSetsBodyEpoch = BodyEpoch;
+        int listing = ++_setListing;
+        for (int i = 0; i < _setCount; i++) _sets[i].Clear();
+        Array.Clear(_sets, 0, _setCount);
+        int sets = 0, sources = 0;
+        uint layers = 0;
+        for (int i = 0; i < _bodyColliders.Count; i++)
         {
-            body.SensorStamp = _stepStamp;
-            Array.Clear(body.Sensors, 0, body.SensorCount);
-            body.SensorCount = 0;
-            if (_sensorBodyCount == _sensorBodies.Length) Array.Resize(ref _sensorBodies, _sensorBodyCount * 2);
-            _sensorBodies[_sensorBodyCount++] = body;
-            _sensorLayers |= body.SensorMask;
+            Collider c = _bodyColliders[i];
+            Rigidbody body = c.CachedBody!;
+            if (c.IsTrigger && body.SensorMask != 0)
+            {
+                // Made once per body, when it first carries a set.
+                SensorSet set = body.SensorSet ??= new SensorSet(body);
+                if (set.Listing != listing)
+                {
+                    set.Listing = listing;
+                    if (sets == _sets.Length) Array.Resize(ref _sets, sets * 2);
+                    _sets[sets++] = set;
+                    layers |= body.SensorMask;
+                }
+                set.Add(c);
+                continue;
+            }
+            if (sources == _sweepSources.Length) Array.Resize(ref _sweepSources, sources * 2);
+            _sweepSources[sources++] = c;
         }
-        if (body.SensorCount == body.Sensors.Length) Array.Resize(ref body.Sensors, Math.Max(4, body.SensorCount * 2));
-        body.Sensors[body.SensorCount++] = c;
+        // Colliders no longer listed must not be held here.
+        if (sources < _sweepSourceCount) Array.Clear(_sweepSources, sources, _sweepSourceCount - sources);
+        _setCount = sets;
+        _sweepSourceCount = sources;
+        _sensorLayers = layers;
     }
 
     /// <summary>Tests every sensor set against what it looks for, after the general pairs of the step.</summary>
     private void FindSensorPairs()
     {
-        // Bodies no longer listed must not be held here.
-        if (_sensorBodyCount < _listedSensorBodies) Array.Clear(_sensorBodies, _sensorBodyCount, _listedSensorBodies - _sensorBodyCount);
-        _listedSensorBodies = _sensorBodyCount;
         UpdateTargets();
-        for (int i = 0; i < _sensorBodyCount; i++) TestSensorSet(_sensorBodies[i]);
+        for (int i = 0; i < _setCount; i++) TestSensorSet(_sets[i]);
     }
 
     /// <summary>Brings the two target lists up to date: the body colliders on the layers looked for every step, the static ones when needed.</summary>
@@ -62,10 +89,10 @@ public sealed partial class PhysicsWorld
         uint layers = _sensorLayers;
         int stamp = _stepStamp;
         if (layers != 0)
-            for (int i = 0; i < _bodyColliders.Count; i++)
+            for (int i = 0; i < _sweepSourceCount; i++)
             {
-                Collider c = _bodyColliders[i];
-                if ((c.LayerBit & layers) != 0 && !(c.IsTrigger && c.CachedBody!.SensorMask != 0)) _bodyTargets.Mark(c, stamp);
+                Collider c = _sweepSources[i];
+                if ((c.LayerBit & layers) != 0) _bodyTargets.Mark(c, stamp);
             }
         // The axis follows the racers' spread (with some hold, so it does not flip back and forth).
         Vector3 spread = _bodyTargets.Refresh(stamp, _targetAxis);
@@ -92,31 +119,54 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// One body's set: the targets whose boxes meet the box around all its members (found by binary search on the
-    /// sorted list), then each member against each of those, with the same exact tests as the general pairs.
+    /// sorted list), then each member against each of those. The framed members make up that box from their frame
+    /// boxes; the others (all of them when the carrier's placement is no position, rotation and one scale) are
+    /// refreshed at once and add their world boxes.
     /// </summary>
-    private void TestSensorSet(Rigidbody body)
+    private void TestSensorSet(SensorSet set)
     {
-        Collider[] members = body.Sensors;
-        int n = body.SensorCount;
+        int layerEpoch = _ignoreEpoch + _staticTargetsEpoch;
+        if (set.LayersSeen != layerEpoch) set.ReadLayers(_ignoredLayers, layerEpoch);
+        if (set.BoxesChanged) set.ReadBoxes();
+        Collider[] members = set.Members;
+        SensorMember[] boxes = set.Boxes;
+        int n = set.Count;
+        BodyFrame frame = default;
+        bool framed = set.FramedCount > 0
+            && BodyFrame.TryMake(set.Body.CachedTransform, MathF.Max(BodyFrame.MaxAbs(set.FramedMin), BodyFrame.MaxAbs(set.FramedMax)), out frame);
+        Vector3 fmin = new(float.MaxValue), fmax = new(float.MinValue);
+        if (framed) frame.ToWorld(set.FramedMin, set.FramedMax, out fmin, out fmax);
+        if (!framed || set.FramedCount < n)
+            for (int m = 0; m < n; m++)
+            {
+                if (framed && boxes[m].Framed) continue;
+                Collider s = members[m];
+                s.RefreshIfStale();
+                fmin = Vector3.Min(fmin, s.BoundsMin);
+                fmax = Vector3.Max(fmax, s.BoundsMax);
+            }
         var margin = new Vector3(_contactOffset);
-        Vector3 fmin = members[0].BoundsMin, fmax = members[0].BoundsMax;
-        for (int m = 1; m < n; m++)
-        {
-            fmin = Vector3.Min(fmin, members[m].BoundsMin);
-            fmax = Vector3.Max(fmax, members[m].BoundsMax);
-        }
         fmin -= margin;
         fmax += margin;
         float lo = Axis(fmin, _targetAxis), hi = Axis(fmax, _targetAxis);
-        TestAgainst(_staticTargets, body, members, n, fmin, fmax, lo, hi);
-        TestAgainst(_bodyTargets, body, members, n, fmin, fmax, lo, hi);
+        TestAgainst(_staticTargets, set, fmin, fmax, lo, hi, framed, in frame);
+        TestAgainst(_bodyTargets, set, fmin, fmax, lo, hi, framed, in frame);
     }
 
-    /// <summary>The set's members against the targets of one list whose boxes meet the set's box (fmin to fmax, lo to hi along the axis).</summary>
-    private void TestAgainst(SensorTargetList list, Rigidbody body, Collider[] members, int n, Vector3 fmin, Vector3 fmax, float lo, float hi)
+    /// <summary>
+    /// The set's members against the targets of one list whose boxes meet the set's box (fmin to fmax, lo to hi along
+    /// the axis). When <paramref name="framed"/>, a target is first brought into the carrier's <paramref name="frame"/>,
+    /// and a framed member it does not meet there is passed over: its world shape, refreshed, would not meet it either.
+    /// </summary>
+    private void TestAgainst(SensorTargetList list, SensorSet set, Vector3 fmin, Vector3 fmax, float lo, float hi, bool framed, in BodyFrame frame)
     {
         var margin = new Vector3(_contactOffset);
+        Rigidbody body = set.Body;
         uint wanted = body.SensorMask;
+        Collider[] members = set.Members;
+        SensorMember[] boxes = set.Boxes;
+        int n = set.Count;
+        bool allFramed = set.FramedCount == n;
         SensorTarget[] t = list.Items;
         int count = list.Count;
         for (int k = list.FirstFrom(lo - list.Longest); k < count; k++)
@@ -127,12 +177,43 @@ public sealed partial class PhysicsWorld
             Collider c = e.Collider;
             uint bit = c.LayerBit;
             if ((wanted & bit) == 0 || ReferenceEquals(c.CachedBody, body)) continue;
-            for (int m = 0; m < n; m++)
+            // A tube volume meets a box as the box's bounding sphere, which the frame box does not hold.
+            bool inFrame = framed && c.Kind != ColliderKind.Tube;
+            Vector3 tmin = default, tmax = default;
+            if (inFrame)
             {
-                Collider s = members[m];
-                if ((_ignoredLayers[s.CachedLayer] & bit) != 0) continue;
-                if (ShapeMath.AabbOverlap(s.BoundsMin - margin, s.BoundsMax + margin, e.Min, e.Max)) Consider(s, c);
+                frame.ToFrame(e.Min, e.Max, out tmin, out tmax);
+                if (allFramed && !ShapeMath.AabbOverlap(set.FramedMin, set.FramedMax, tmin, tmax)) continue;
+            }
+            // The members near the target, 64 at a time, in their order.
+            for (int first = 0; first < n; first += 64)
+            {
+                ulong near = NearMembers(boxes, first, Math.Min(n, first + 64), bit, inFrame, tmin, tmax);
+                while (near != 0)
+                {
+                    Collider s = members[first + BitOperations.TrailingZeroCount(near)];
+                    near &= near - 1;
+                    s.RefreshIfStale();
+                    if (ShapeMath.AabbOverlap(s.BoundsMin - margin, s.BoundsMax + margin, e.Min, e.Max)) Consider(s, c);
+                }
             }
         }
+    }
+
+    /// <summary>
+    /// Bit i set for member <paramref name="first"/> + i (up to <paramref name="end"/>) when its layer does not ignore
+    /// the target's <paramref name="bit"/> and, framed and <paramref name="inFrame"/>, its frame box meets the target's
+    /// (<paramref name="tmin"/> to <paramref name="tmax"/>).
+    /// </summary>
+    private static ulong NearMembers(SensorMember[] boxes, int first, int end, uint bit, bool inFrame, Vector3 tmin, Vector3 tmax)
+    {
+        ulong near = 0;
+        for (int m = first; m < end; m++)
+        {
+            ref SensorMember b = ref boxes[m];
+            if ((b.Ignored & bit) != 0 || (inFrame && b.Framed && !ShapeMath.AabbOverlap(b.Min, b.Max, tmin, tmax))) continue;
+            near |= 1ul << (m - first);
+        }
+        return near;
     }
 }

@@ -46,6 +46,16 @@ public sealed class SphereCollider : Collider
         return true;
     }
 
+    internal override bool ShapeInFrame(Vector3 position, Quaternion rotation, Vector3 scale, out Vector3 min, out Vector3 max)
+    {
+        Vector3 center = position + Vector3.Transform(_center * scale, rotation);
+        Vector3 s = Vector3.Abs(scale);
+        var r = new Vector3(_radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
+        min = center - r;
+        max = center + r;
+        return true;
+    }
+
     private void SetBounds()
     {
         var r = new Vector3(WorldRadius);
