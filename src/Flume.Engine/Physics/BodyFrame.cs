@@ -75,6 +75,15 @@ internal readonly struct BodyFrame
         frameMax = center + half;
     }
 
+    /// <summary>A sphere (world centre and radius) in the frame, its radius widened by the slack.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void SphereToFrame(Vector3 center, float radius, out Vector3 frameCenter, out float frameRadius)
+    {
+        Vector3 c = center - _position;
+        frameCenter = new Vector3(Vector3.Dot(c, _x), Vector3.Dot(c, _y), Vector3.Dot(c, _z)) * _inverseScale;
+        frameRadius = (radius * (1f + RelativeSlack) + Slack) * _inverseAbsScale;
+    }
+
     /// <summary>The largest absolute coordinate of <paramref name="v"/>.</summary>
     public static float MaxAbs(Vector3 v)
     {

@@ -58,14 +58,19 @@ public sealed class BoxCollider : Collider
         return true;
     }
 
-    internal override bool ShapeInFrame(Vector3 position, Quaternion rotation, Vector3 scale, out Vector3 min, out Vector3 max)
+    internal override bool ShapeInFrame(Vector3 position, Quaternion rotation, Vector3 scale, ref SensorFrameBox box)
     {
         Vector3 center = position + Vector3.Transform(_center * scale, rotation);
         Matrix4x4 r = Matrix4x4.CreateFromQuaternion(rotation);
         Vector3 half = _size * Vector3.Abs(scale) * 0.5f;
-        Vector3 reach = Reach(new Vector3(r.M11, r.M12, r.M13), new Vector3(r.M21, r.M22, r.M23), new Vector3(r.M31, r.M32, r.M33), half);
-        min = center - reach;
-        max = center + reach;
+        box.Center = center;
+        box.AxisX = new Vector3(r.M11, r.M12, r.M13);
+        box.AxisY = new Vector3(r.M21, r.M22, r.M23);
+        box.AxisZ = new Vector3(r.M31, r.M32, r.M33);
+        box.Half = half;
+        Vector3 reach = Reach(box.AxisX, box.AxisY, box.AxisZ, half);
+        box.Min = center - reach;
+        box.Max = center + reach;
         return true;
     }
 

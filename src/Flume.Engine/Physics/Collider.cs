@@ -145,7 +145,7 @@ public abstract class Collider : Behaviour
         {
             // The collider's own pose is the frame's: only its shape counts.
             if (!ReferenceEquals(box.Frame, frame))
-                SetFrameBox(ShapeInFrame(Vector3.Zero, Quaternion.Identity, Vector3.One, out box.Min, out box.Max) ? frame : null);
+                SetFrameBox(ShapeInFrame(Vector3.Zero, Quaternion.Identity, Vector3.One, ref box) ? frame : null);
             return;
         }
         if (!ReferenceEquals(t.Parent, frame))
@@ -159,7 +159,7 @@ public abstract class Collider : Behaviour
         box.Position = position;
         box.Rotation = rotation;
         box.Scale = scale;
-        SetFrameBox(ShapeInFrame(position, rotation, scale, out box.Min, out box.Max) ? frame : null);
+        SetFrameBox(ShapeInFrame(position, rotation, scale, ref box) ? frame : null);
     }
 
     /// <summary>Says in which frame <see cref="FrameBox"/> now holds (null: none), and tells the set it belongs to.</summary>
@@ -170,14 +170,11 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>
-    /// The box around this shape placed at <paramref name="position"/>, <paramref name="rotation"/> and
-    /// <paramref name="scale"/> in a frame, in that frame's units; false when the shape has no such box (meshes, volumes).
+    /// This shape placed at <paramref name="position"/>, <paramref name="rotation"/> and <paramref name="scale"/> in a
+    /// frame, and the box around it, in that frame's units, into <paramref name="box"/>; false when the shape has no
+    /// such form (meshes, volumes).
     /// </summary>
-    internal virtual bool ShapeInFrame(Vector3 position, Quaternion rotation, Vector3 scale, out Vector3 min, out Vector3 max)
-    {
-        min = max = default;
-        return false;
-    }
+    internal virtual bool ShapeInFrame(Vector3 position, Quaternion rotation, Vector3 scale, ref SensorFrameBox box) => false;
 
     /// <summary>Called by shape setters: the world re-reads the shape at its next sync.</summary>
     private protected void ShapeChanged() => Owner?.Invalidate(this);

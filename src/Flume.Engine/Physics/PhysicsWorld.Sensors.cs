@@ -10,7 +10,9 @@ namespace Flume.Engine.Physics;
 // A member's world shape is not kept up to date by the sync: most members meet nothing most of the time, and the
 // members of a fan only move with their carrier. The sync keeps each member's box in the carrier's frame instead
 // (made again only when the member moves on the carrier), a target near the set is brought into that frame, and only
-// a member whose frame box it meets has its world shape refreshed, for the same tests as the general pairs.
+// a member whose frame box (and, for a sphere, whose shape) it may meet has its world shape refreshed, for the same
+// tests as the general pairs. Each set also keeps the static targets of its neighbourhood, found again only when it
+// leaves it, so that it does not search the whole static list every step.
 public sealed partial class PhysicsWorld
 {
     // The sets as last listed (in the order of their first member among the body colliders), the body colliders
@@ -118,8 +120,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// One body's set: the targets whose boxes meet the box around all its members (found by binary search on the
-    /// sorted list), then each member against each of those. The framed members make up that box from their frame
+    /// One body's set: the targets whose boxes meet the box around all its members (the static ones from its
+    /// neighbourhood, the others by binary search on their sorted list), then each member against each of those. The framed members make up that box from their frame
     /// boxes; the others (all of them when the carrier's placement is no position, rotation and one scale) are
     /// refreshed at once and add their world boxes.
     /// </summary>
@@ -146,56 +148,112 @@ public sealed partial class PhysicsWorld
                 fmax = Vector3.Max(fmax, s.BoundsMax);
             }
         var margin = new Vector3(_contactOffset);
-        fmin -= margin;
-        fmax += margin;
-        float lo = Axis(fmin, _targetAxis), hi = Axis(fmax, _targetAxis);
-        TestAgainst(_staticTargets, set, fmin, fmax, lo, hi, framed, in frame);
-        TestAgainst(_bodyTargets, set, fmin, fmax, lo, hi, framed, in frame);
+        var pass = new SetPass { Set = set, Min = fmin - margin, Max = fmax + margin, Framed = framed, Frame = frame };
+        TestStaticTargets(ref pass);
+        TestBodyTargets(ref pass);
     }
 
     /// <summary>
-    /// The set's members against the targets of one list whose boxes meet the set's box (fmin to fmax, lo to hi along
-    /// the axis). When <paramref name="framed"/>, a target is first brought into the carrier's <paramref name="frame"/>,
-    /// and a framed member it does not meet there is passed over: its world shape, refreshed, would not meet it either.
+    /// The static targets near the set, from its list of those near it (made again when the set leaves the box it was
+    /// made for, or the static list changed), in the list's order.
     /// </summary>
-    private void TestAgainst(SensorTargetList list, SensorSet set, Vector3 fmin, Vector3 fmax, float lo, float hi, bool framed, in BodyFrame frame)
+    private void TestStaticTargets(ref SetPass pass)
     {
-        var margin = new Vector3(_contactOffset);
-        Rigidbody body = set.Body;
-        uint wanted = body.SensorMask;
-        Collider[] members = set.Members;
-        SensorMember[] boxes = set.Boxes;
-        int n = set.Count;
-        bool allFramed = set.FramedCount == n;
+        SensorSet set = pass.Set;
+        SensorTargetList list = _staticTargets;
+        if (set.StaticNearVersion != list.Version || !ShapeMath.AabbContains(set.StaticNearMin, set.StaticNearMax, pass.Min, pass.Max))
+            ListStaticNear(set, pass.Min, pass.Max);
+        SensorTarget[] t = list.Items;
+        int[] near = set.StaticNear;
+        for (int i = 0; i < set.StaticNearCount; i++) TestTarget(ref pass, ref t[near[i]]);
+    }
+
+    // How far (world units) the box of a set's static neighbourhood reaches past the set's box: the set moves about
+    // half a unit a step, so the neighbourhood is found again every few steps.
+    private const float StaticNearReach = 4f;
+
+    /// <summary>Lists the static targets whose boxes meet the set's box (<paramref name="min"/> to <paramref name="max"/>) widened by <see cref="StaticNearReach"/>.</summary>
+    private void ListStaticNear(SensorSet set, Vector3 min, Vector3 max)
+    {
+        SensorTargetList list = _staticTargets;
+        var reach = new Vector3(StaticNearReach);
+        min -= reach;
+        max += reach;
+        set.StaticNearMin = min;
+        set.StaticNearMax = max;
+        set.StaticNearVersion = list.Version;
+        float lo = Axis(min, _targetAxis), hi = Axis(max, _targetAxis);
+        SensorTarget[] t = list.Items;
+        int count = 0;
+        for (int k = list.FirstFrom(lo - list.Longest); k < list.Count; k++)
+        {
+            ref SensorTarget e = ref t[k];
+            if (e.Lo > hi) break;
+            if (!ShapeMath.AabbOverlap(min, max, e.Min, e.Max)) continue;
+            if (count == set.StaticNear.Length) Array.Resize(ref set.StaticNear, count * 2);
+            set.StaticNear[count++] = k;
+        }
+        set.StaticNearCount = count;
+    }
+
+    /// <summary>The targets with a body near the set, found by binary search on their list sorted along the axis.</summary>
+    private void TestBodyTargets(ref SetPass pass)
+    {
+        SensorTargetList list = _bodyTargets;
+        float lo = Axis(pass.Min, _targetAxis), hi = Axis(pass.Max, _targetAxis);
         SensorTarget[] t = list.Items;
         int count = list.Count;
         for (int k = list.FirstFrom(lo - list.Longest); k < count; k++)
         {
             ref SensorTarget e = ref t[k];
             if (e.Lo > hi) break;
-            if (e.Hi < lo || !ShapeMath.AabbOverlap(fmin, fmax, e.Min, e.Max)) continue;
-            Collider c = e.Collider;
-            uint bit = c.LayerBit;
-            if ((wanted & bit) == 0 || ReferenceEquals(c.CachedBody, body)) continue;
-            // A tube volume meets a box as the box's bounding sphere, which the frame box does not hold.
-            bool inFrame = framed && c.Kind != ColliderKind.Tube;
-            Vector3 tmin = default, tmax = default;
-            if (inFrame)
+            if (e.Hi >= lo) TestTarget(ref pass, ref e);
+        }
+    }
+
+    /// <summary>
+    /// The set's members against one target, when its box meets the set's. When the set is framed, the target is first
+    /// brought into the carrier's frame, and a framed member it does not meet there is passed over: its world shape,
+    /// refreshed, would not meet it either. The others get the same world-box and exact tests as the general pairs.
+    /// </summary>
+    private void TestTarget(ref SetPass pass, ref SensorTarget e)
+    {
+        if (!ShapeMath.AabbOverlap(pass.Min, pass.Max, e.Min, e.Max)) return;
+        SensorSet set = pass.Set;
+        Rigidbody body = set.Body;
+        Collider c = e.Collider;
+        uint bit = c.LayerBit;
+        if ((body.SensorMask & bit) == 0 || ReferenceEquals(c.CachedBody, body)) return;
+        SensorMember[] boxes = set.Boxes;
+        int n = set.Count;
+        // A tube volume meets a box as the box's bounding sphere, which the frame box does not hold.
+        bool inFrame = pass.Framed && c.Kind != ColliderKind.Tube;
+        Vector3 tmin = default, tmax = default, sphereCenter = default;
+        float sphereRadius = -1f;
+        if (inFrame)
+        {
+            pass.Frame.ToFrame(e.Min, e.Max, out tmin, out tmax);
+            if (set.FramedCount == n && !ShapeMath.AabbOverlap(set.FramedMin, set.FramedMax, tmin, tmax)) return;
+            // A sphere (a racer) is tested as a sphere against the members' shapes, not only as its box.
+            if (c.Kind == ColliderKind.Sphere)
             {
-                frame.ToFrame(e.Min, e.Max, out tmin, out tmax);
-                if (allFramed && !ShapeMath.AabbOverlap(set.FramedMin, set.FramedMax, tmin, tmax)) continue;
+                var sphere = (SphereCollider)c;
+                pass.Frame.SphereToFrame(sphere.WorldCenter, sphere.WorldRadius, out sphereCenter, out sphereRadius);
             }
-            // The members near the target, 64 at a time, in their order.
-            for (int first = 0; first < n; first += 64)
+        }
+        var margin = new Vector3(_contactOffset);
+        Collider[] members = set.Members;
+        // The members near the target, 64 at a time, in their order.
+        for (int first = 0; first < n; first += 64)
+        {
+            ulong near = NearMembers(boxes, first, Math.Min(n, first + 64), bit, inFrame, tmin, tmax);
+            if (sphereRadius >= 0f && near != 0) near = NearSphere(set.Shapes, boxes, first, near, sphereCenter, sphereRadius);
+            while (near != 0)
             {
-                ulong near = NearMembers(boxes, first, Math.Min(n, first + 64), bit, inFrame, tmin, tmax);
-                while (near != 0)
-                {
-                    Collider s = members[first + BitOperations.TrailingZeroCount(near)];
-                    near &= near - 1;
-                    s.RefreshIfStale();
-                    if (ShapeMath.AabbOverlap(s.BoundsMin - margin, s.BoundsMax + margin, e.Min, e.Max)) Consider(s, c);
-                }
+                Collider s = members[first + BitOperations.TrailingZeroCount(near)];
+                near &= near - 1;
+                s.RefreshIfStale();
+                if (ShapeMath.AabbOverlap(s.BoundsMin - margin, s.BoundsMax + margin, e.Min, e.Max)) Consider(s, c);
             }
         }
     }
@@ -215,5 +273,26 @@ public sealed partial class PhysicsWorld
             near |= 1ul << (m - first);
         }
         return near;
+    }
+
+    /// <summary>Clears the bits of <paramref name="near"/> (members from <paramref name="first"/> on) whose framed shape cannot reach the sphere in the frame.</summary>
+    private static ulong NearSphere(SensorMemberShape[] shapes, SensorMember[] boxes, int first, ulong near, Vector3 center, float radius)
+    {
+        for (ulong left = near; left != 0; left &= left - 1)
+        {
+            int bitIndex = BitOperations.TrailingZeroCount(left);
+            int m = first + bitIndex;
+            if (boxes[m].Framed && !shapes[m].MayReach(center, radius)) near &= ~(1ul << bitIndex);
+        }
+        return near;
+    }
+
+    /// <summary>One set's part of the sensor pass: its box in the world (with the contact offset) and, when framed, its carrier's frame.</summary>
+    private struct SetPass
+    {
+        public SensorSet Set;
+        public Vector3 Min, Max;
+        public bool Framed;
+        public BodyFrame Frame;
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Flume.Engine.Physics;
 
-/// <summary>What the sensor pass reads of one member of a <see cref="SensorSet"/> before it touches the collider.</summary>
+/// <summary>What the sensor pass reads of one member of a <see cref="SensorSet"/> for every target near the set.</summary>
 internal struct SensorMember
 {
     /// <summary>The member's box in the body's frame (local units), when <see cref="Framed"/>.</summary>

@@ -16,6 +16,7 @@ internal sealed class SensorSet
 
     public Collider[] Members = new Collider[16];
     public SensorMember[] Boxes = new SensorMember[16];
+    public SensorMemberShape[] Shapes = new SensorMemberShape[16];
     public int Count;
 
     /// <summary>The listing of the world's sets this one was last filled in.</summary>
@@ -29,6 +30,15 @@ internal sealed class SensorSet
 
     /// <summary>A member's frame box changed (or the members did) since <see cref="Boxes"/> were read.</summary>
     public bool BoxesChanged = true;
+
+    /// <summary>
+    /// Places in the static target list (ascending) of the targets whose boxes meet <see cref="StaticNearMin"/> to
+    /// <see cref="StaticNearMax"/>, a world box around the set's, as of the list's <see cref="StaticNearVersion"/>.
+    /// </summary>
+    public int[] StaticNear = new int[32];
+    public int StaticNearCount;
+    public Vector3 StaticNearMin, StaticNearMax;
+    public int StaticNearVersion = -1;
 
     /// <summary>The world's layer epoch the members' ignored layers were read at.</summary>
     public int LayersSeen = -1;
@@ -52,6 +62,7 @@ internal sealed class SensorSet
         {
             Array.Resize(ref Members, Count * 2);
             Array.Resize(ref Boxes, Count * 2);
+            Array.Resize(ref Shapes, Count * 2);
         }
         Members[Count++] = c;
         c.SensorSet = this;
@@ -71,6 +82,13 @@ internal sealed class SensorSet
             if (!b.Framed) continue;
             b.Min = box.Min;
             b.Max = box.Max;
+            ref SensorMemberShape shape = ref Shapes[i];
+            shape.Center = box.Center;
+            shape.AxisX = box.AxisX;
+            shape.AxisY = box.AxisY;
+            shape.AxisZ = box.AxisZ;
+            shape.Half = box.Half;
+            shape.Kind = Members[i].Kind;
             min = Vector3.Min(min, box.Min);
             max = Vector3.Max(max, box.Max);
             framed++;

@@ -46,13 +46,15 @@ public sealed class SphereCollider : Collider
         return true;
     }
 
-    internal override bool ShapeInFrame(Vector3 position, Quaternion rotation, Vector3 scale, out Vector3 min, out Vector3 max)
+    internal override bool ShapeInFrame(Vector3 position, Quaternion rotation, Vector3 scale, ref SensorFrameBox box)
     {
         Vector3 center = position + Vector3.Transform(_center * scale, rotation);
         Vector3 s = Vector3.Abs(scale);
-        var r = new Vector3(_radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
-        min = center - r;
-        max = center + r;
+        float radius = _radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        box.Center = center;
+        box.Half = new Vector3(radius);
+        box.Min = center - box.Half;
+        box.Max = center + box.Half;
         return true;
     }
 
