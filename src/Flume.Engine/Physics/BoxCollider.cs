@@ -58,6 +58,29 @@ public sealed class BoxCollider : Collider
         return true;
     }
 
+    internal override bool ShapeInFrame(Vector3 position, Quaternion rotation, Vector3 scale, ref SensorFrameBox box)
+    {
+        Vector3 center = position + Vector3.Transform(_center * scale, rotation);
+        Matrix4x4 r = Matrix4x4.CreateFromQuaternion(rotation);
+        Vector3 half = _size * Vector3.Abs(scale) * 0.5f;
+        box.Center = center;
+        box.AxisX = new Vector3(r.M11, r.M12, r.M13);
+        box.AxisY = new Vector3(r.M21, r.M22, r.M23);
+        box.AxisZ = new Vector3(r.M31, r.M32, r.M33);
+        box.Half = half;
+        Vector3 reach = Reach(box.AxisX, box.AxisY, box.AxisZ, half);
+        box.Min = center - reach;
+        box.Max = center + reach;
+        return true;
+    }
+
+    /// <summary>Half the extent, along each axis of the frame, of a box with unit axes <paramref name="ax"/> to <paramref name="az"/> and half sizes <paramref name="half"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector3 Reach(Vector3 ax, Vector3 ay, Vector3 az, Vector3 half) => new(
+        MathF.Abs(ax.X) * half.X + MathF.Abs(ay.X) * half.Y + MathF.Abs(az.X) * half.Z,
+        MathF.Abs(ax.Y) * half.X + MathF.Abs(ay.Y) * half.Y + MathF.Abs(az.Y) * half.Z,
+        MathF.Abs(ax.Z) * half.X + MathF.Abs(ay.Z) * half.Y + MathF.Abs(az.Z) * half.Z);
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Set(Vector3 center, Vector3 ax, Vector3 ay, Vector3 az, Vector3 half)
     {
@@ -66,10 +89,7 @@ public sealed class BoxCollider : Collider
         AxisY = ay;
         AxisZ = az;
         HalfSize = half;
-        var reach = new Vector3(
-            MathF.Abs(ax.X) * half.X + MathF.Abs(ay.X) * half.Y + MathF.Abs(az.X) * half.Z,
-            MathF.Abs(ax.Y) * half.X + MathF.Abs(ay.Y) * half.Y + MathF.Abs(az.Y) * half.Z,
-            MathF.Abs(ax.Z) * half.X + MathF.Abs(ay.Z) * half.Y + MathF.Abs(az.Z) * half.Z);
+        Vector3 reach = Reach(ax, ay, az, half);
         BoundsMin = center - reach;
         BoundsMax = center + reach;
     }

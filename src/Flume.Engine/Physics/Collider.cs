@@ -44,8 +44,20 @@ public abstract class Collider : Behaviour
     /// <summary>The next collider registered on the same transform (the transform holds the first).</summary>
     internal Collider? NextOnTransform;
 
-    // World-space state, valid as of the last sync.
+    // World-space state, valid as of the last sync (or, while ShapeStale, of the last refresh).
     internal Vector3 BoundsMin, BoundsMax;
+
+    /// <summary>
+    /// The world shape lags behind the transform: a sensor's sync leaves the refresh to the sensor pass (for the
+    /// members that come near a target) or to the first query that hits triggers.
+    /// </summary>
+    internal bool ShapeStale;
+
+    /// <summary>A sensor's box in its body's frame, kept while its pose in that frame holds.</summary>
+    internal SensorFrameBox FrameBox;
+
+    /// <summary>The sensor set this collider is a member of, as of the world's last listing (null: none).</summary>
+    internal SensorSet? SensorSet;
     internal int SyncedVersion;
     internal Rigidbody? CachedBody;
     internal PhysicsWorld? Owner;
@@ -106,7 +118,63 @@ public abstract class Collider : Behaviour
             || !UpdateWorldShape(position, rotation, scale))
             UpdateWorldShape(t.LocalToWorldMatrix);
         SyncedVersion = t.Version;
+        ShapeStale = false;
     }
+
+    /// <summary>Refreshes the world shape when a sync left it behind.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void RefreshIfStale()
+    {
+        if (ShapeStale) RefreshStale();
+    }
+
+    // Out of line: the callers' loops keep their registers.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void RefreshStale() => RefreshShape(CachedTransform);
+
+    /// <summary>
+    /// Brings <see cref="FrameBox"/> up to date for the frame of <paramref name="frame"/> (its body's transform):
+    /// from this collider's shape when it sits on the frame itself, from its local pose when it sits right under it;
+    /// anywhere else it has no box in that frame.
+    /// </summary>
+    internal void KeepFrameBox(Transform frame)
+    {
+        Transform t = CachedTransform;
+        ref SensorFrameBox box = ref FrameBox;
+        if (ReferenceEquals(t, frame))
+        {
+            // The collider's own pose is the frame's: only its shape counts.
+            if (!ReferenceEquals(box.Frame, frame))
+                SetFrameBox(ShapeInFrame(Vector3.Zero, Quaternion.Identity, Vector3.One, ref box) ? frame : null);
+            return;
+        }
+        if (!ReferenceEquals(t.Parent, frame))
+        {
+            if (box.Frame != null) SetFrameBox(null);
+            return;
+        }
+        Vector3 position = t.LocalPosition, scale = t.LocalScale;
+        Quaternion rotation = t.LocalRotation;
+        if (ReferenceEquals(box.Frame, frame) && position == box.Position && rotation == box.Rotation && scale == box.Scale) return;
+        box.Position = position;
+        box.Rotation = rotation;
+        box.Scale = scale;
+        SetFrameBox(ShapeInFrame(position, rotation, scale, ref box) ? frame : null);
+    }
+
+    /// <summary>Says in which frame <see cref="FrameBox"/> now holds (null: none), and tells the set it belongs to.</summary>
+    internal void SetFrameBox(Transform? frame)
+    {
+        FrameBox.Frame = frame;
+        if (SensorSet != null) SensorSet.BoxesChanged = true;
+    }
+
+    /// <summary>
+    /// This shape placed at <paramref name="position"/>, <paramref name="rotation"/> and <paramref name="scale"/> in a
+    /// frame, and the box around it, in that frame's units, into <paramref name="box"/>; false when the shape has no
+    /// such form (meshes, volumes).
+    /// </summary>
+    internal virtual bool ShapeInFrame(Vector3 position, Quaternion rotation, Vector3 scale, ref SensorFrameBox box) => false;
 
     /// <summary>Called by shape setters: the world re-reads the shape at its next sync.</summary>
     private protected void ShapeChanged() => Owner?.Invalidate(this);
@@ -157,6 +225,8 @@ public abstract class Collider : Behaviour
         }
         _chainCount = count;
         _bodyEpoch = epoch;
+        // Which set the collider belongs to may change with its body.
+        if (!ReferenceEquals(body, CachedBody)) Owner?.SensorSetsChanged();
         CachedBody = body;
         return body;
     }

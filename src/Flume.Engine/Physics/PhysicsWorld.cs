@@ -112,6 +112,7 @@ public sealed partial class PhysicsWorld
 
     private static void CreateProxy(AabbTree tree, Collider c)
     {
+        c.RefreshIfStale();
         c.Broad.Proxy = tree.CreateProxy(c.BoundsMin, c.BoundsMax, c);
         c.Broad.ProxyTree = tree;
     }
@@ -134,7 +135,9 @@ public sealed partial class PhysicsWorld
     /// <summary>A registered collider became a trigger or stopped being one: its proxy changes trees if it has a body.</summary>
     internal void TriggerChanged(Collider c)
     {
-        if (c.Id == 0 || ReferenceEquals(TreeOf(c), c.Broad.ProxyTree)) return;
+        if (c.Id == 0) return;
+        SensorSetsChanged();
+        if (ReferenceEquals(TreeOf(c), c.Broad.ProxyTree)) return;
         DestroyProxy(c);
         CreateProxy(TreeOf(c), c);
     }
@@ -144,6 +147,7 @@ public sealed partial class PhysicsWorld
     {
         CheckLayer(layer1);
         CheckLayer(layer2);
+        _ignoreEpoch++;
         if (ignore)
         {
             _ignoredLayers[layer1] |= 1u << layer2;
@@ -184,6 +188,7 @@ public sealed partial class PhysicsWorld
         int slot = c.Slot;
         if (slot == _syncVersions.Length) Array.Resize(ref _syncVersions, slot * 2);
         c.RefreshShape();
+        c.SetFrameBox(null);
         LinkToTransform(c);
         _syncVersions[slot] = c.SyncedVersion;
         if (c is MeshCollider mesh) _meshColliders.Add(mesh);
@@ -254,6 +259,7 @@ public sealed partial class PhysicsWorld
     {
         if (c.Id == 0) return;
         _syncVersions[c.Slot] = unchecked(c.CachedTransform.Version - 1);
+        c.SetFrameBox(null);
         if (!c.CachedTransform.InPhysicsMoved) TransformMoved(c.CachedTransform);
     }
 
@@ -272,9 +278,14 @@ public sealed partial class PhysicsWorld
     {
         _bodyColliders.Add(c);
         ReservePairs();
+        SensorSetsChanged();
     }
 
-    private void RemoveBodyCollider(Collider c) => _bodyColliders.Remove(c);
+    private void RemoveBodyCollider(Collider c)
+    {
+        _bodyColliders.Remove(c);
+        SensorSetsChanged();
+    }
 
     internal void Register(Rigidbody b)
     {
@@ -386,19 +397,27 @@ public sealed partial class PhysicsWorld
                 waiting = true;
                 continue;
             }
+            Rigidbody? before = c.CachedBody;
+            // A move may be a change of parent, and so of body.
+            Rigidbody? body = c.ResolveBody(epoch, HierarchyEpoch);
+            bool sameBody = ReferenceEquals(body, before);
+            if (sameBody && body != null && body.SensorMask != 0 && c.IsTrigger && ReferenceEquals(c.Broad.ProxyTree, _bodyTriggerTree))
+            {
+                // A sensor: its world shape waits for the sensor pass or a query; what it needs now is its box in the body's frame.
+                versions[i] = t.Version;
+                c.ShapeStale = true;
+                c.KeepFrameBox(body.CachedTransform);
+                MarkProxyStale(c);
+                continue;
+            }
             Vector3 oldMin = c.BoundsMin, oldMax = c.BoundsMax;
             c.RefreshShape(t);
             versions[i] = c.SyncedVersion;
             if (ReferenceEquals(c.TargetList, _staticTargets)) _staticTargetMoved = true;
-            Rigidbody? before = c.CachedBody;
-            // A move may be a change of parent, and so of body.
-            if (!ReferenceEquals(c.ResolveBody(epoch, HierarchyEpoch), before) && PlaceInTree(c)) continue;
+            if (!sameBody && PlaceInTree(c)) continue;
             if (ReferenceEquals(c.Broad.ProxyTree, _bodyTriggerTree))
             {
-                if (c.Broad.StaleSlot >= 0) continue;
-                if (_staleProxyCount == _staleProxies.Length) Array.Resize(ref _staleProxies, _staleProxyCount * 2);
-                c.Broad.StaleSlot = _staleProxyCount;
-                _staleProxies[_staleProxyCount++] = c;
+                MarkProxyStale(c);
                 continue;
             }
             c.Broad.ProxyTree!.MoveProxy(c.Broad.Proxy, c.BoundsMin, c.BoundsMax, (c.BoundsMin + c.BoundsMax) * 0.5f - (oldMin + oldMax) * 0.5f);
@@ -406,7 +425,16 @@ public sealed partial class PhysicsWorld
         return waiting;
     }
 
-    /// <summary>Brings the boxes of the body triggers' tree up to date, for a query that hits triggers.</summary>
+    /// <summary>Lists a body trigger whose tree box lags behind its shape (once).</summary>
+    private void MarkProxyStale(Collider c)
+    {
+        if (c.Broad.StaleSlot >= 0) return;
+        if (_staleProxyCount == _staleProxies.Length) Array.Resize(ref _staleProxies, _staleProxyCount * 2);
+        c.Broad.StaleSlot = _staleProxyCount;
+        _staleProxies[_staleProxyCount++] = c;
+    }
+
+    /// <summary>Brings the boxes of the body triggers' tree (and the shapes of sensors left behind) up to date, for a query that hits triggers.</summary>
     private void RefreshTriggerProxies()
     {
         for (int i = 0; i < _staleProxyCount; i++)
@@ -414,6 +442,7 @@ public sealed partial class PhysicsWorld
             Collider c = _staleProxies[i];
             _staleProxies[i] = null!;
             c.Broad.StaleSlot = -1;
+            c.RefreshIfStale();
             if (ReferenceEquals(c.Broad.ProxyTree, _bodyTriggerTree)) _bodyTriggerTree.MoveProxy(c.Broad.Proxy, c.BoundsMin, c.BoundsMax, Vector3.Zero);
         }
         _staleProxyCount = 0;
@@ -434,20 +463,18 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Puts this step's colliders with a body into the sweep list (new ones at its end), but for the triggers of
-    /// bodies with a sensor set, which go to their set.
+    /// bodies with a sensor set, which are in their set.
     /// </summary>
     private void CollectBodyColliders()
     {
+        if (_listedSetsEpoch != _sensorSetsEpoch || _listedSetsBodyEpoch != BodyEpoch) ListSensorSets();
         int stamp = _stepStamp;
-        BeginSensorSets();
-        for (int i = 0; i < _bodyColliders.Count; i++)
+        Collider[] sources = _sweepSources;
+        for (int i = 0; i < _sweepSourceCount; i++)
         {
-            Collider c = _bodyColliders[i];
-            if (c.IsTrigger && c.CachedBody!.SensorMask != 0)
-            {
-                AddSensor(c);
-                continue;
-            }
+            Collider c = sources[i];
+            // A sensor until now (its set switched off) has its shape left behind by the sync.
+            c.RefreshIfStale();
             c.Broad.SweepStamp = stamp;
             if (c.Broad.InSweep) continue;
             if (_sweepCount == _sweep.Length)

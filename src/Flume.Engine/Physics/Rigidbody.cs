@@ -29,11 +29,9 @@ public sealed class Rigidbody : Behaviour
     /// <summary>The broad phase's bookkeeping of this body: its colliders of the step and the static ones near it.</summary>
     internal BodyBroadPhase Broad = new();
 
-    // The body's sensor set, when it has one: this step's member triggers and the box around them.
+    // The layers the body's sensor set looks for (0: it has none), and the set, kept by the world between steps.
     internal uint SensorMask;
-    internal Collider[] Sensors = Array.Empty<Collider>();
-    internal int SensorCount;
-    internal int SensorStamp;
+    internal SensorSet? SensorSet;
 
     /// <summary>Where the body stood after the last step: kinematic bodies' velocity is measured from it.</summary>
     internal Vector3 LastStepPosition;
@@ -93,7 +91,12 @@ public sealed class Rigidbody : Behaviour
     public LayerMask SensorLayers
     {
         get => new((int)SensorMask);
-        set => SensorMask = (uint)value.Value;
+        set
+        {
+            if (SensorMask == (uint)value.Value) return;
+            SensorMask = (uint)value.Value;
+            if (Registered) World.Physics.SensorSetsChanged();
+        }
     }
 
     /// <summary>World axes this body may not move along or turn about while dynamic.</summary>

@@ -15,6 +15,9 @@ internal sealed class SensorTargetList
     public SensorTarget[] Items => _items;
     public int Count { get; private set; }
 
+    /// <summary>Bumped by every refresh: places in <see cref="Items"/> taken before it may no longer hold.</summary>
+    public int Version { get; private set; }
+
     /// <summary>The longest target along the axis: how far before a box a target that reaches into it may start.</summary>
     public float Longest { get; private set; }
 
@@ -31,6 +34,7 @@ internal sealed class SensorTargetList
     /// <summary>Keeps the targets marked with <paramref name="stamp"/>, sorted along <paramref name="axis"/>; gives the spread of their centres.</summary>
     public Vector3 Refresh(int stamp, int axis)
     {
+        Version++;
         SensorTarget[] t = _items;
         int w = 0;
         Vector3 cmin = new(float.MaxValue), cmax = new(float.MinValue);

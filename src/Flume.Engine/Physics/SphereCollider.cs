@@ -46,6 +46,18 @@ public sealed class SphereCollider : Collider
         return true;
     }
 
+    internal override bool ShapeInFrame(Vector3 position, Quaternion rotation, Vector3 scale, ref SensorFrameBox box)
+    {
+        Vector3 center = position + Vector3.Transform(_center * scale, rotation);
+        Vector3 s = Vector3.Abs(scale);
+        float radius = _radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        box.Center = center;
+        box.Half = new Vector3(radius);
+        box.Min = center - box.Half;
+        box.Max = center + box.Half;
+        return true;
+    }
+
     private void SetBounds()
     {
         var r = new Vector3(WorldRadius);

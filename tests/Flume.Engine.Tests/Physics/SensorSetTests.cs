@@ -8,8 +8,9 @@ public class SensorSetTests
     private const int RacerLayer = 9, SensorLayer = 10, ObstacleLayer = 13, PadLayer = 0;
 
     /// <summary>
-    /// Racers (kinematic trigger spheres) each carrying a fan of trigger boxes on a kinematic carrier, obstacles and
-    /// pads (static trigger boxes), on a field laid out from <c>seed</c>. With <c>asSets</c> the
+    /// Racers (kinematic trigger spheres, some scaled up) each carrying a fan of trigger boxes on a kinematic carrier
+    /// (turned and stretched in their own ways, the last one on a mount below the carrier), obstacles and pads (static
+    /// trigger boxes), on a field laid out from <c>seed</c>. With <c>asSets</c> the
     /// carriers are sensor sets looking for racers and obstacles; without, the sensors' layer ignores every other
     /// layer, so the general pair finding should report the very same pairs.
     /// </summary>
@@ -31,6 +32,7 @@ public class SensorSetTests
                 var pos = new Vector3(rng.NextSingle() * 8f - 4f, 0f, rng.NextSingle() * 60f);
                 var racer = Scene.Sphere($"racer{i}", pos, 0.5f, trigger: true);
                 racer.GameObject.Layer = RacerLayer;
+                racer.Transform.LocalScale = new Vector3(1f + i % 3 * 0.25f);
                 PhysicsScene.Body(racer, kinematic: true);
                 Racers.Add(racer.Transform);
 
@@ -41,11 +43,15 @@ public class SensorSetTests
                 body.UseGravity = false;
                 if (asSets) body.SensorLayers = LayerMask.Of(RacerLayer, ObstacleLayer);
                 Carriers.Add(carrier.Transform);
+                var mount = Scene.Object($"mount{i}", Vector3.Zero, carrier.Transform).Transform;
+                mount.LocalPosition = Vector3.Zero;
                 for (int k = 0; k < 5; k++)
                 {
-                    var member = Scene.Object($"sensor{i}.{k}", Vector3.Zero, carrier.Transform);
+                    var member = Scene.Object($"sensor{i}.{k}", Vector3.Zero, k == 4 ? mount : carrier.Transform);
                     member.Layer = SensorLayer;
                     member.Transform.LocalPosition = new Vector3((k - 2) * 1.2f, 0f, 4f);
+                    member.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (k - 2) * 0.4f);
+                    if (k == 3) member.Transform.LocalScale = new Vector3(1f, 1.3f, 0.8f);
                     var box = member.AddComponent<BoxCollider>();
                     box.Size = new Vector3(1f, 1.5f, 8f);
                     box.IsTrigger = true;
@@ -178,6 +184,7 @@ public class SensorSetTests
         // Far from everything, the fans meet nothing step after step; a query still sees a member where it is.
         var field = new Field(8, asSets: true);
         var racer = field.Racers[0];
+        racer.GameObject.GetComponent<SphereCollider>()!.Enabled = false;
         var sensorLayer = LayerMask.Of(SensorLayer);
         for (int i = 1; i <= 3; i++)
         {
@@ -215,6 +222,49 @@ public class SensorSetTests
         ((BoxCollider)member).Size = new Vector3(1f, 1.5f, 80f);
         field.Scene.Step();
         Assert.Contains($"{member.GameObject.Name}:TriggerEnter({obstacle.GameObject.Name})", field.Scene.Log);
+    }
+
+    public static TheoryData<string> Changes => new() { "moved to another fan", "moved to a mount below its carrier", "moved to its racer's body", "its set switched off" };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_member_that_changes_parent_or_set_is_seen_where_it_is_now(string change)
+    {
+        var field = new Field(10, asSets: true);
+        var obstacle = field.Obstacles[0];
+        var member = field.Members[2];
+        string enter = $"{member.GameObject.Name}:TriggerEnter({obstacle.GameObject.Name})";
+        Transform carrier = field.Carriers[0];
+        // Two fans far from everything (their own racers' spheres too): their members' world shapes are left behind.
+        for (int i = 0; i < 2; i++)
+        {
+            field.Racers[i].GameObject.GetComponent<SphereCollider>()!.Enabled = false;
+            field.Racers[i].Position = new Vector3(i == 0 ? -500f : 500f, 0f, 0f);
+        }
+        field.Scene.Step(2);
+
+        switch (change)
+        {
+            case "moved to another fan": member.Transform.SetParent(field.Carriers[1], worldPositionStays: false); break;
+            case "moved to a mount below its carrier":
+                member.Transform.SetParent(field.Scene.Object("mount", carrier.Position, carrier).Transform, worldPositionStays: false);
+                break;
+            case "moved to its racer's body": member.Transform.SetParent(field.Racers[0], worldPositionStays: false); break;
+            default: carrier.GameObject.GetComponent<Rigidbody>()!.SensorLayers = LayerMask.None; break;
+        }
+        field.Scene.Step();
+        // The old carrier goes elsewhere, unless the member still rides on it.
+        if (!member.Transform.IsChildOf(carrier)) carrier.LocalPosition += new Vector3(0f, 0f, -300f);
+        field.Scene.Step();
+        field.Scene.Log.Clear();
+
+        // An obstacle comes to the member where it is, and goes again.
+        obstacle.Transform.Position = member.Transform.Position;
+        field.Scene.Step();
+        Assert.Contains(enter, field.Scene.Log);
+        obstacle.Transform.Position = new Vector3(0f, 0f, -500f);
+        field.Scene.Step();
+        Assert.Contains(enter.Replace("Enter", "Exit"), field.Scene.Log);
     }
 
     [Fact]
