@@ -48,6 +48,14 @@ internal sealed class AabbTree
     private int[] _insertVersion;
     private int _logHead, _logFilled;
 
+    // The latest rotations that changed that order, each with the boxes of the two or three subtrees it moved past each
+    // other (empty boxes fill the unused third): the subtrees move as wholes, so leaves of one subtree keep their order.
+    private const int ReorderLogSize = 64;
+    private readonly int[] _reorderVersion = new int[ReorderLogSize];
+    private readonly Vector3[] _reorderMin = new Vector3[ReorderLogSize * 3];
+    private readonly Vector3[] _reorderMax = new Vector3[ReorderLogSize * 3];
+    private int _reorderHead, _reorderFilled;
+
     /// <param name="capacity">Nodes to start with.</param>
     /// <param name="displacementMultiplier">How many steps of motion a moved box reaches ahead: more means fewer reinserts and looser boxes.</param>
     public AabbTree(int capacity, float displacementMultiplier)
@@ -210,6 +218,31 @@ internal sealed class AabbTree
         }
     }
 
+    /// <summary>Whether queries meet leaf <paramref name="a"/> before leaf <paramref name="b"/>, from their paths to the root.</summary>
+    public bool MetBefore(int a, int b)
+    {
+        if (PathKey(a, out ulong ka) && PathKey(b, out ulong kb)) return ka < kb;
+        return Rank(a) < Rank(b);
+    }
+
+    /// <summary>
+    /// The turns from the root down to <paramref name="leaf"/> as bits from the highest down (0: the second child,
+    /// which queries enter first): of two leaves, the one with the lower key is met first. False when deeper than 64.
+    /// </summary>
+    private bool PathKey(int leaf, out ulong key)
+    {
+        key = 0;
+        int depth = 0;
+        for (int id = leaf, parent = _nodes[id].Parent; parent != Null; id = parent, parent = _nodes[id].Parent)
+        {
+            if (depth == 64) return false;
+            if (_nodes[parent].Child1 == id) key |= 1UL << depth;
+            depth++;
+        }
+        if (depth > 0) key <<= 64 - depth;
+        return true;
+    }
+
     /// <summary>True when leaf <paramref name="id"/> was last inserted (made or moved) after <paramref name="version"/>.</summary>
     public bool InsertedSince(int id, int version) => _insertVersion[id] - version > 0;
 
@@ -235,6 +268,50 @@ internal sealed class AabbTree
         }
         // Older inserts than the log holds may have come after the version.
         return _logFilled < InsertLogSize;
+    }
+
+    /// <summary>
+    /// True when every rotation since <paramref name="version"/> that changed the order queries meet leaves in moved at
+    /// most one subtree meeting <paramref name="qmin"/> to <paramref name="qmax"/>: then leaves whose boxes meet that box
+    /// and that were not inserted since are still met in the order they were then. False also when that many rotations
+    /// are no longer known.
+    /// </summary>
+    public bool OrderKeptSince(int version, Vector3 qmin, Vector3 qmax)
+    {
+        for (int k = 1; k <= _reorderFilled; k++)
+        {
+            int slot = (_reorderHead - k) & (ReorderLogSize - 1);
+            if (_reorderVersion[slot] - version <= 0) return true;
+            int meeting = 0;
+            for (int b = 3 * slot; b < 3 * slot + 3; b++)
+                if (ShapeMath.AabbOverlap(qmin, qmax, _reorderMin[b], _reorderMax[b])) meeting++;
+            if (meeting > 1) return false;
+        }
+        return _reorderFilled < ReorderLogSize;
+    }
+
+    private void LogReorder(int first, int second, int third)
+    {
+        int b = 3 * _reorderHead;
+        _reorderVersion[_reorderHead] = Version;
+        LogBlock(b, first);
+        LogBlock(b + 1, second);
+        LogBlock(b + 2, third);
+        _reorderHead = (_reorderHead + 1) & (ReorderLogSize - 1);
+        if (_reorderFilled < ReorderLogSize) _reorderFilled++;
+    }
+
+    private void LogBlock(int b, int node)
+    {
+        if (node == Null)
+        {
+            // An inverted box meets nothing.
+            _reorderMin[b] = new Vector3(float.MaxValue);
+            _reorderMax[b] = new Vector3(float.MinValue);
+            return;
+        }
+        _reorderMin[b] = _nodes[node].Min;
+        _reorderMax[b] = _nodes[node].Max;
     }
 
     private void Fatten(Vector3 min, Vector3 max, Vector3 displacement, out Vector3 fmin, out Vector3 fmax)
@@ -443,6 +520,10 @@ internal sealed class AabbTree
         int keep, give;
         if (_nodes[iF].Height > _nodes[iG].Height) { keep = iF; give = iG; }
         else { keep = iG; give = iF; }
+        // Queries meet G, F, other before a right-heavy lift and keep, give, other after it; other, G, F before a
+        // left-heavy one and keep, other, give after it. Only a right-heavy lift that keeps G leaves that order alone.
+        if (!rightHeavy) LogReorder(iOther, iG, keep == iF ? iF : Null);
+        else if (keep == iF) LogReorder(iF, iG, Null);
         up.Child2 = keep;
         if (rightHeavy) a.Child2 = give;
         else a.Child1 = give;

@@ -96,27 +96,66 @@ public sealed partial class PhysicsWorld
     /// Whether the body's list of static colliders near it is still what querying the static tree with its box would
     /// give now, in the same order, after the tree changed: the listed colliders are still in the tree, in the order a
     /// query meets them, and those inserted again since still meet the box; and no other collider inserted since meets
-    /// it. Moving static colliders (animated pads) change the tree at most steps, mostly far from any given body.
+    /// it. Moving static colliders (animated pads) change the tree at most steps, mostly far from any given body: unless
+    /// the tree turned a part near the box, only the listed colliders inserted again since can be out of order.
     /// </summary>
     private bool NearStillExact(Rigidbody body)
     {
         int since = body.Broad.NearVersion;
         if (since == -1) return false;
         Collider[] near = body.Broad.Near;
-        AabbTree.Node[] nodes = _staticTree.Nodes;
-        int previous = -1;
-        for (int n = 0; n < body.Broad.NearCount; n++)
+        int count = body.Broad.NearCount;
+        Vector3 qmin = body.Broad.NearMin, qmax = body.Broad.NearMax;
+        AabbTree tree = _staticTree;
+        AabbTree.Node[] nodes = tree.Nodes;
+        bool moved = false;
+        for (int n = 0; n < count; n++)
         {
             Collider c = near[n];
-            if (!ReferenceEquals(c.Broad.ProxyTree, _staticTree)) return false;
+            if (!ReferenceEquals(c.Broad.ProxyTree, tree)) return false;
             int id = c.Broad.Proxy;
-            int rank = _staticTree.Rank(id);
+            if (!tree.InsertedSince(id, since)) continue;
+            if (!ShapeMath.AabbOverlap(qmin, qmax, nodes[id].Min, nodes[id].Max)) return false;
+            moved = true;
+        }
+        if (!tree.OrderKeptSince(since, qmin, qmax))
+        {
+            if (!RankedInOrder(near, count)) return false;
+        }
+        else if (moved && !MovedInOrder(near, count, since)) return false;
+        if (!tree.InsertsOutsideOrListed(since, qmin, qmax, near, count)) return false;
+        body.Broad.NearVersion = tree.Version;
+        return true;
+    }
+
+    /// <summary>Whether the static tree's queries meet the listed colliders (all in the tree) in the order listed.</summary>
+    private bool RankedInOrder(Collider[] list, int count)
+    {
+        int previous = -1;
+        for (int n = 0; n < count; n++)
+        {
+            int rank = _staticTree.Rank(list[n].Broad.Proxy);
             if (rank <= previous) return false;
             previous = rank;
-            if (_staticTree.InsertedSince(id, since) && !ShapeMath.AabbOverlap(body.Broad.NearMin, body.Broad.NearMax, nodes[id].Min, nodes[id].Max)) return false;
         }
-        if (!_staticTree.InsertsOutsideOrListed(since, body.Broad.NearMin, body.Broad.NearMax, near, body.Broad.NearCount)) return false;
-        body.Broad.NearVersion = _staticTree.Version;
+        return true;
+    }
+
+    /// <summary>
+    /// The same when only the colliders inserted since <paramref name="since"/> can be out of order: the list is in
+    /// order when each of them is in order with its neighbours.
+    /// </summary>
+    private bool MovedInOrder(Collider[] list, int count, int since)
+    {
+        AabbTree tree = _staticTree;
+        bool previousMoved = false;
+        for (int n = 0; n < count; n++)
+        {
+            int id = list[n].Broad.Proxy;
+            bool moved = tree.InsertedSince(id, since);
+            if ((moved || previousMoved) && n > 0 && !tree.MetBefore(list[n - 1].Broad.Proxy, id)) return false;
+            previousMoved = moved;
+        }
         return true;
     }
 

@@ -159,6 +159,52 @@ public class BroadPhaseTests
         return found;
     }
 
+    // What lets a kept list skip ranking the whole tree: the tree's word that no turn since a version moved two parts
+    // meeting a box past each other, and the order of two leaves read from their paths. Checked against the ranks of
+    // a full walk while leaves drift, jump and come, so that the tree turns both ways all the time.
+    [Fact]
+    public void The_static_tree_knows_when_a_kept_walk_is_still_in_order()
+    {
+        var random = new Random(5);
+        var tree = new AabbTree(16, displacementMultiplier: 4f);
+        var leaves = new List<int>();
+        Vector3 Size() => new Vector3(0.5f) + 3f * new Vector3((float)random.NextDouble(), (float)random.NextDouble(), (float)random.NextDouble());
+        void Add()
+        {
+            Vector3 at = RandomPoint(random);
+            leaves.Add(tree.CreateProxy(at, at + Size(), new BoxCollider()));
+        }
+        for (int i = 0; i < 40; i++) Add();
+
+        int kept = 0, turned = 0;
+        for (int round = 0; round < 3000; round++)
+        {
+            Vector3 qmin = RandomPoint(random), qmax = qmin + 4f * Size();
+            int version = tree.Version;
+            List<int> walked = leaves.Where(id => ShapeMath.AabbOverlap(qmin, qmax, tree.Nodes[id].Min, tree.Nodes[id].Max))
+                .OrderBy(tree.Rank).ToList();
+            for (int k = random.Next(1, 4); k > 0; k--)
+            {
+                int id = leaves[random.Next(leaves.Count)];
+                AabbTree.Node node = tree.Nodes[id];
+                Vector3 to = random.Next(3) == 0 ? RandomPoint(random) : node.Min + new Vector3(1.5f, -1f, 0.5f);
+                tree.MoveProxy(id, to, to + (node.Max - node.Min), to - node.Min);
+            }
+            if (round % 50 == 0) Add();
+
+            if (tree.OrderKeptSince(version, qmin, qmax))
+            {
+                kept++;
+                List<int> stayed = walked.Where(id => !tree.InsertedSince(id, version)).ToList();
+                Assert.Equal(stayed.OrderBy(tree.Rank), stayed);
+            }
+            else turned++;
+            int a = leaves[random.Next(leaves.Count)], b = leaves[random.Next(leaves.Count)];
+            if (a != b) Assert.Equal(tree.Rank(a) < tree.Rank(b), tree.MetBefore(a, b));
+        }
+        Assert.True(kept > 500 && turned > 500, $"kept {kept}, turned {turned}: the fixture no longer exercises both answers");
+    }
+
     [Fact]
     public void A_teleported_collider_gets_a_tight_box_and_a_steady_mover_one_stretched_ahead()
     {
