@@ -76,6 +76,7 @@ public sealed partial class PhysicsWorld
             if (!ShapeMath.AabbContains(body.Broad.NearMin, body.Broad.NearMax, gmin, gmax) || (body.Broad.NearVersion != version && !NearStillExact(body)))
                 FindNear(body, gmin, gmax);
             Collider[] near = body.Broad.Near;
+            int[] nearPairs = body.Broad.NearPairs;
             for (int n = 0; n < body.Broad.NearCount; n++)
             {
                 Collider c = near[n];
@@ -86,7 +87,7 @@ public sealed partial class PhysicsWorld
                 for (int k = 0; k < count; k++)
                 {
                     ref SweepEntry e = ref sweep[group[k]];
-                    if ((e.IgnoredLayers & bit) == 0 && ShapeMath.AabbOverlap(cmin, cmax, e.Min, e.Max)) Consider(e.Collider, c);
+                    if ((e.IgnoredLayers & bit) == 0 && ShapeMath.AabbOverlap(cmin, cmax, e.Min, e.Max)) Consider(e.Collider, c, ref nearPairs[n]);
                 }
             }
         }
@@ -186,6 +187,7 @@ public sealed partial class PhysicsWorld
             if (count == near.Length)
             {
                 Array.Resize(ref body.Broad.Near, count * 2);
+                Array.Resize(ref body.Broad.NearPairs, count * 2);
                 near = body.Broad.Near;
                 _nearCapacity = Math.Max(_nearCapacity, near.Length);
             }
@@ -421,6 +423,16 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void Consider(Collider q, Collider c)
     {
+        int none = -1;
+        Consider(q, c, ref none);
+    }
+
+    /// <summary>
+    /// <see cref="Consider(Collider, Collider)"/> for a caller that keeps where the pair was in the pair list last time
+    /// (-1: nowhere), which spares the pair table a lookup while the pair stays put; left at where it is now when touching.
+    /// </summary>
+    private void Consider(Collider q, Collider c, ref int pairSlot)
+    {
         Rigidbody qb = q.CachedBody!;
         Rigidbody? cb = c.CachedBody;
         // Colliders of one body never meet.
@@ -431,7 +443,7 @@ public sealed partial class PhysicsWorld
             // Trigger messages carry no contact, so the narrow phase only answers yes or no.
             if (q.Kind == ColliderKind.Sphere && c.Kind >= ColliderKind.Mesh)
             {
-                ConsiderSphereTrigger((SphereCollider)q, c, qb, cb);
+                ConsiderSphereTrigger((SphereCollider)q, c, qb, cb, ref pairSlot);
                 return;
             }
             // Boxes and spheres (sensors and racers) are the commonest pairs: straight to the yes-or-no test.
@@ -439,7 +451,7 @@ public sealed partial class PhysicsWorld
                 : q.Kind == ColliderKind.Sphere && c.Kind == ColliderKind.Box ? SphereMeetsBox((SphereCollider)q, (BoxCollider)c)
                 : Overlap(q, c, 0f, out _, out _, out _, wantContact: false);
             // The bodies' velocities only matter to a pair that touches.
-            if (hit) Touch(q, c, true, default, default, 0f, RelativeVelocity(qb, cb));
+            if (hit) pairSlot = Touch(q, c, true, default, default, 0f, RelativeVelocity(qb, cb), PairAt(pairSlot, q, c, trigger: true));
             return;
         }
 
@@ -451,7 +463,18 @@ public sealed partial class PhysicsWorld
         Vector3 relative = RelativeVelocity(qb, cb);
         if (depth > 0f) Respond(q, qb, qDynamic, c, cb, cDynamic, normal, depth);
         // The point found is on c's surface: report the one midway to q's, the same for both sides.
-        Touch(q, c, false, point - normal * (depth * 0.5f), normal, -depth, relative);
+        pairSlot = Touch(q, c, false, point - normal * (depth * 0.5f), normal, -depth, relative, PairAt(pairSlot, q, c, trigger: false));
+    }
+
+    /// <summary><paramref name="slot"/> when the pair list holds the pair of <paramref name="key"/> there, else -1.</summary>
+    private int PairAt(int slot, ulong key) => (uint)slot < (uint)_pairCount && _pairs[slot].Key == key ? slot : -1;
+
+    /// <summary><paramref name="slot"/> when the pair list holds the trigger or contact pair of q and c there, else -1.</summary>
+    private int PairAt(int slot, Collider q, Collider c, bool trigger)
+    {
+        if ((uint)slot >= (uint)_pairCount) return -1;
+        ulong key = TriggerKey(q, c);
+        return PairAt(slot, trigger ? key : key | ContactKeyBit);
     }
 
     /// <summary>Velocity of c's body (none: at rest) relative to q's, as the contacts see them.</summary>
@@ -461,9 +484,11 @@ public sealed partial class PhysicsWorld
     /// A trigger pair of a sphere and a mesh or tube volume: the search starts where the pair's last one ended
     /// (the triangle or centre-line segment found then), which is usually where the answer is again.
     /// </summary>
-    private void ConsiderSphereTrigger(SphereCollider q, Collider c, Rigidbody qb, Rigidbody? cb)
+    private void ConsiderSphereTrigger(SphereCollider q, Collider c, Rigidbody qb, Rigidbody? cb, ref int pairSlot)
     {
-        if (!_pairIndex.TryGet(TriggerKey(q, c), out int known)) known = -1;
+        ulong key = TriggerKey(q, c);
+        int known = PairAt(pairSlot, key);
+        if (known < 0 && !_pairIndex.TryGet(key, out known)) known = -1;
         int hint = known >= 0 ? _pairs[known].Hint : -1;
         bool hit = c.Kind == ColliderKind.Mesh
             ? ((MeshCollider)c).SphereOverlaps(q.WorldCenter, q.WorldRadius, 0f, ref hint)
@@ -471,6 +496,7 @@ public sealed partial class PhysicsWorld
         if (!hit) return;
         int index = Touch(q, c, true, default, default, 0f, RelativeVelocity(qb, cb), known);
         _pairs[index].Hint = hint;
+        pairSlot = index;
     }
 
     private static bool SphereMeetsBox(SphereCollider s, BoxCollider b)
