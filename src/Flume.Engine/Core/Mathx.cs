@@ -71,9 +71,12 @@ public static class Mathx
     public static float NormalizeAngle(float angle) => angle > 180f ? angle - 360f : angle;
 
     /// <summary>Wraps an angle in degrees into [0, 360).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float WrapAngle360(float angle)
     {
-        float a = angle % 360f;
+        // The remainder is exact, so inside one turn (every angle read back from a rotation) it is the angle itself:
+        // the library call is left for the rest.
+        float a = angle > -360f && angle < 360f ? angle : angle % 360f;
         if (a < 0f) a += 360f;
         return a >= 360f ? 0f : a;
     }
@@ -104,6 +107,46 @@ public static class Mathx
         float dot = Clamp(Vector3.Dot(from, to) / denom, -1f, 1f);
         return MathF.Acos(dot) * Rad2Deg;
     }
+
+    /// <summary>
+    /// Whether <see cref="Angle(Vector3, Vector3)"/> of the two vectors is over 90°, decided exactly as that comparison
+    /// decides it but without the arccosine: on the cosine, against the last cosine whose angle still reads over 90°.
+    /// </summary>
+    public static bool AngleOver90(Vector3 from, Vector3 to)
+    {
+        float denom = MathF.Sqrt(from.LengthSquared() * to.LengthSquared());
+        if (denom < 1e-15f) return false;
+        float dot = Clamp(Vector3.Dot(from, to) / denom, -1f, 1f);
+        return dot <= LastCosineOver90;
+    }
+
+    /// <summary>
+    /// The greatest cosine c with acos(c) × <see cref="Rad2Deg"/> &gt; 90 in float arithmetic (a hair below zero); the
+    /// angle falls as the cosine grows, so the larger cosines all read 90° or less. Found by bisection over the floats
+    /// of [−1, 1], with the same arccosine <see cref="Angle(Vector3, Vector3)"/> uses.
+    /// </summary>
+    public static readonly float LastCosineOver90 = FindLastCosineOver90();
+
+    private static float FindLastCosineOver90()
+    {
+        // The floats in order as integers: lo reads over 90°, hi does not.
+        int lo = OrderKey(-1f), hi = OrderKey(1f);
+        while (hi - lo > 1)
+        {
+            int mid = lo + (hi - lo) / 2;
+            if (MathF.Acos(FromOrderKey(mid)) * Rad2Deg > 90f) lo = mid;
+            else hi = mid;
+        }
+        return FromOrderKey(lo);
+    }
+
+    private static int OrderKey(float f)
+    {
+        int bits = BitConverter.SingleToInt32Bits(f);
+        return bits >= 0 ? bits : -(bits & int.MaxValue);
+    }
+
+    private static float FromOrderKey(int key) => BitConverter.Int32BitsToSingle(key >= 0 ? key : -key | int.MinValue);
 
     /// <summary>Signed angle from one vector to another about an axis, degrees in [-180, 180].</summary>
     public static float SignedAngle(Vector3 from, Vector3 to, Vector3 axis)
@@ -165,6 +208,33 @@ public static class Mathx
             roll = Math.Atan2(ry, uy) * (180 / Math.PI);
         }
         return new Vector3(WrapAngle360((float)pitch), WrapAngle360((float)yaw), WrapAngle360((float)roll));
+    }
+
+    /// <summary>
+    /// The pitch (x) and yaw (y) of <see cref="ToEuler"/> alone, the same values to the bit: the same sums in the same
+    /// order, without the arctangent of the roll. For frames whose roll is replaced.
+    /// </summary>
+    public static Vector2 ToEulerPitchYaw(Quaternion q)
+    {
+        double x = q.X, y = q.Y, z = q.Z, w = q.W;
+        double n = Math.Sqrt(x * x + y * y + z * z + w * w);
+        if (n < 1e-30) return Vector2.Zero;
+        x /= n; y /= n; z /= n; w /= n;
+        double fx = 2 * (x * z + w * y), fy = 2 * (y * z - w * x), fz = 1 - 2 * (x * x + y * y);
+        double flat = Math.Sqrt(fx * fx + fz * fz);
+        double pitch, yaw;
+        if (flat < 1e-12)
+        {
+            double rx = 1 - 2 * (y * y + z * z), rz = 2 * (x * z - w * y);
+            pitch = fy < 0 ? 90 : -90;
+            yaw = Math.Atan2(-rz, rx) * (180 / Math.PI);
+        }
+        else
+        {
+            pitch = Math.Atan2(-fy, flat) * (180 / Math.PI);
+            yaw = Math.Atan2(fx, fz) * (180 / Math.PI);
+        }
+        return new Vector2(WrapAngle360((float)pitch), WrapAngle360((float)yaw));
     }
 
     /// <summary>

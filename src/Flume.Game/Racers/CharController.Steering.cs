@@ -89,29 +89,38 @@ public sealed partial class CharController
     public void CharControlUpdatePos()
     {
         float roll = Mathx.LerpAngle(CharControlGO.LocalEulerAngles.Z, currRot, ControlDelay * World.Time.FixedDeltaTime);
-        Vector3 f = FollowerGO.LocalEulerAngles;
+        Vector2 f = FollowerPitchYaw();
         CharControlGO.Position = FollowerGO.Position;
         CharControlGO.LocalEulerAngles = new Vector3(f.X, f.Y, roll);
     }
 
+    // The follower frame's pitch and yaw. The player's camera reads the frame's angles after this, and the transform
+    // keeps them for it; a bot's are read by nobody else, so its roll is not worked out at all.
+    private Vector2 FollowerPitchYaw()
+    {
+        if (!IsPlayer) return Mathx.ToEulerPitchYaw(FollowerGO.LocalRotation);
+        Vector3 f = FollowerGO.LocalEulerAngles;
+        return new Vector2(f.X, f.Y);
+    }
+
     private void RaycastCharVisualPos()
     {
-        Vector3 down = -CharControlGO.Up;
-        TubeAtBottomExists = pathFollower.CastToTube(CharControlGO.Position, down, PlacementRayLength, layerMask, out hit);
+        Vector3 up = CharControlGO.Up;
+        TubeAtBottomExists = pathFollower.CastToTube(CharControlGO.Position, -up, PlacementRayLength, layerMask, out hit);
         if (characterStatus != CharacterStatus.OnTube) return;
         if (TubeAtBottomExists)
         {
-            if (hit.CompareTag(TubeTag)) UpdateCharVisualPosRaycasted();
+            if (hit.CompareTag(TubeTag)) UpdateCharVisualPosRaycasted(up);
         }
         else UpdateCharVisualPosNotRaycasted();
     }
 
-    // The ray hit the tube: lie on the surface, the body's roll easing towards the surface's tilt.
-    private void UpdateCharVisualPosRaycasted()
+    // The ray hit the tube: lie on the surface, the body's roll easing towards the surface's tilt. Up is the control
+    // frame's, as the ray was cast along it.
+    private void UpdateCharVisualPosRaycasted(Vector3 up)
     {
-        Vector3 up = CharControlGO.Up;
         float tilt = Mathx.Angle(hit.Normal, up);
-        float side = Mathx.Angle(CharControlGO.Right, hit.Normal) > 90f ? 1f : -1f;
+        float side = Mathx.AngleOver90(CharControlGO.Right, hit.Normal) ? 1f : -1f;
         Vector3 c = CharControlGO.LocalEulerAngles;
         float targetRoll = side * tilt + c.Z;
         float roll = Mathx.LerpAngle(Mathx.ToEulerRoll(charRigidContainer.LocalRotation), targetRoll, CharNormalReaction * World.Time.FixedDeltaTime);
@@ -130,10 +139,12 @@ public sealed partial class CharController
     // The progress bars: the player's own, and the leader's when the leader is a bot.
     private void CheckPassedDistance()
     {
+        // Most of the field is neither: they look nothing up.
+        if (!IsPlayer && CurrentRacePos != 0) return;
         var score = Game?.scoreManager;
         if (!score.Exists()) return;
         if (IsPlayer) score!.UpdatePlayerSliderPos();
-        else if (CurrentRacePos == 0) score!.UpdateLeaderSliderPos(pathFollower.FollowerDistancePassed);
+        else score!.UpdateLeaderSliderPos(pathFollower.FollowerDistancePassed);
     }
 
     // Positions are sampled every frame but stamped with the physics clock: a frame that saw no physics step keeps the

@@ -37,6 +37,14 @@ public sealed class HumanoidController : Behaviour
     /// <summary>The lean parameters follow the control angle only while set (clear during a boost and before the first idle).</summary>
     public bool RollAnimationEnabled;
 
+    // The lean RollAnimation last wrote (−1 left, 0 centre, 1 right), or NoLean when the three flags may have changed
+    // since: another motion cleared them, or the animator bound afresh (it does so when enabled). Riding, the lean
+    // stays for many frames: the flags are written when it changes, not every frame.
+    private const int NoLean = int.MinValue;
+    private int _lean = NoLean;
+
+    protected override void OnEnable() => _lean = NoLean;
+
     /// <summary>Called when the model was created for a racer: colours it when it is recolourable.</summary>
     public void InitSkin()
     {
@@ -47,6 +55,7 @@ public sealed class HumanoidController : Behaviour
     /// <summary>Riding idle: every other motion off, the lean follows again.</summary>
     public void IdleAnimation()
     {
+        _lean = NoLean;
         animator.SetBool(Idle_, true);
         animator.SetBool(Fall_, false);
         animator.SetBool(Left, false);
@@ -71,6 +80,7 @@ public sealed class HumanoidController : Behaviour
     /// <summary>Thrown into the air.</summary>
     public void Fall()
     {
+        _lean = NoLean;
         animator.SetBool(Fall_, true);
         animator.SetBool(Idle_, false);
         animator.SetBool(Left, false);
@@ -82,6 +92,7 @@ public sealed class HumanoidController : Behaviour
     /// <summary>A booster's push: the lean is frozen until <see cref="StopBoostAnimation"/>.</summary>
     public void BoostAnimation()
     {
+        _lean = NoLean;
         animator.SetBool(Boost, true);
         animator.SetBool(Fall_, false);
         animator.SetBool(Center, false);
@@ -101,6 +112,7 @@ public sealed class HumanoidController : Behaviour
     /// <summary>The dive into the pool (the argument changes nothing).</summary>
     public void DiveJump(bool isDirectJump)
     {
+        _lean = NoLean;
         animator.SetBool(DiveJump_, true);
         animator.SetBool(Idle_, false);
         animator.SetBool(Left, false);
@@ -140,24 +152,12 @@ public sealed class HumanoidController : Behaviour
     public void RollAnimation(float currentRotation)
     {
         if (!RollAnimationEnabled) return;
-        if (MathF.Abs(currentRotation) < RollDeadZone)
-        {
-            animator.SetBool(Center, true);
-            animator.SetBool(Right, false);
-            animator.SetBool(Left, false);
-        }
-        else if (currentRotation >= RollDeadZone)
-        {
-            animator.SetBool(Right, true);
-            animator.SetBool(Left, false);
-            animator.SetBool(Center, false);
-        }
-        else
-        {
-            animator.SetBool(Left, true);
-            animator.SetBool(Right, false);
-            animator.SetBool(Center, false);
-        }
+        int lean = MathF.Abs(currentRotation) < RollDeadZone ? 0 : currentRotation >= RollDeadZone ? 1 : -1;
+        if (lean == _lean) return;
+        _lean = lean;
+        animator.SetBool(Center, lean == 0);
+        animator.SetBool(Right, lean == 1);
+        animator.SetBool(Left, lean == -1);
     }
 
     /// <summary>The shop's preview pose.</summary>

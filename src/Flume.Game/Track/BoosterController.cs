@@ -139,7 +139,8 @@ public sealed class BoosterController : Behaviour
         var control = ControlGO.Transform;
         var follower = FollowerGO.Transform;
         control.Position = follower.Position;
-        Vector3 f = follower.LocalEulerAngles;
+        // Only the follower frame's pitch and yaw are taken (nothing else reads its angles): its roll is never worked out.
+        Vector2 f = Mathx.ToEulerPitchYaw(follower.LocalRotation);
         Vector3 c = control.LocalEulerAngles;
         control.LocalEulerAngles = new Vector3(f.X, f.Y, c.Z);
 

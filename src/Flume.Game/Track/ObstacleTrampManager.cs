@@ -193,6 +193,6 @@ public sealed class ObstacleTrampManager : Behaviour
     public static float SignedWallTilt(Transform t, Vector3 normal)
     {
         float angle = Mathx.Angle(normal, t.Up);
-        return Mathx.Angle(t.Right, normal) > 90f ? angle : -angle;
+        return Mathx.AngleOver90(t.Right, normal) ? angle : -angle;
     }
 }

@@ -58,7 +58,7 @@ public class MathxTests
     }
 
     [Fact]
-    public void ToEulerRoll_is_the_roll_of_ToEuler_to_the_bit()
+    public void ToEulerRoll_and_ToEulerPitchYaw_are_the_parts_of_ToEuler_to_the_bit()
     {
         // Near and at a pole (where the roll folds into yaw), an unnormalised and a zero quaternion, and random turns.
         var cases = new List<Quaternion>
@@ -70,7 +70,44 @@ public class MathxTests
         for (int i = 0; i < 500; i++)
             cases.Add(Mathx.Euler(random.NextSingle() * 720f - 360f, random.NextSingle() * 720f - 360f, random.NextSingle() * 720f - 360f));
         foreach (Quaternion q in cases)
-            Assert.Equal(BitConverter.SingleToInt32Bits(Mathx.ToEuler(q).Z), BitConverter.SingleToInt32Bits(Mathx.ToEulerRoll(q)));
+        {
+            Vector3 whole = Mathx.ToEuler(q);
+            Vector2 pitchYaw = Mathx.ToEulerPitchYaw(q);
+            Assert.Equal(Bits(whole.X), Bits(pitchYaw.X));
+            Assert.Equal(Bits(whole.Y), Bits(pitchYaw.Y));
+            Assert.Equal(Bits(whole.Z), Bits(Mathx.ToEulerRoll(q)));
+        }
+    }
+
+    private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(-90f, 270f)]
+    [InlineData(359.99997f, 359.99997f)]
+    [InlineData(-1e-9f, 0f)]        // 360 − 1e-9 rounds to 360, which wraps to 0
+    [InlineData(360f, 0f)]
+    [InlineData(-360f, 0f)]
+    [InlineData(725f, 5f)]
+    [InlineData(-1085f, 355f)]
+    public void WrapAngle360_wraps_into_one_turn(float angle, float expected)
+        => Assert.Equal(expected, Mathx.WrapAngle360(angle));
+
+    [Fact]
+    public void WrapAngle360_inside_one_turn_is_the_remainder_to_the_bit()
+    {
+        // The short cut for angles within a turn must give what the remainder gives, signed zeros included.
+        var random = new Random(11);
+        var cases = new List<float> { 0f, -0f, float.Epsilon, -float.Epsilon, 359.99997f, -359.99997f, 180f, -180f };
+        for (int i = 0; i < 2000; i++) cases.Add(random.NextSingle() * 720f - 360f);
+        foreach (float a in cases)
+        {
+            float r = a % 360f;
+            if (r < 0f) r += 360f;
+            if (r >= 360f) r = 0f;
+            Assert.Equal(Bits(r), Bits(Mathx.WrapAngle360(a)));
+        }
+        Assert.True(float.IsNaN(Mathx.WrapAngle360(float.NaN)));
     }
 
     // ----- angles -----
@@ -146,6 +183,46 @@ public class MathxTests
     [Theory, MemberData(nameof(Angles))]
     public void Angle_between_vectors_is_unsigned_degrees(Vector3 a, Vector3 b, float expected)
         => Near.Equal(expected, Mathx.Angle(a, b), 1e-3f);
+
+    [Fact]
+    public void AngleOver90_decides_as_Angle_over_90_does_around_the_right_angle()
+    {
+        // Every float cosine for a million steps on either side of the threshold, then the threshold itself.
+        int key = BitConverter.SingleToInt32Bits(Mathx.LastCosineOver90);
+        Assert.True(Mathx.LastCosineOver90 < 0f && Mathx.LastCosineOver90 > -1e-5f);
+        for (int k = key - 1_000_000; k <= key + 1_000_000; k++)
+        {
+            float c = BitConverter.Int32BitsToSingle(k);
+            Assert.Equal(MathF.Acos(c) * Mathx.Rad2Deg > 90f, c <= Mathx.LastCosineOver90);
+        }
+        // And no small positive cosine reads over 90°.
+        for (int k = 0; k <= 1_000_000; k++)
+        {
+            float c = BitConverter.Int32BitsToSingle(k);
+            Assert.False(MathF.Acos(c) * Mathx.Rad2Deg > 90f);
+        }
+    }
+
+    [Fact]
+    public void AngleOver90_agrees_with_Angle_for_vectors()
+    {
+        var random = new Random(3);
+        var cases = new List<(Vector3, Vector3)>
+        {
+            (Mathx.Right, Mathx.Up), (Mathx.Right, new(-1e-7f, 1f, 0f)), (Mathx.Right, new(1e-7f, 1f, 0f)),
+            (Mathx.Right, Mathx.Left), (Vector3.Zero, Mathx.Left), (new(float.NaN, 0f, 0f), Mathx.Up),
+            (new(1e30f, 0f, 0f), new(-1e30f, 1f, 0f)),
+        };
+        for (int i = 0; i < 5000; i++)
+        {
+            var a = new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f);
+            // Half of them nearly at right angles, where the two could part.
+            var b = i % 2 == 0 ? Vector3.Cross(a, Mathx.Forward) + a * ((random.NextSingle() - 0.5f) * 1e-6f)
+                : new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f);
+            cases.Add((a, b));
+        }
+        foreach (var (a, b) in cases) Assert.Equal(Mathx.Angle(a, b) > 90f, Mathx.AngleOver90(a, b));
+    }
 
     [Fact]
     public void Project_and_project_on_plane()

@@ -39,6 +39,34 @@ public class CharVisualTests
         Assert.Equal(lean, Lean(h));
     }
 
+    [Theory]
+    [InlineData("idle")]
+    [InlineData("fall")]
+    [InlineData("boost")]
+    [InlineData("dive")]
+    [InlineData("re-enabled")]
+    public void The_same_lean_is_written_again_after_something_else_cleared_the_flags(string between)
+    {
+        var (world, h) = Figure();
+        h.IdleAnimation();
+        h.RollAnimation(40f);
+        switch (between)
+        {
+            case "idle": h.IdleAnimation(); break;
+            case "fall": h.Fall(); break;
+            case "boost": h.BoostAnimation(); h.StopBoostAnimation(); break;
+            case "dive": h.DiveJump(true); break;
+            case "re-enabled":
+                // The animator binds afresh: every parameter back at its default.
+                h.GameObject.SetActive(false);
+                h.GameObject.SetActive(true);
+                world.Frame(1f / 60f);
+                break;
+        }
+        h.RollAnimation(40f);
+        Assert.Equal("right", Lean(h));
+    }
+
     [Fact]
     public void A_boost_freezes_the_lean_and_the_animator_follows_the_parameters_with_a_fade()
     {
