@@ -37,18 +37,16 @@ internal sealed class AabbTree
     private int[] _stack = new int[64];
     private float[] _entryStack = new float[64];
 
-    // Each leaf's place in the order a query walks the tree (the second child's subtree before the first's), as of
-    // version _rankedVersion; and the latest leaf inserts (node and the version each left), so that a query result
-    // kept from an earlier version can be checked against what changed since instead of being run again.
-    private int[] _rank;
-    private int _rankedVersion = -1;
+    // The latest leaf inserts (node and the version each left), so that a query result kept from an earlier version
+    // can be checked against what changed since instead of being run again.
     private const int InsertLogSize = 64;
     private readonly int[] _logNode = new int[InsertLogSize];
     private readonly int[] _logVersion = new int[InsertLogSize];
     private int[] _insertVersion;
     private int _logHead, _logFilled;
 
-    // The latest rotations that changed that order, each with the boxes of the two or three subtrees it moved past each
+    // The latest rotations that changed the order a query meets leaves in (the second child's subtree before the
+    // first's), each with the boxes of the two or three subtrees it moved past each
     // other (empty boxes fill the unused third): the subtrees move as wholes, so leaves of one subtree keep their order.
     private const int ReorderLogSize = 64;
     private readonly int[] _reorderVersion = new int[ReorderLogSize];
@@ -63,7 +61,6 @@ internal sealed class AabbTree
         _displacementMultiplier = displacementMultiplier;
         _nodes = new Node[capacity];
         _items = new Collider?[capacity];
-        _rank = new int[capacity];
         _insertVersion = new int[capacity];
         LinkFree(0, capacity);
     }
@@ -188,48 +185,17 @@ internal sealed class AabbTree
     }
 
     /// <summary>
-    /// Where leaf <paramref name="id"/> comes in the order every query walks the tree: of two leaves a query meets,
-    /// the one of lower rank is met first. Valid until the tree next changes.
+    /// Whether queries meet leaf <paramref name="a"/> before leaf <paramref name="b"/>, from their paths to the root;
+    /// false also when a path is too long to tell (see <see cref="PathKey"/>).
     /// </summary>
-    public int Rank(int id)
-    {
-        if (_rankedVersion != Version) RankLeaves();
-        return _rank[id];
-    }
-
-    private void RankLeaves()
-    {
-        _rankedVersion = Version;
-        if (_root == Null) return;
-        int[] stack = Stack(Height + 2);
-        int sp = 0, next = 0;
-        stack[sp++] = _root;
-        while (sp > 0)
-        {
-            int id = stack[--sp];
-            ref Node node = ref _nodes[id];
-            if (node.IsLeaf)
-            {
-                _rank[id] = next++;
-                continue;
-            }
-            stack[sp++] = node.Child1;
-            stack[sp++] = node.Child2;
-        }
-    }
-
-    /// <summary>Whether queries meet leaf <paramref name="a"/> before leaf <paramref name="b"/>, from their paths to the root.</summary>
-    public bool MetBefore(int a, int b)
-    {
-        if (PathKey(a, out ulong ka) && PathKey(b, out ulong kb)) return ka < kb;
-        return Rank(a) < Rank(b);
-    }
+    public bool MetBefore(int a, int b) => PathKey(a, out ulong ka) && PathKey(b, out ulong kb) && ka < kb;
 
     /// <summary>
     /// The turns from the root down to <paramref name="leaf"/> as bits from the highest down (0: the second child,
-    /// which queries enter first): of two leaves, the one with the lower key is met first. False when deeper than 64.
+    /// which queries enter first): of two leaves, the one with the lower key is met first. False when deeper than 64,
+    /// which a balanced tree only gets with more than 2^44 leaves.
     /// </summary>
-    private bool PathKey(int leaf, out ulong key)
+    public bool PathKey(int leaf, out ulong key)
     {
         key = 0;
         int depth = 0;
@@ -337,7 +303,6 @@ internal sealed class AabbTree
             int old = _nodes.Length;
             Array.Resize(ref _nodes, old * 2);
             Array.Resize(ref _items, old * 2);
-            Array.Resize(ref _rank, old * 2);
             Array.Resize(ref _insertVersion, old * 2);
             LinkFree(old, _nodes.Length);
         }

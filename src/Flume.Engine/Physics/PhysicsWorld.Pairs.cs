@@ -121,7 +121,7 @@ public sealed partial class PhysicsWorld
         }
         if (!tree.OrderKeptSince(since, qmin, qmax))
         {
-            if (!RankedInOrder(near, count)) return false;
+            if (!InQueryOrder(near, count)) return false;
         }
         else if (moved && !MovedInOrder(near, count, since)) return false;
         if (!tree.InsertsOutsideOrListed(since, qmin, qmax, near, count)) return false;
@@ -129,15 +129,17 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>Whether the static tree's queries meet the listed colliders (all in the tree) in the order listed.</summary>
-    private bool RankedInOrder(Collider[] list, int count)
+    /// <summary>
+    /// Whether the static tree's queries meet the listed colliders (all in the tree) in the order listed, from their
+    /// paths to the root (false also when a path is too long to tell).
+    /// </summary>
+    private bool InQueryOrder(Collider[] list, int count)
     {
-        int previous = -1;
+        ulong previous = 0;
         for (int n = 0; n < count; n++)
         {
-            int rank = _staticTree.Rank(list[n].Broad.Proxy);
-            if (rank <= previous) return false;
-            previous = rank;
+            if (!_staticTree.PathKey(list[n].Broad.Proxy, out ulong key) || (n > 0 && key <= previous)) return false;
+            previous = key;
         }
         return true;
     }

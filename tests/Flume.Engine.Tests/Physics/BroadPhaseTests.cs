@@ -137,6 +137,26 @@ public class BroadPhaseTests
         Assert.True(kept > 500, $"only {kept} lists kept across a tree change: the fixture no longer exercises keeping them");
     }
 
+    // Each leaf's place in the order every query meets leaves (the second child first).
+    private static Dictionary<int, int> Ranks(AabbTree tree)
+    {
+        var rank = new Dictionary<int, int>();
+        var stack = new Stack<int>();
+        if (tree.Root != AabbTree.Null) stack.Push(tree.Root);
+        while (stack.Count > 0)
+        {
+            int id = stack.Pop();
+            AabbTree.Node node = tree.Nodes[id];
+            if (node.IsLeaf) rank[id] = rank.Count;
+            else
+            {
+                stack.Push(node.Child1);
+                stack.Push(node.Child2);
+            }
+        }
+        return rank;
+    }
+
     // The static tree's leaves meeting a box, in the order every query meets them (the second child first).
     private static List<string> Walk(AabbTree tree, Vector3 min, Vector3 max)
     {
@@ -159,8 +179,8 @@ public class BroadPhaseTests
         return found;
     }
 
-    // What lets a kept list skip ranking the whole tree: the tree's word that no turn since a version moved two parts
-    // meeting a box past each other, and the order of two leaves read from their paths. Checked against the ranks of
+    // What lets a kept list skip walking the whole tree: the tree's word that no turn since a version moved two parts
+    // meeting a box past each other, and the order of two leaves read from their paths. Checked against the order of
     // a full walk while leaves drift, jump and come, so that the tree turns both ways all the time.
     [Fact]
     public void The_static_tree_knows_when_a_kept_walk_is_still_in_order()
@@ -181,8 +201,9 @@ public class BroadPhaseTests
         {
             Vector3 qmin = RandomPoint(random), qmax = qmin + 4f * Size();
             int version = tree.Version;
+            Dictionary<int, int> rank = Ranks(tree);
             List<int> walked = leaves.Where(id => ShapeMath.AabbOverlap(qmin, qmax, tree.Nodes[id].Min, tree.Nodes[id].Max))
-                .OrderBy(tree.Rank).ToList();
+                .OrderBy(id => rank[id]).ToList();
             for (int k = random.Next(1, 4); k > 0; k--)
             {
                 int id = leaves[random.Next(leaves.Count)];
@@ -192,15 +213,16 @@ public class BroadPhaseTests
             }
             if (round % 50 == 0) Add();
 
+            rank = Ranks(tree);
             if (tree.OrderKeptSince(version, qmin, qmax))
             {
                 kept++;
                 List<int> stayed = walked.Where(id => !tree.InsertedSince(id, version)).ToList();
-                Assert.Equal(stayed.OrderBy(tree.Rank), stayed);
+                Assert.Equal(stayed.OrderBy(id => rank[id]), stayed);
             }
             else turned++;
             int a = leaves[random.Next(leaves.Count)], b = leaves[random.Next(leaves.Count)];
-            if (a != b) Assert.Equal(tree.Rank(a) < tree.Rank(b), tree.MetBefore(a, b));
+            if (a != b) Assert.Equal(rank[a] < rank[b], tree.MetBefore(a, b));
         }
         Assert.True(kept > 500 && turned > 500, $"kept {kept}, turned {turned}: the fixture no longer exercises both answers");
     }
