@@ -65,7 +65,7 @@ public static class Simulation
     /// </summary>
     internal static SimulationTotals Play(SimulateOptions options, TextWriter output, TextWriter? warnings, bool seedInLines)
     {
-        var world = new World(options.Seed) { DrawsPoses = false };
+        var world = new World(options.Seed) { IsDrawn = false };
         var gameLog = new WarningLog(warnings ?? TextWriter.Null);
         var services = HeadlessServices.Create(world, options.Cohort, gameLog);
         string? dataFolder = options.DataDir != null ? DataFolder.Prepare(options.DataDir) : null;

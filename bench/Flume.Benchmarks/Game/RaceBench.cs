@@ -10,6 +10,7 @@ namespace Flume.Benchmarks.Game;
 /// The real game scene on the headless host (in-memory store, headless services, the autoplay player steering)
 /// held at race number 7: a 2000 m track with 20 bots. Frames are 1/60 s. <see cref="EnsureMidRace"/> keeps it
 /// in the middle of a race, preparing a new one (from the pool) whenever the last one is over or near its end.
+/// Undrawn (<c>drawn</c> false), it is the world <c>flume simulate</c> plays: looks nothing reads are skipped.
 /// </summary>
 internal sealed class RaceBench
 {
@@ -21,9 +22,9 @@ internal sealed class RaceBench
     private const float FinishMargin = 400f;
     private const int MaxFrames = 60 * 120;
 
-    public RaceBench(int seed = 7)
+    public RaceBench(int seed = 7, bool drawn = true)
     {
-        World = new World(seed);
+        World = new World(seed) { IsDrawn = drawn };
         var ctx = GameBootstrap.Build(World, new GameStartOptions
         {
             Seed = seed,

@@ -6,7 +6,8 @@ namespace Flume.Benchmarks.Game;
 /// One whole frame (1/60 s) of race number 7 (2000 m, 20 bots) in mid-race on the headless host: physics steps
 /// due, input, followers, every racer's update, bots, race manager, UI and routines. Each iteration runs
 /// <see cref="Frames"/> frames of the same race; a race that ended or nears the finish is replaced (from the
-/// pool) between iterations, outside the measurement.
+/// pool) between iterations, outside the measurement. <see cref="Drawn"/> false is the world of <c>flume simulate</c>,
+/// true the window's (the renderer's own work aside).
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(Frames)]
@@ -16,10 +17,14 @@ public class RaceFrameBenchmarks
 
     private RaceBench _bench = null!;
 
+    /// <summary>Whether the world is drawn.</summary>
+    [Params(false, true)]
+    public bool Drawn { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
-        _bench = new RaceBench();
+        _bench = new RaceBench(drawn: Drawn);
         _bench.WarmUp();
     }
 

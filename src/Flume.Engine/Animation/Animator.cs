@@ -18,7 +18,13 @@ public sealed class Animator : Behaviour
     private int _boundVersion = -1;
     private bool[] _values = Array.Empty<bool>();
     private int _state = -1;
+    private AnimatorState? _current; // the state at _state, kept to spare the list look-up every update
     private float _normalizedTime;
+
+    // True while no transition of the current state (nor any-state one) can be taken until a parameter changes:
+    // none passed at the last look and none waits for an exit time. Riders hold one state for many frames, so
+    // the look is skipped then.
+    private bool _settled;
 
     // Clip targets per state, resolved on first play so that per-frame sampling does no path lookups (a target's
     // path may be built after the animator). A rebind resolves them again at the next play, into the same arrays:
@@ -44,7 +50,7 @@ public sealed class Animator : Behaviour
 
     /// <summary>
     /// True when every track of the controller's clips only moves what is drawn (a figure's bones): in a world that
-    /// <see cref="World.DrawsPoses"/> says is never drawn the clips are then not sampled, while states, parameters,
+    /// <see cref="World.IsDrawn"/> says is never drawn the clips are then not sampled, while states, parameters,
     /// transitions and their timing run exactly as they would.
     /// </summary>
     public bool PoseOnly { get; set; }
@@ -58,7 +64,7 @@ public sealed class Animator : Behaviour
         get
         {
             EnsureBound();
-            return _state >= 0 ? _definition!.States[_state] : null;
+            return _current;
         }
     }
 
@@ -100,7 +106,11 @@ public sealed class Animator : Behaviour
     /// <summary>Sets a bool (or sets / clears a trigger of that name).</summary>
     public void SetBool(string name, bool value)
     {
-        if (TryIndex(name, out int i)) _values[i] = value;
+        if (TryIndex(name, out int i) && _values[i] != value)
+        {
+            _values[i] = value;
+            _settled = false;
+        }
     }
 
     /// <summary>A bool's value, or whether a trigger is set; false for unknown names.</summary>
@@ -134,12 +144,12 @@ public sealed class Animator : Behaviour
     {
         EnsureBound();
         if (_state < 0) return;
-        var state = _definition!.States[_state];
+        var state = _current!;
         float previous = _normalizedTime;
         float rate = MathF.Max(0f, Speed) * state.Speed;
         _normalizedTime = MathF.Max(0f, _normalizedTime + deltaTime * rate / state.Length);
         if (_fadeTime < _fadeDuration) _fadeTime += deltaTime * MathF.Max(0f, Speed);
-        TryTransition(state, previous);
+        if (!_settled) TryTransition(state, previous);
         Sample();
     }
 
@@ -161,6 +171,7 @@ public sealed class Animator : Behaviour
     {
         _definition = _controller?.Definition;
         _state = -1;
+        _current = null;
         _normalizedTime = 0f;
         _fadeDuration = _fadeTime = 0f;
         if (_definition == null)
@@ -212,16 +223,20 @@ public sealed class Animator : Behaviour
     private void Enter(int state, float normalizedTime)
     {
         _state = state;
+        _current = _definition!.States[state];
         _normalizedTime = normalizedTime;
+        _settled = false;
     }
 
     private void TryTransition(AnimatorState state, float previous)
     {
+        bool timed = false;
         var any = _definition!.AnyStateTransitions;
         for (int i = 0; i < any.Count; i++)
         {
             var t = any[i];
             if (t.To.Index == _state && !t.CanTransitionToSelf) continue;
+            timed |= t.HasExitTime;
             if (Passes(t, state, previous))
             {
                 Take(t);
@@ -231,12 +246,14 @@ public sealed class Animator : Behaviour
         var own = state.Transitions;
         for (int i = 0; i < own.Count; i++)
         {
+            timed |= own[i].HasExitTime;
             if (Passes(own[i], state, previous))
             {
                 Take(own[i]);
                 return;
             }
         }
+        _settled = !timed;
     }
 
     private bool Passes(AnimatorTransition t, AnimatorState state, float previous)
@@ -277,7 +294,7 @@ public sealed class Animator : Behaviour
     // Remembers what the new state's tracks will overwrite, to blend away from it.
     private void StartFade(float duration)
     {
-        var state = _definition!.States[_state];
+        var state = _current!;
         var clip = state.Clip;
         if (clip == null || clip.Tracks.Count == 0) return;
         var rotations = _fromRotations[_state];
@@ -298,7 +315,7 @@ public sealed class Animator : Behaviour
         }
     }
 
-    private bool Posing => !PoseOnly || World.DrawsPoses;
+    private bool Posing => !PoseOnly || World.IsDrawn;
 
     private float LocalTime(AnimatorState state)
     {
@@ -309,7 +326,7 @@ public sealed class Animator : Behaviour
     private void Sample()
     {
         if (_state < 0 || !Posing) return;
-        var state = _definition!.States[_state];
+        var state = _current!;
         var clip = state.Clip;
         if (clip == null || clip.Tracks.Count == 0) return;
         var targets = Targets(state, clip);

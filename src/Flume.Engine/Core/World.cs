@@ -145,10 +145,13 @@ public sealed class World
     public TimeProvider WallClock { get; set; } = TimeProvider.System;
 
     /// <summary>
-    /// False when nothing ever draws this world (the headless host): animators marked
-    /// <see cref="Animation.Animator.PoseOnly"/> then run their states without posing what they move.
+    /// False when nothing draws this world (the headless host). Work whose only reader is the renderer is then
+    /// skipped while game state runs as it would: animators marked <see cref="Animation.Animator.PoseOnly"/> run
+    /// their states without posing what they move, particle systems keep their emission cycle but make no
+    /// particles, and the game leaves its labels, coin spins, spinning scenery and the camera's wall clearance
+    /// where they are.
     /// </summary>
-    public bool DrawsPoses { get; set; } = true;
+    public bool IsDrawn { get; set; } = true;
 
     public GameTime Time { get; }
     public PhysicsWorld Physics { get; }

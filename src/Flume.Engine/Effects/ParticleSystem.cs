@@ -14,7 +14,9 @@ namespace Flume.Engine.Effects;
 /// and die after their lifetime. Each system draws from its own random stream seeded from the world seed and its
 /// creation order, so effects never disturb the game's random sequence and replay identically.
 /// Activating its object restarts it when <see cref="PlayOnAwake"/>; deactivating stops and clears it.
-/// Nothing is allocated per frame.
+/// In a world nothing draws (<see cref="World.IsDrawn"/> false) the emission cycle and the playing state run as
+/// they would, but no particle is made or moved and no burst fires: a one-shot system stops playing at the end of
+/// its cycle, as there are no particles to outlive it. Nothing is allocated per frame.
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
@@ -130,9 +132,10 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Removes every live particle.</summary>
     public void Clear() => _count = 0;
 
-    /// <summary>Emits <paramref name="count"/> particles now at the emitter, playing or not (up to the capacity).</summary>
+    /// <summary>Emits <paramref name="count"/> particles now at the emitter, playing or not (up to the capacity; none in a world nothing draws).</summary>
     public void Emit(int count)
     {
+        if (!World.IsDrawn) return;
         Vector3 at = SimulationSpace == ParticleSimulationSpace.World ? Transform.Position : Vector3.Zero;
         for (int i = 0; i < count && _count < _particles.Length; i++) Spawn(at);
     }
@@ -182,6 +185,11 @@ public sealed class ParticleSystem : Behaviour
             _playing = false;
             return;
         }
+        if (!World.IsDrawn)
+        {
+            RunUndrawn(dt);
+            return;
+        }
         if (dt > 0f) Advance(dt);
 
         Vector3 position = Transform.Position;
@@ -190,11 +198,21 @@ public sealed class ParticleSystem : Behaviour
             EmitByTime(dt);
             if (_hasLastPosition) EmitByDistance(_lastPosition, position);
         }
-        if (_emitting) AdvanceCycle(dt);
+        if (_emitting) AdvanceCycle(dt, bursts: true);
         _lastPosition = position;
         _hasLastPosition = true;
 
         if (_playing && !_emitting && _count == 0) _playing = false;
+    }
+
+    // Only the cycle: whether it still emits is game state, the particles are looks. Particles left from a drawn
+    // spell go, and the distance measure starts afresh, so that a world drawn again shows no stale trail or streak.
+    private void RunUndrawn(float dt)
+    {
+        _count = 0;
+        _hasLastPosition = false;
+        if (_emitting) AdvanceCycle(dt, bursts: false);
+        if (!_emitting) _playing = false;
     }
 
     private void Advance(float dt)
@@ -253,11 +271,12 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
-    private void AdvanceCycle(float dt)
+    // Moves the cycle on by dt, firing the bursts it passes when asked (they only make particles).
+    private void AdvanceCycle(float dt, bool bursts)
     {
         float duration = Duration > 0f ? Duration : 0.0001f;
         float start = _cycleTime, end = _cycleTime + dt;
-        FireBursts(start, end, duration);
+        if (bursts) FireBursts(start, end, duration);
         if (end < duration)
         {
             _cycleTime = end;
@@ -271,7 +290,7 @@ public sealed class ParticleSystem : Behaviour
         }
         // Carry the overshoot into the next cycle (at most one whole cycle per frame).
         end = MathF.Min(end - duration, duration);
-        FireBursts(0f, end, duration);
+        if (bursts) FireBursts(0f, end, duration);
         _cycleTime = end;
     }
 

@@ -8,7 +8,8 @@ namespace Flume.Game.PhysicsAndBots;
 /// Keeps the view clear of the tube walls during a race: after every frame's updates, when a wall stands between
 /// the player and the camera node (its parent), the lens (this object, which carries the camera) moves in along that
 /// line to just in front of the wall, and eases back out once the line is clear. The camera node itself, which the
-/// race camera drives, is never moved. Outside a race (the menu view, after the finish or a game over) it does nothing.
+/// race camera drives, is never moved. Outside a race (the menu view, after the finish or a game over) it does nothing,
+/// and in a world nothing draws it leaves the lens where it is (only the view needs it; its wall test is a ray cast).
 /// </summary>
 public sealed class CameraClearance : Behaviour
 {
@@ -41,6 +42,12 @@ public sealed class CameraClearance : Behaviour
 
     protected override void LateUpdate()
     {
+        if (!World.IsDrawn)
+        {
+            // Drawn again, the lens takes up its pull at once, as after a cut.
+            _hasLast = false;
+            return;
+        }
         var mount = Transform.Parent;
         if (!GameManager.GameStarted || mount == null || !target.Exists())
         {

@@ -7,7 +7,8 @@ namespace Flume.Game.Race;
 
 /// <summary>
 /// The label over a bot: its place, nickname and flag. It follows the racer's body every frame without rolling
-/// with it, and is shown only while the bot is within two places of the player in the standings.
+/// with it (in a world that is drawn: nothing else reads where it is), and is shown only while the bot is within two
+/// places of the player in the standings.
 /// </summary>
 public sealed class CharPositionIndicatorController : Behaviour
 {
@@ -83,7 +84,7 @@ public sealed class CharPositionIndicatorController : Behaviour
     // After the racers moved.
     protected override void LateUpdate()
     {
-        if (!charController.Exists()) return;
+        if (!World.IsDrawn || !charController.Exists()) return;
         FollowBody(Transform, charController.charRigidContainer);
         bool shown = !RaceIsOver();
         if (nickname.Exists()) nickname.Visible = shown;

@@ -54,12 +54,14 @@ public sealed class CoinController : Behaviour
     private IEnumerator CoinLife()
     {
         // The spin: a little turn at the end of every frame. A race lays hundreds of coins; those far from the
-        // camera are too small for it to show and only look now and then whether they have come into view.
+        // camera are too small for it to show and only look now and then whether they have come into view (or
+        // have been picked up). In a world nothing draws every coin is such a far one.
         while (!IsCollected)
         {
-            var camera = Camera.Main(World);
+            bool drawn = World.IsDrawn;
+            var camera = drawn ? Camera.Main(World) : null;
             float away = camera != null ? Vector3.DistanceSquared(camera.Transform.Position, Transform.Position) : 0f;
-            if (away > spinRange * spinRange)
+            if (!drawn || away > spinRange * spinRange)
             {
                 yield return _farWait;
                 continue;

@@ -7,7 +7,8 @@ namespace Flume.Game.Race;
 
 /// <summary>
 /// The player's nickname over the player's racer. It shows the stored nickname before the first frame and again
-/// at every race start (the menu stores an edited nickname just before), and follows the body like the bots' labels.
+/// at every race start (the menu stores an edited nickname just before), and follows the body like the bots' labels
+/// (in a world that is drawn).
 /// </summary>
 public sealed class PlayerNicknameBoard : Behaviour
 {
@@ -35,6 +36,7 @@ public sealed class PlayerNicknameBoard : Behaviour
 
     protected override void LateUpdate()
     {
+        if (!World.IsDrawn) return;
         if (charController.Exists()) CharPositionIndicatorController.FollowBody(Transform, charController.charRigidContainer);
         if (text.Exists()) text.Visible = !CharPositionIndicatorController.RaceIsOver();
     }

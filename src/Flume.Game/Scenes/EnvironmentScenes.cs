@@ -236,6 +236,7 @@ public static class EnvironmentScenes
             Renderer(world, spectator.Transform, EnvironmentAnimations.SpectatorBody, m.Spectators[(i * 7 + i / 3) % m.Spectators.Length], material);
             var animator = spectator.AddComponent<Animator>();
             animator.Controller = EnvironmentAnimations.Spectator;
+            animator.PoseOnly = true;
             spectator.AddComponent<AudienceCharController>().animator = animator;
         }
     }

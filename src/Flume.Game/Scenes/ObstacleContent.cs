@@ -138,6 +138,7 @@ public static class ObstacleContent
             box.Center = new Vector3(0f, 0.7f, 0f);
             var pad = visual.AddComponent<Animator>();
             pad.Controller = TrampolineAnimation;
+            pad.PoseOnly = true; // it squashes the drawn pad only; the volumes hang off the root
             var trampoline = volumeObject.AddComponent<TrampolineController>();
             trampoline.JumpUpSpeed = o.JumpUpSpeed;
             trampoline.JumpForwardK = o.JumpForwardK;
@@ -212,6 +213,7 @@ public static class ObstacleContent
         arrowsRenderer.NearFade = nearFade;
         var animator = visual.AddComponent<Animator>();
         animator.Controller = BoosterAnimation;
+        animator.PoseOnly = true; // it swells the drawn pad only; the volume is the pad's sibling
 
         var volumeObject = world.CreateObject("Volume", visual.Transform);
         volumeObject.Tag = BoosterTag;

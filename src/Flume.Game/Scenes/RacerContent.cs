@@ -274,6 +274,7 @@ public static class RacerContent
         r.Material = GliderMeshes.Canvas;
         var anim = go.AddComponent<Animator>();
         anim.Controller = GliderMeshes.Controller;
+        anim.PoseOnly = true; // it scales the drawn wing only; whether the glider is open is its state
         var glider = go.AddComponent<GliderController>();
         glider.anim = anim;
         return glider;

@@ -99,6 +99,39 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_state_held_for_many_updates_still_leaves_the_moment_a_transition_holds()
+    {
+        var c = Rider();
+        var (world, animator) = NewAnimator(c);
+        world.Run(2f, Dt);
+        animator.SetBool("fall", true);
+        world.Frame(Dt);
+        Assert.True(animator.IsInState("fall"));
+
+        world.Run(2f, Dt);
+        animator.SetBool("fall", true); // no change: the fall plays on
+        world.Frame(Dt);
+        Assert.Equal(2.25f, animator.NormalizedTime);
+        animator.SetTrigger("standup");
+        world.Frame(Dt);
+        Assert.True(animator.IsInState("standup"));
+
+        // Played into a state whose way out already holds: it is taken at the next update.
+        animator.SetBool("fall", false);
+        world.Run(2f, Dt);
+        Assert.True(animator.IsInState("idle"));
+        animator.Play("fall");
+        world.Frame(Dt);
+        Assert.True(animator.IsInState("idle"));
+
+        // A controller changed under a settled animator starts over and sees its new transitions.
+        world.Run(2f, Dt);
+        c.AddTransition("idle", "presentItem");
+        world.Frame(Dt);
+        Assert.True(animator.IsInState("presentItem"));
+    }
+
+    [Fact]
     public void Play_starts_a_state_from_its_beginning_and_ignores_unknown_names()
     {
         var (world, animator) = NewAnimator(Rider());
@@ -354,7 +387,7 @@ public class AnimatorTests
     public void A_pose_only_animator_in_an_undrawn_world_runs_its_states_but_leaves_its_bones(bool drawn, bool poseOnly, bool posed)
     {
         var (world, animator) = NewAnimator(Arm(0.2f));
-        world.DrawsPoses = drawn;
+        world.IsDrawn = drawn;
         animator.PoseOnly = poseOnly;
         var arm = world.CreateObject("arm", animator.Transform).Transform;
         world.Frame(0.1f);

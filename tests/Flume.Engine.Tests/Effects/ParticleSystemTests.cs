@@ -166,6 +166,61 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void In_an_undrawn_world_a_system_makes_no_particles_and_drawn_again_starts_clean()
+    {
+        var (world, ps) = NewSystem();
+        ps.StartSpeed = 0f;
+        ps.Emission.RateOverTime = 64f;
+        ps.Emission.RateOverDistance = 2f;
+        world.Run(0.25f, Dt);
+        Assert.Equal(16, ps.ParticleCount);
+
+        world.IsDrawn = false;
+        ps.Emit(5);
+        for (int i = 1; i <= 10; i++)
+        {
+            ps.Transform.Position = new Vector3(0, 0, i * 10f);
+            world.Frame(Dt);
+        }
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.True(ps.IsPlaying);
+        Assert.True(ps.IsEmitting);
+
+        // Drawn again: one particle by time at the emitter, no streak back along the 100 units it moved unseen.
+        world.IsDrawn = true;
+        world.Frame(Dt);
+        Assert.Equal(1, ps.ParticleCount);
+        Assert.Equal(100f, ps.Particles[0].Position.Z);
+    }
+
+    [Fact]
+    public void A_one_shot_system_ends_its_cycle_on_the_same_frame_drawn_or_not()
+    {
+        static (int emittingUntil, bool playingThen) Run(bool drawn)
+        {
+            var (world, ps) = NewSystem();
+            world.IsDrawn = drawn;
+            ps.Looping = false;
+            ps.Duration = 0.5f;
+            ps.StartLifetime = 0.25f;
+            ps.Emission.Bursts.Add(new ParticleBurst(0f, 12));
+            int frames = 0;
+            while (ps.IsEmitting && frames < 1000)
+            {
+                world.Frame(Dt);
+                frames++;
+            }
+            return (frames, ps.IsPlaying);
+        }
+        var drawn = Run(true);
+        var undrawn = Run(false);
+        Assert.Equal(32, drawn.emittingUntil);
+        Assert.Equal(drawn.emittingUntil, undrawn.emittingUntil);
+        // Unseen, no particle outlives the cycle.
+        Assert.False(undrawn.playingThen);
+    }
+
+    [Fact]
     public void Capacity_caps_the_live_particles()
     {
         var (_, ps) = NewSystem();

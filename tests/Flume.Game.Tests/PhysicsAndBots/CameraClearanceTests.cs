@@ -33,6 +33,17 @@ public sealed class CameraClearanceTests
         Assert.InRange(seen, toWall - lens.margin - 0.01f, toWall - lens.margin + 0.01f);
         Assert.True(Vector3.Distance(node, s.Camera.cam.Position) < 1e-3f, "the race camera's own node moved");
 
+        // Nothing draws the world: the lens stays where it is; drawn again, it is in front of the wall at once.
+        Vector3 pulled = lens.Transform.Position;
+        s.World.IsDrawn = false;
+        wall.Transform.Position = Vector3.Lerp(rider, node, 0.3f);
+        s.Step(3);
+        Assert.Equal(pulled, lens.Transform.Position);
+        s.World.IsDrawn = true;
+        s.Step();
+        float toNearer = Vector3.Distance(rider, wall.Transform.Position) - 0.1f;
+        Assert.InRange(Vector3.Distance(rider, lens.Transform.Position), toNearer - lens.margin - 0.01f, toNearer - lens.margin + 0.01f);
+
         s.World.Destroy(wall);
         s.Step(150);
         Assert.True(Vector3.Distance(node, lens.Transform.Position) < 0.01f, "the view did not ease back out");

@@ -114,6 +114,16 @@ public class RacerLabelTests
         var board = game.GameManager.playerController.GetComponentInChildren<PlayerNicknameBoard>()!;
         Assert.True(board.text.IsShown);
 
+        // Unseen, the labels are left behind (only the renderer reads them); drawn again, they are over the bodies at once.
+        var first = game.GameManager.botManager.botControllers[0];
+        var firstBody = first.characterController.charRigidContainer;
+        game.World.IsDrawn = false;
+        game.Step(10);
+        Assert.True(Vector3.Distance(firstBody.Position + 0.2f * firstBody.Up, Label(first).Transform.Position) > 0.5f);
+        game.World.IsDrawn = true;
+        game.Step();
+        Assert.True(Vector3.Distance(firstBody.Position + 0.2f * firstBody.Up, Label(first).Transform.Position) < 1e-3f);
+
         // Over the game-over screen no label is drawn.
         game.GameManager.PreGameOver();
         game.GameManager.GameOver();

@@ -73,16 +73,24 @@ public class TrackCoinsTests
         if (cohort == "smartbots") Assert.Equal(Laid(""), inMode);
     }
 
-    [Fact]
-    public void A_coin_touched_twice_counts_once_with_one_tap_and_flies_into_the_player_in_a_fifth_of_a_second()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_coin_touched_twice_counts_once_with_one_tap_and_flies_into_the_player_in_a_fifth_of_a_second(bool drawn)
     {
         var game = Racing();
+        game.World.IsDrawn = drawn;
         var gm = game.GameManager;
         var racer = gm.playerController.characterController;
         var body = racer.charRigidContainer;
         var coin = game.World.Instantiate(CoinContent.CoinTemplateName, null);
         coin.Transform.Position = body.Position + body.Forward * 6f + body.Up * 0.5f;
         var controller = coin.GetComponent<CoinController>()!;
+        game.Step();
+        var spin = controller.visualContainer.LocalRotation;
+        game.Step(2);
+        // It spins only where it is seen.
+        Assert.Equal(drawn, controller.visualContainer.LocalRotation != spin);
         int before = gm.scoreManager.CurrentSessionCollectedCoins;
         game.Fakes.Haptics.Clear();
 
@@ -92,11 +100,12 @@ public class TrackCoinsTests
         Assert.Equal(before + 1, gm.scoreManager.CurrentSessionCollectedCoins);
         Assert.Equal(new[] { "LightImpact" }, game.Fakes.Haptics.Calls);
         Assert.False(controller.boxCollider.Enabled);
-        // It closes in on the body and is gone by 0.2 s.
+        // It closes in on the body and is gone by 0.2 s; unseen, like a coin far from the camera, it may first
+        // finish its quarter-second wait.
         game.Step(6);
         Assert.True(coin.Exists());
-        Assert.True(Vector3.Distance(coin.Transform.Position, body.Position) < 5f);
-        game.Step(8);
+        if (drawn) Assert.True(Vector3.Distance(coin.Transform.Position, body.Position) < 5f);
+        game.Step(drawn ? 8 : 23);
         Assert.False(coin.Exists());
         Assert.Equal(before + 1, gm.scoreManager.CurrentSessionCollectedCoins);
     }

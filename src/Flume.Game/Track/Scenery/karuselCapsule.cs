@@ -6,7 +6,8 @@ namespace Flume.Game.Track.Scenery;
 
 /// <summary>
 /// A capsule hung on a turning ride: it keeps the world orientation it had before its first frame, restoring it at
-/// the end of every frame after the ride has turned, so it stays upright.
+/// the end of every frame after the ride has turned, so it stays upright (while the world is drawn, as the ride only
+/// turns then).
 /// </summary>
 public sealed class karuselCapsule : Behaviour
 {
@@ -24,7 +25,7 @@ public sealed class karuselCapsule : Behaviour
         while (true)
         {
             yield return WaitForEndOfFrame.Instance;
-            Transform.EulerAngles = _worldAngles;
+            if (World.IsDrawn) Transform.EulerAngles = _worldAngles;
         }
     }
 }

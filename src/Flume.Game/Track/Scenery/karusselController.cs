@@ -5,7 +5,8 @@ namespace Flume.Game.Track.Scenery;
 
 /// <summary>
 /// A ride that turns for as long as it exists: at the end of every frame the object turns about its own up axis by
-/// <see cref="Speed"/> × the frame time. Capsules hung on it keep upright with <see cref="karuselCapsule"/>.
+/// <see cref="Speed"/> × the frame time (it stands still while the world is not drawn). Capsules hung on it keep
+/// upright with <see cref="karuselCapsule"/>.
 /// </summary>
 public sealed class karusselController : Behaviour
 {
@@ -20,7 +21,7 @@ public sealed class karusselController : Behaviour
         while (true)
         {
             yield return WaitForEndOfFrame.Instance;
-            Transform.Rotate(Mathx.Up, Speed * World.Time.DeltaTime);
+            if (World.IsDrawn) Transform.Rotate(Mathx.Up, Speed * World.Time.DeltaTime);
         }
     }
 }

@@ -69,8 +69,10 @@ public class SceneryAnimationTests
         static float crownRoll(Transform t) => t.LocalEulerAngles.Z;
     }
 
-    [Fact]
-    public void AtTimeScaleZero_NothingTurnsOrScrolls()
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(1f, false)]
+    public void AtTimeScaleZero_OrInAWorldNothingDraws_NothingTurnsOrScrolls(float timeScale, bool drawn)
     {
         var world = new World(1);
         var ride = world.CreateObject("ride").AddComponent<karusselController>();
@@ -84,7 +86,8 @@ public class SceneryAnimationTests
         var before = new[] { ride.Transform.Rotation, sun.Transform.Rotation, crown.Transform.Rotation, rotator.Transform.Rotation };
         var offset = renderer.Material!.TextureOffset;
 
-        world.Time.TimeScale = 0f;
+        world.Time.TimeScale = timeScale;
+        world.IsDrawn = drawn;
         world.Run(3f);
 
         var after = new[] { ride.Transform.Rotation, sun.Transform.Rotation, crown.Transform.Rotation, rotator.Transform.Rotation };
