@@ -18,7 +18,10 @@ public sealed class TestGame
     /// <summary>Length of one frame in seconds.</summary>
     public const float FrameTime = 1f / 60f;
 
-    /// <summary>Builds the game. <paramref name="configure"/> can set the fakes' answers before the scene wakes.</summary>
+    /// <summary>
+    /// Builds the game. <paramref name="configure"/> can set the fakes' answers before the scene wakes;
+    /// <paramref name="drawn"/> false builds it, as simulate does, in a world nothing draws.
+    /// </summary>
     public TestGame(
         int seed = 1,
         string cohort = "",
@@ -29,13 +32,14 @@ public sealed class TestGame
         string? dataFolder = null,
         string? levelDataFolder = null,
         int? fromRace = null,
-        Action<FakeServices>? configure = null)
+        Action<FakeServices>? configure = null,
+        bool drawn = true)
     {
         Fakes = new FakeServices();
         Fakes.Publisher.CohortName = cohort;
         configure?.Invoke(Fakes);
         Store = store ?? new MemoryKeyValueStore();
-        World = new World(seed);
+        World = new World(seed) { IsDrawn = drawn };
         Context = GameBootstrap.Build(World, new GameStartOptions
         {
             Seed = seed,

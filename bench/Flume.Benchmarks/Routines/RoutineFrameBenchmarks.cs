@@ -5,9 +5,10 @@ using Flume.Engine;
 namespace Flume.Benchmarks.Routines;
 
 /// <summary>
-/// One world frame (1/60 s, physics step 0.02 s) with 100 routines running, as a race has: a third wait a
-/// frame, a third wait seconds on a wait object they keep, a third wait for the physics step.
-/// The frame must not allocate.
+/// One world frame (1/60 s, physics step 0.02 s) with 100 routines running: a third wait a frame, a third wait
+/// seconds on a wait object they keep, a third wait for the physics step. And the mix a race has (260 routines):
+/// most wait a quarter of a second at a time (coins far from the camera), 40 spin at every end of frame, 25 run
+/// once per physics step, a few wait a frame. The frames must not allocate.
 /// </summary>
 [MemoryDiagnoser]
 public class RoutineFrameBenchmarks
@@ -15,27 +16,39 @@ public class RoutineFrameBenchmarks
     private const float FrameSeconds = 1f / 60f;
     private const int RoutineCount = 100;
 
+    private const int RaceMixCount = 260;
+
     private World _world = null!;
-    private RoutineHost _host = null!;
+    private World _raceWorld = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         _world = new World(1);
-        _host = _world.CreateObject("routines").AddComponent<RoutineHost>();
-        _host.StartRoutines(RoutineCount);
+        _world.CreateObject("routines").AddComponent<RoutineHost>().StartRoutines(RoutineCount);
+        _raceWorld = new World(1);
+        _raceWorld.CreateObject("routines").AddComponent<RoutineHost>().StartRaceMix(RaceMixCount);
         // Let every routine pass its waits a few times, so pools and lists have reached their size.
-        for (int i = 0; i < 120; i++) _world.Frame(FrameSeconds);
+        for (int i = 0; i < 120; i++)
+        {
+            _world.Frame(FrameSeconds);
+            _raceWorld.Frame(FrameSeconds);
+        }
     }
 
     [Benchmark]
     public void FrameWith100Routines() => _world.Frame(FrameSeconds);
+
+    [Benchmark]
+    public void FrameWithRaceMix() => _raceWorld.Frame(FrameSeconds);
 
     [GlobalCleanup]
     public void Check()
     {
         if (_world.RunningRoutineCount != RoutineCount)
             throw new InvalidOperationException($"{_world.RunningRoutineCount} routines running, expected {RoutineCount}.");
+        if (_raceWorld.RunningRoutineCount != RaceMixCount)
+            throw new InvalidOperationException($"{_raceWorld.RunningRoutineCount} routines running, expected {RaceMixCount}.");
     }
 
     /// <summary>Owns the routines; counts their passes so the work cannot be optimised away.</summary>
@@ -54,6 +67,41 @@ public class RoutineFrameBenchmarks
                     case 1: StartRoutine(EverySeconds()); break;
                     default: StartRoutine(EveryStep()); break;
                 }
+            }
+        }
+
+        /// <summary>Starts the race's mix, the kinds interleaved as coins, racers and managers start through a race.</summary>
+        public void StartRaceMix(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                switch (i % 13)
+                {
+                    case 0 or 6: StartRoutine(EveryEndOfFrame()); break;
+                    case 3: StartRoutine(EveryStep()); break;
+                    case 9 when i % 2 == 0: StartRoutine(EveryFrame()); break;
+                    default: StartRoutine(EveryQuarterSecond()); break;
+                }
+            }
+        }
+
+        private readonly WaitForSeconds _quarter = new(0.25f);
+
+        private IEnumerator EveryQuarterSecond()
+        {
+            while (true)
+            {
+                Passes++;
+                yield return _quarter;
+            }
+        }
+
+        private IEnumerator EveryEndOfFrame()
+        {
+            while (true)
+            {
+                Passes++;
+                yield return Wait.EndOfFrame;
             }
         }
 

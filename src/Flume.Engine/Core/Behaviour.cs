@@ -27,6 +27,9 @@ public abstract class Behaviour : Component
     internal bool StartQueued;
     internal readonly int[] ListSlots = { -1, -1, -1 };
 
+    // Routines of this behaviour not yet finished: lets stopping them skip the scheduler's walk when there are none.
+    internal int RoutineCount;
+
     // Frame (or physics step) each hook last ran in: a behaviour toggled off and on after it ran
     // goes to the end of its list again and must not run twice.
     internal long UpdatedFrame, LateUpdatedFrame, FixedUpdatedStep;

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Flume.Engine;
 
 /// <summary>
@@ -8,7 +10,8 @@ public abstract class Component
 {
     private GameObject? _gameObject;
 
-    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
+    // The throw sits in a helper of its own, so that this getter, read everywhere, stays small enough to inline.
+    public GameObject GameObject => _gameObject ?? NotAttached();
     public Transform Transform => GameObject.Transform;
     public World World => GameObject.World;
 
@@ -21,6 +24,9 @@ public abstract class Component
     internal bool AwakePending;
 
     internal void Attach(GameObject go) => _gameObject = go;
+
+    [DoesNotReturn]
+    private static GameObject NotAttached() => throw new InvalidOperationException("Component is not attached.");
 
     public string Tag => GameObject.Tag;
     public bool CompareTag(string tag) => GameObject.CompareTag(tag);

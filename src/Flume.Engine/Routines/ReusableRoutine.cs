@@ -57,8 +57,11 @@ public abstract class ReusableRoutine : IEnumerator
         _current = null;
     }
 
-    object? IEnumerator.Current => _current;
-    bool IEnumerator.MoveNext()
+    /// <summary>What the last step waits for (the iterator's Current), read by the scheduler without an interface call.</summary>
+    internal object? Wait => _current;
+
+    /// <summary>One step of the run (the iterator's MoveNext), called by the scheduler without an interface call.</summary>
+    internal bool StepRun()
     {
         _stepping = true;
         try
@@ -70,5 +73,8 @@ public abstract class ReusableRoutine : IEnumerator
             _stepping = false;
         }
     }
+
+    object? IEnumerator.Current => _current;
+    bool IEnumerator.MoveNext() => StepRun();
     void IEnumerator.Reset() => throw new NotSupportedException();
 }

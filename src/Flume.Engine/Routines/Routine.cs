@@ -12,7 +12,13 @@ internal sealed class Routine
 {
     public int Generation;
     public bool Active;
+
+    /// <summary>Place in the scheduler's list of started routines (and in its arrays beside it).</summary>
+    public int Index;
     public IEnumerator? Enumerator;
+
+    /// <summary>The enumerator when it is a kept routine: stepped through a class call, which costs less than the interface's.</summary>
+    public ReusableRoutine? Reusable;
     public Behaviour? Owner;
     public WaitKind Kind;
     public double WakeTime;

@@ -5,12 +5,16 @@ namespace Flume.Engine;
 /// <summary>
 /// Runs the world's routines. Each wait kind resumes at its own point of the frame (see <see cref="World"/>):
 /// next physics step after the step's messages, next frame and seconds after Update, end of frame last.
-/// A routine never resumes in the same pass in which it yielded.
+/// A routine never resumes in the same pass in which it yielded. Beside the list of started routines, in start order,
+/// two small arrays note which point looks at each and when a wait for seconds is due: a pass reads them and touches
+/// only the routines it may resume, in the same order as before.
 /// </summary>
 internal sealed class RoutineScheduler
 {
     private readonly World _world;
     private readonly List<Routine> _active = new();
+    private RoutinePass[] _passOf = new RoutinePass[64];
+    private double[] _dueAt = new double[64];
     private readonly Stack<Routine> _pool = new();
     private readonly List<DelayedCall> _invokes = new();
     private bool _inEndOfFrame;
@@ -40,11 +44,14 @@ internal sealed class RoutineScheduler
 
     private RoutineHandle Start(Behaviour owner, IEnumerator enumerator, Routine? waiter)
     {
-        (enumerator as ReusableRoutine)?.BeginRun();
+        var reusable = enumerator as ReusableRoutine;
+        reusable?.BeginRun();
         var r = _pool.Count > 0 ? _pool.Pop() : new Routine();
         r.Active = true;
         r.Enumerator = enumerator;
+        r.Reusable = reusable;
         r.Owner = owner;
+        owner.RoutineCount++;
         r.Kind = WaitKind.Frame;
         if (waiter != null)
         {
@@ -53,9 +60,16 @@ internal sealed class RoutineScheduler
         }
         var handle = new RoutineHandle(r);
         // Listed before its first step, so that a stop from inside that step (say, the owner deactivated) finds it.
+        r.Index = _active.Count;
         _active.Add(r);
+        if (r.Index == _passOf.Length)
+        {
+            Array.Resize(ref _passOf, r.Index * 2);
+            Array.Resize(ref _dueAt, r.Index * 2);
+        }
+        Note(r);
         Advance(r);
-        if (!r.Active && _active.Count > 0 && _active[^1] == r)
+        if (!r.Active && r.Index == _active.Count - 1)
         {
             // Done in one step: straight back to the pool, so loops of short nested routines stay flat.
             _active.RemoveAt(_active.Count - 1);
@@ -71,7 +85,8 @@ internal sealed class RoutineScheduler
 
     public void StopOwnedBy(Behaviour owner)
     {
-        for (int i = 0; i < _active.Count; i++)
+        // Most behaviours that are deactivated or destroyed run no routine: skip the walk over every routine.
+        for (int i = 0; i < _active.Count && owner.RoutineCount > 0; i++)
         {
             var r = _active[i];
             if (r.Active && r.Owner == owner) Finish(r, natural: false);
@@ -113,6 +128,7 @@ internal sealed class RoutineScheduler
         int count = _active.Count;
         for (int i = 0; i < count; i++)
         {
+            if (_passOf[i] != RoutinePass.FixedStep) continue;
             var r = _active[i];
             if (r.Active && r.Kind == WaitKind.FixedStep && r.StampFixedStep < step) Advance(r);
         }
@@ -128,6 +144,8 @@ internal sealed class RoutineScheduler
         int count = _active.Count;
         for (int i = 0; i < count; i++)
         {
+            // Seconds not yet due are told apart here, without a look at the routine.
+            if (_passOf[i] != RoutinePass.Frame || !(now >= _dueAt[i])) continue;
             var r = _active[i];
             if (!r.Active || r.StampFrame >= frame) continue;
             bool due = r.Kind switch
@@ -155,6 +173,7 @@ internal sealed class RoutineScheduler
             int count = _active.Count;
             for (int i = 0; i < count; i++)
             {
+                if (_passOf[i] != RoutinePass.EndOfFrame) continue;
                 var r = _active[i];
                 if (r.Active && r.Kind == WaitKind.EndOfFrame && r.StampFrame <= frame) Advance(r);
             }
@@ -187,9 +206,11 @@ internal sealed class RoutineScheduler
         while (true)
         {
             bool more;
+            var reusable = r.Reusable;
+            var enumerator = r.Enumerator!;
             try
             {
-                more = r.Enumerator!.MoveNext();
+                more = reusable != null ? reusable.StepRun() : enumerator.MoveNext();
             }
             catch
             {
@@ -202,7 +223,7 @@ internal sealed class RoutineScheduler
                 Finish(r, natural: true);
                 return;
             }
-            if (!BeginWait(r, r.Enumerator.Current)) return;
+            if (!BeginWait(r, reusable != null ? reusable.Wait : enumerator.Current)) return;
         }
     }
 
@@ -243,6 +264,7 @@ internal sealed class RoutineScheduler
             {
                 // While the child takes its first step its end must not wake this routine: that is our loop's job.
                 r.Kind = WaitKind.Starting;
+                Note(r);
                 var h = Start(r.Owner!, child, r);
                 if (!r.Active) return false;
                 if (!h.IsRunning) return true;
@@ -280,7 +302,32 @@ internal sealed class RoutineScheduler
                 r.Kind = WaitKind.Frame;
                 break;
         }
+        Note(r);
         return false;
+    }
+
+    /// <summary>
+    /// Notes which pass looks at <paramref name="r"/> and from when (for seconds): after every change of its wait or
+    /// its end. The passes then skip, without touching it, what they would not resume anyway.
+    /// </summary>
+    private void Note(Routine r)
+    {
+        int i = r.Index;
+        _passOf[i] = r.Active ? PassOf[(int)r.Kind] : RoutinePass.None;
+        _dueAt[i] = r.Kind == WaitKind.Seconds ? r.WakeTime : double.NegativeInfinity;
+    }
+
+    // The pass that looks at each kind of wait (by WaitKind): a routine waiting inside another is looked at by none.
+    private static readonly RoutinePass[] PassOf = BuildPassOf();
+
+    private static RoutinePass[] BuildPassOf()
+    {
+        var passOf = new RoutinePass[Enum.GetValues<WaitKind>().Length];
+        passOf[(int)WaitKind.FixedStep] = RoutinePass.FixedStep;
+        passOf[(int)WaitKind.EndOfFrame] = RoutinePass.EndOfFrame;
+        foreach (var kind in new[] { WaitKind.Frame, WaitKind.Seconds, WaitKind.Realtime, WaitKind.Until, WaitKind.Handle })
+            passOf[(int)kind] = RoutinePass.Frame;
+        return passOf;
     }
 
     /// <summary>
@@ -298,9 +345,12 @@ internal sealed class RoutineScheduler
         bool ownsTarget = r.OwnsTarget;
 
         r.Active = false;
+        Note(r);
         r.Generation++;
-        (r.Enumerator as ReusableRoutine)?.EndRun();
+        r.Reusable?.EndRun();
+        r.Reusable = null;
         r.Enumerator = null;
+        r.Owner!.RoutineCount--;
         r.Owner = null;
         r.Until = null;
         r.Target = null;
@@ -325,6 +375,7 @@ internal sealed class RoutineScheduler
             waiter.Kind = WaitKind.Frame;
             waiter.Target = null;
             waiter.StampFrame = _world.Time.FrameCount - 1;
+            Note(waiter);
         }
     }
 
@@ -336,8 +387,19 @@ internal sealed class RoutineScheduler
         for (int read = 0; read < _active.Count; read++)
         {
             var r = _active[read];
-            if (r.Active) _active[write++] = r;
-            else _pool.Push(r);
+            if (!r.Active)
+            {
+                _pool.Push(r);
+                continue;
+            }
+            if (write != read)
+            {
+                _active[write] = r;
+                _passOf[write] = _passOf[read];
+                _dueAt[write] = _dueAt[read];
+                r.Index = write;
+            }
+            write++;
         }
         _active.RemoveRange(write, _active.Count - write);
     }

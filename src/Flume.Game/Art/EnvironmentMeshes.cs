@@ -10,8 +10,8 @@ using Flume.Game.Scenes;
 namespace Flume.Game.Art;
 
 /// <summary>
-/// The meshes of one environment, generated once per level data record and shared by every world and every load of
-/// its scenes: the static scenery in sectors round each scene's centre (so the camera's view drops most of them), the
+/// The meshes of one environment, generated when its scenes are first loaded (a run that never goes there never
+/// builds them), once per level data record, and shared by every world and every load of its scenes: the static scenery in sectors round each scene's centre (so the camera's view drops most of them), the
 /// plain, the water, the spectators, the ride, and the small moving pieces.
 /// </summary>
 public sealed class EnvironmentMeshes
@@ -34,7 +34,7 @@ public sealed class EnvironmentMeshes
     /// <summary>Cups on the carousel and cabins on the wheel.</summary>
     public const int RideSeats = 8;
 
-    private static readonly ConditionalWeakTable<EnvironmentData, ConditionalWeakTable<Flume.Game.Track.TrackData, EnvironmentMeshes[]>> Cache = new();
+    private static readonly ConditionalWeakTable<EnvironmentData, ConditionalWeakTable<Flume.Game.Track.TrackData, Lazy<EnvironmentMeshes>[]>> Cache = new();
 
     private EnvironmentMeshes() { }
 
@@ -104,17 +104,25 @@ public sealed class EnvironmentMeshes
     /// <summary>Middle of the finish arch's banner (pool frame).</summary>
     public Vector3 FinishBanner { get; private set; }
 
-    /// <summary>The meshes of every environment of <paramref name="data"/> laid out for <paramref name="track"/>'s tubes; generated on first use.</summary>
-    public static EnvironmentMeshes[] For(EnvironmentData data, Flume.Game.Track.TrackData track)
+    /// <summary>
+    /// The meshes of environment <paramref name="index"/> of <paramref name="data"/> laid out for <paramref name="track"/>'s
+    /// tubes; generated on first use (safe from several threads: each is built once).
+    /// </summary>
+    public static EnvironmentMeshes For(EnvironmentData data, Flume.Game.Track.TrackData track, int index)
     {
-        var byTrack = Cache.GetValue(data, static _ => new ConditionalWeakTable<Flume.Game.Track.TrackData, EnvironmentMeshes[]>());
-        return byTrack.GetValue(track, t =>
+        var byTrack = Cache.GetValue(data, static _ => new ConditionalWeakTable<Flume.Game.Track.TrackData, Lazy<EnvironmentMeshes>[]>());
+        var all = byTrack.GetValue(track, t =>
         {
-            var layout = new EnvironmentLayout(data.pool, t);
-            var all = new EnvironmentMeshes[data.environments.Count];
-            for (int i = 0; i < all.Length; i++) all[i] = Build(data.environments[i], i, layout);
-            return all;
+            var layout = new Lazy<EnvironmentLayout>(() => new EnvironmentLayout(data.pool, t));
+            var lazy = new Lazy<EnvironmentMeshes>[data.environments.Count];
+            for (int i = 0; i < lazy.Length; i++)
+            {
+                int k = i;
+                lazy[k] = new Lazy<EnvironmentMeshes>(() => Build(data.environments[k], k, layout.Value));
+            }
+            return lazy;
         });
+        return all[index].Value;
     }
 
     private static EnvironmentMeshes Build(EnvironmentThemeData theme, int index, EnvironmentLayout layout)

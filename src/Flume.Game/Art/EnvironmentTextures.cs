@@ -18,9 +18,13 @@ public static class EnvironmentTextures
     /// <summary>Name of environment <paramref name="index"/>'s icon.</summary>
     public static string IconName(int index) => "env-icon-" + index;
 
-    /// <summary>Registers the ground and icon of every theme with the world's render scene.</summary>
+    /// <summary>
+    /// Registers the ground and icon of every theme with the world's render scene; a world nothing draws
+    /// (<see cref="World.IsDrawn"/> false) gets none, as only the renderer reads them.
+    /// </summary>
     public static void Register(World world, EnvironmentData data)
     {
+        if (!world.IsDrawn) return;
         var scene = RenderScene.Of(world);
         for (int i = 0; i < data.environments.Count; i++)
         {

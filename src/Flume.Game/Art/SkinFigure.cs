@@ -8,14 +8,15 @@ namespace Flume.Game.Art;
 /// <summary>
 /// One skin's figure, built once from its look: the bones' rest places, the body as one skinned mesh (and a coarse
 /// stand-in for a distance), the pieces with renderers of their own, and the slot materials. Every copy of the
-/// skin's model shares these.
+/// skin's model shares these. A figure for a world nothing draws leaves its body meshes empty: only the renderer
+/// reads them.
 /// </summary>
 public sealed class SkinFigure
 {
     /// <summary>Segments round a piece near by and in the distant stand-in.</summary>
     public const int NearSegments = 10, FarSegments = 5;
 
-    private SkinFigure(SkinLookData look, string name)
+    private SkinFigure(SkinLookData look, string name, bool drawn)
     {
         Look = look;
         float h = look.height, b = look.bulk;
@@ -37,8 +38,11 @@ public sealed class SkinFigure
         var near = new FigureMesh(NearSegments);
         var far = new FigureMesh(FarSegments);
         var own = new List<(int bone, int slot, FigureMesh mesh, SkinGear kind)>();
-        SkinPieces.Body(near, look);
-        SkinPieces.Body(far, look);
+        if (drawn)
+        {
+            SkinPieces.Body(near, look);
+            SkinPieces.Body(far, look);
+        }
         foreach (var gear in look.gear)
         {
             if (gear.own)
@@ -48,6 +52,7 @@ public sealed class SkinFigure
                 own.Add((bone, gear.material, part, gear.kind));
                 continue;
             }
+            if (!drawn) continue;
             SkinPieces.Gear(near, look, gear.kind, gear.material);
             SkinPieces.Gear(far, look, gear.kind, gear.material);
         }
@@ -78,8 +83,11 @@ public sealed class SkinFigure
     /// <summary>Height of the top of the head above the model's root at rest, units.</summary>
     public float HeadHeight { get; }
 
-    /// <summary>Builds the figure of <paramref name="look"/>; <paramref name="name"/> names its meshes and materials.</summary>
-    public static SkinFigure Build(SkinLookData look, string name) => new(look, name);
+    /// <summary>
+    /// Builds the figure of <paramref name="look"/>; <paramref name="name"/> names its meshes and materials. With
+    /// <paramref name="drawn"/> false (a world nothing draws) the body and its stand-in stay empty meshes.
+    /// </summary>
+    public static SkinFigure Build(SkinLookData look, string name, bool drawn = true) => new(look, name, drawn);
 
     /// <summary>A piece drawn by a renderer of its own, on one bone.</summary>
     public sealed record OwnPart(int Bone, SkinGear Kind, Mesh Mesh, Material Material);

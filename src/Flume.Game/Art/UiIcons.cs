@@ -12,9 +12,13 @@ public static class UiIcons
     /// <summary>A tick mark.</summary>
     public const string Check = "ui-check";
 
-    /// <summary>Adds every picture to the world's render scene (once per world).</summary>
+    /// <summary>
+    /// Adds every picture to the world's render scene (once per world); a world nothing draws
+    /// (<see cref="World.IsDrawn"/> false) gets none, as only the renderer reads them.
+    /// </summary>
     public static void Register(World world)
     {
+        if (!world.IsDrawn) return;
         var scene = RenderScene.Of(world);
         if (scene.Textures.ContainsKey(Gear)) return;
         scene.AddTexture(IconPainter.Paint(Gear, 160, 160, IconPainter.Shape(GearCoverage)));

@@ -70,7 +70,7 @@ public static class BotContent
         manager.Flags = new string[data.flags.Count];
         for (int i = 0; i < data.flags.Count; i++)
         {
-            scene.AddTexture(FlagPainter.Paint(data.flags[i]));
+            if (world.IsDrawn) scene.AddTexture(FlagPainter.Paint(data.flags[i]));
             manager.Flags[i] = FlagPainter.PictureName(data.flags[i]);
         }
         return manager;

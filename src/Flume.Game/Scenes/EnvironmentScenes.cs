@@ -28,19 +28,19 @@ public static class EnvironmentScenes
     public static void Register(World world, EnvironmentData data, TrackData track)
     {
         var layout = new EnvironmentLayout(data.pool, track);
-        var meshes = EnvironmentMeshes.For(data, track);
         var scenery = new Material("scenery");
         for (int i = 0; i < data.environments.Count; i++)
         {
             var theme = data.environments[i];
-            var m = meshes[i];
+            int index = i;
             var look = new Looks(
                 scenery,
                 new Material("ground " + i) { TextureName = EnvironmentTextures.GroundName(i) },
                 new Material("pool water " + i) { Color = theme.water, Transparent = true, DoubleSided = true, TextureName = WaterTexture },
                 new Material("sun " + i) { Unlit = true, DoubleSided = true, Emission = new Color(0.2f, 0.2f, 0.15f) });
-            world.Scenes.Register(theme.StartSceneName, w => BuildStart(w, theme, m, data.texts, look));
-            world.Scenes.Register(theme.EndSceneName, w => BuildFinish(w, theme, m, layout, data.texts, look));
+            // The meshes wait for the environment's first load: most runs see one or two of the environments.
+            world.Scenes.Register(theme.StartSceneName, w => BuildStart(w, theme, EnvironmentMeshes.For(data, track, index), data.texts, look));
+            world.Scenes.Register(theme.EndSceneName, w => BuildFinish(w, theme, EnvironmentMeshes.For(data, track, index), layout, data.texts, look));
         }
     }
 

@@ -43,10 +43,11 @@ public static class ShopContent
             var item = world.CreateObject("ShopItem " + skin.model, manager.Transform).AddComponent<ShopItemController>();
             item.ItemIndex = i;
             item.name = skin.name;
-            var figure = SkinFigure.Build(skin.look, skin.model);
+            var figure = SkinFigure.Build(skin.look, skin.model, world.IsDrawn);
             item.skinModel = SkinModels.Template(TemplateName(skin), figure, controller, i < 2, visuals.farDistance);
             item.Image = IconName(skin);
-            scene.AddTexture(SkinIconPainter.Paint(figure, item.Image));
+            // Only the renderer reads the portraits: a world nothing draws goes without.
+            if (world.IsDrawn) scene.AddTexture(SkinIconPainter.Paint(figure, item.Image));
             manager.shopItemsSettings[i] = new ShopItemSettings
             {
                 shopItemSellType = skin.sellType,

@@ -165,6 +165,39 @@ public class RoutineTests
     }
 
     [Fact]
+    public void Each_point_of_the_frame_resumes_its_routines_in_start_order_also_after_earlier_ones_ended()
+    {
+        _world.Time.FixedDeltaTime = Dt;   // one physics step a frame
+        var seconds = new WaitForSeconds(Dt);
+        // Waits that change from one pass to another, so each routine moves between the points of the frame.
+        IEnumerator Mover(string name)
+        {
+            for (int k = 0; ; k++)
+            {
+                _log.Add($"{name}:{k}@{_world.Time.FrameCount}");
+                yield return (k % 3) switch { 0 => null, 1 => Wait.EndOfFrame, _ => Wait.FixedUpdate };
+            }
+        }
+        var early = _owner.StartRoutine(Ticker("early", () => null));
+        _owner.StartRoutine(Ticker("once", () => null, 1));
+        _owner.StartRoutine(Mover("m1"));
+        _owner.StartRoutine(Ticker("s", () => seconds));
+        _owner.StartRoutine(Mover("m2"));
+        _owner.StartRoutine(Ticker("eof", () => Wait.EndOfFrame));
+        Frames(2);
+        _owner.StopRoutine(early);
+        _log.Clear();
+        Frames(3);
+        // Frame 3: the frame pass, then the end of frame; 4: the step, the seconds, the end; 5 as 3.
+        Assert.Equal(new[]
+        {
+            "m1:4@3", "s:3@3", "m2:4@3", "m1:5@3", "m2:5@3", "eof:3@3",
+            "m1:6@4", "m2:6@4", "s:4@4", "eof:4@4",
+            "m1:7@5", "s:5@5", "m2:7@5", "m1:8@5", "m2:8@5", "eof:5@5",
+        }, _log);
+    }
+
+    [Fact]
     public void A_routine_that_throws_ends_and_leaves_the_others_on_time()
     {
         IEnumerator Faulty()
@@ -362,6 +395,46 @@ public class RoutineTests
         holder.SetActive(true);
         Frames(1);
         Assert.DoesNotContain("a:1@3", _log);
+    }
+
+    public static TheoryData<string> EarlierRuns => new() { "done at once", "ran out", "stopped", "threw", "nested", "stopped all" };
+
+    [Theory]
+    [MemberData(nameof(EarlierRuns))]
+    public void Deactivating_the_owner_stops_what_it_runs_whatever_its_earlier_routines_did(string earlier)
+    {
+        IEnumerator Thrower()
+        {
+            yield return null;
+            throw new InvalidOperationException("boom");
+        }
+        IEnumerator Parent()
+        {
+            yield return Ticker("child", () => null, 1);
+        }
+
+        switch (earlier)
+        {
+            case "done at once": _owner.StartRoutine(Ticker("x", () => null, 0)); break;
+            case "ran out": _owner.StartRoutine(Ticker("x", () => null, 1)); break;
+            case "stopped": _owner.StopRoutine(_owner.StartRoutine(Ticker("x", () => null))); break;
+            case "threw": _owner.StartRoutine(Thrower()); break;
+            case "nested": _owner.StartRoutine(Parent()); break;
+            case "stopped all": _owner.StartRoutine(Parent()); _owner.StopAllRoutines(); break;
+        }
+        try
+        {
+            Frames(3);
+        }
+        catch (InvalidOperationException) when (earlier == "threw") { }
+        Assert.Equal(0, _world.RunningRoutineCount);
+
+        var outer = _owner.StartRoutine(Parent());
+        var ticker = _owner.StartRoutine(Ticker("late", () => null));
+        _owner.GameObject.SetActive(false);
+        Assert.False(outer.IsRunning);
+        Assert.False(ticker.IsRunning);
+        Assert.Equal(0, _world.RunningRoutineCount);
     }
 
     [Fact]
