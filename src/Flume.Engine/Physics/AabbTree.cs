@@ -37,16 +37,22 @@ internal sealed class AabbTree
     private int[] _stack = new int[64];
     private float[] _entryStack = new float[64];
 
-    // Each leaf's place in the order a query walks the tree (the second child's subtree before the first's), as of
-    // version _rankedVersion; and the latest leaf inserts (node and the version each left), so that a query result
-    // kept from an earlier version can be checked against what changed since instead of being run again.
-    private int[] _rank;
-    private int _rankedVersion = -1;
+    // The latest leaf inserts (node and the version each left), so that a query result kept from an earlier version
+    // can be checked against what changed since instead of being run again.
     private const int InsertLogSize = 64;
     private readonly int[] _logNode = new int[InsertLogSize];
     private readonly int[] _logVersion = new int[InsertLogSize];
     private int[] _insertVersion;
     private int _logHead, _logFilled;
+
+    // The latest rotations that changed the order a query meets leaves in (the second child's subtree before the
+    // first's), each with the boxes of the two or three subtrees it moved past each
+    // other (empty boxes fill the unused third): the subtrees move as wholes, so leaves of one subtree keep their order.
+    private const int ReorderLogSize = 64;
+    private readonly int[] _reorderVersion = new int[ReorderLogSize];
+    private readonly Vector3[] _reorderMin = new Vector3[ReorderLogSize * 3];
+    private readonly Vector3[] _reorderMax = new Vector3[ReorderLogSize * 3];
+    private int _reorderHead, _reorderFilled;
 
     /// <param name="capacity">Nodes to start with.</param>
     /// <param name="displacementMultiplier">How many steps of motion a moved box reaches ahead: more means fewer reinserts and looser boxes.</param>
@@ -55,7 +61,6 @@ internal sealed class AabbTree
         _displacementMultiplier = displacementMultiplier;
         _nodes = new Node[capacity];
         _items = new Collider?[capacity];
-        _rank = new int[capacity];
         _insertVersion = new int[capacity];
         LinkFree(0, capacity);
     }
@@ -180,34 +185,28 @@ internal sealed class AabbTree
     }
 
     /// <summary>
-    /// Where leaf <paramref name="id"/> comes in the order every query walks the tree: of two leaves a query meets,
-    /// the one of lower rank is met first. Valid until the tree next changes.
+    /// Whether queries meet leaf <paramref name="a"/> before leaf <paramref name="b"/>, from their paths to the root;
+    /// false also when a path is too long to tell (see <see cref="PathKey"/>).
     /// </summary>
-    public int Rank(int id)
-    {
-        if (_rankedVersion != Version) RankLeaves();
-        return _rank[id];
-    }
+    public bool MetBefore(int a, int b) => PathKey(a, out ulong ka) && PathKey(b, out ulong kb) && ka < kb;
 
-    private void RankLeaves()
+    /// <summary>
+    /// The turns from the root down to <paramref name="leaf"/> as bits from the highest down (0: the second child,
+    /// which queries enter first): of two leaves, the one with the lower key is met first. False when deeper than 64,
+    /// which a balanced tree only gets with more than 2^44 leaves.
+    /// </summary>
+    public bool PathKey(int leaf, out ulong key)
     {
-        _rankedVersion = Version;
-        if (_root == Null) return;
-        int[] stack = Stack(Height + 2);
-        int sp = 0, next = 0;
-        stack[sp++] = _root;
-        while (sp > 0)
+        key = 0;
+        int depth = 0;
+        for (int id = leaf, parent = _nodes[id].Parent; parent != Null; id = parent, parent = _nodes[id].Parent)
         {
-            int id = stack[--sp];
-            ref Node node = ref _nodes[id];
-            if (node.IsLeaf)
-            {
-                _rank[id] = next++;
-                continue;
-            }
-            stack[sp++] = node.Child1;
-            stack[sp++] = node.Child2;
+            if (depth == 64) return false;
+            if (_nodes[parent].Child1 == id) key |= 1UL << depth;
+            depth++;
         }
+        if (depth > 0) key <<= 64 - depth;
+        return true;
     }
 
     /// <summary>True when leaf <paramref name="id"/> was last inserted (made or moved) after <paramref name="version"/>.</summary>
@@ -237,6 +236,50 @@ internal sealed class AabbTree
         return _logFilled < InsertLogSize;
     }
 
+    /// <summary>
+    /// True when every rotation since <paramref name="version"/> that changed the order queries meet leaves in moved at
+    /// most one subtree meeting <paramref name="qmin"/> to <paramref name="qmax"/>: then leaves whose boxes meet that box
+    /// and that were not inserted since are still met in the order they were then. False also when that many rotations
+    /// are no longer known.
+    /// </summary>
+    public bool OrderKeptSince(int version, Vector3 qmin, Vector3 qmax)
+    {
+        for (int k = 1; k <= _reorderFilled; k++)
+        {
+            int slot = (_reorderHead - k) & (ReorderLogSize - 1);
+            if (_reorderVersion[slot] - version <= 0) return true;
+            int meeting = 0;
+            for (int b = 3 * slot; b < 3 * slot + 3; b++)
+                if (ShapeMath.AabbOverlap(qmin, qmax, _reorderMin[b], _reorderMax[b])) meeting++;
+            if (meeting > 1) return false;
+        }
+        return _reorderFilled < ReorderLogSize;
+    }
+
+    private void LogReorder(int first, int second, int third)
+    {
+        int b = 3 * _reorderHead;
+        _reorderVersion[_reorderHead] = Version;
+        LogBlock(b, first);
+        LogBlock(b + 1, second);
+        LogBlock(b + 2, third);
+        _reorderHead = (_reorderHead + 1) & (ReorderLogSize - 1);
+        if (_reorderFilled < ReorderLogSize) _reorderFilled++;
+    }
+
+    private void LogBlock(int b, int node)
+    {
+        if (node == Null)
+        {
+            // An inverted box meets nothing.
+            _reorderMin[b] = new Vector3(float.MaxValue);
+            _reorderMax[b] = new Vector3(float.MinValue);
+            return;
+        }
+        _reorderMin[b] = _nodes[node].Min;
+        _reorderMax[b] = _nodes[node].Max;
+    }
+
     private void Fatten(Vector3 min, Vector3 max, Vector3 displacement, out Vector3 fmin, out Vector3 fmax)
     {
         Vector3 size = max - min;
@@ -260,7 +303,6 @@ internal sealed class AabbTree
             int old = _nodes.Length;
             Array.Resize(ref _nodes, old * 2);
             Array.Resize(ref _items, old * 2);
-            Array.Resize(ref _rank, old * 2);
             Array.Resize(ref _insertVersion, old * 2);
             LinkFree(old, _nodes.Length);
         }
@@ -443,6 +485,10 @@ internal sealed class AabbTree
         int keep, give;
         if (_nodes[iF].Height > _nodes[iG].Height) { keep = iF; give = iG; }
         else { keep = iG; give = iF; }
+        // Queries meet G, F, other before a right-heavy lift and keep, give, other after it; other, G, F before a
+        // left-heavy one and keep, other, give after it. Only a right-heavy lift that keeps G leaves that order alone.
+        if (!rightHeavy) LogReorder(iOther, iG, keep == iF ? iF : Null);
+        else if (keep == iF) LogReorder(iF, iG, Null);
         up.Child2 = keep;
         if (rightHeavy) a.Child2 = give;
         else a.Child1 = give;

@@ -23,7 +23,18 @@ internal struct BodyBroadPhase
     /// </summary>
     // Room for what a racer has near it on a track; once any body needed more, bodies registered later start with that.
     public Collider[] Near = new Collider[16];
+
+    /// <summary>Beside each of <see cref="Near"/>: where the body's pair with it was in the pair list when last touched (checked before use).</summary>
+    public int[] NearPairs = new int[16];
     public int NearCount;
     public Vector3 NearMin, NearMax;
     public int NearVersion = -1;
+
+    /// <summary>Makes room for <paramref name="capacity"/> static colliders near the body, forgetting those listed.</summary>
+    public void ReserveNear(int capacity)
+    {
+        if (Near.Length >= capacity) return;
+        Near = new Collider[capacity];
+        NearPairs = new int[capacity];
+    }
 }

@@ -76,6 +76,7 @@ public sealed partial class PhysicsWorld
             if (!ShapeMath.AabbContains(body.Broad.NearMin, body.Broad.NearMax, gmin, gmax) || (body.Broad.NearVersion != version && !NearStillExact(body)))
                 FindNear(body, gmin, gmax);
             Collider[] near = body.Broad.Near;
+            int[] nearPairs = body.Broad.NearPairs;
             for (int n = 0; n < body.Broad.NearCount; n++)
             {
                 Collider c = near[n];
@@ -86,7 +87,7 @@ public sealed partial class PhysicsWorld
                 for (int k = 0; k < count; k++)
                 {
                     ref SweepEntry e = ref sweep[group[k]];
-                    if ((e.IgnoredLayers & bit) == 0 && ShapeMath.AabbOverlap(cmin, cmax, e.Min, e.Max)) Consider(e.Collider, c);
+                    if ((e.IgnoredLayers & bit) == 0 && ShapeMath.AabbOverlap(cmin, cmax, e.Min, e.Max)) Consider(e.Collider, c, ref nearPairs[n]);
                 }
             }
         }
@@ -96,27 +97,68 @@ public sealed partial class PhysicsWorld
     /// Whether the body's list of static colliders near it is still what querying the static tree with its box would
     /// give now, in the same order, after the tree changed: the listed colliders are still in the tree, in the order a
     /// query meets them, and those inserted again since still meet the box; and no other collider inserted since meets
-    /// it. Moving static colliders (animated pads) change the tree at most steps, mostly far from any given body.
+    /// it. Moving static colliders (animated pads) change the tree at most steps, mostly far from any given body: unless
+    /// the tree turned a part near the box, only the listed colliders inserted again since can be out of order.
     /// </summary>
     private bool NearStillExact(Rigidbody body)
     {
         int since = body.Broad.NearVersion;
         if (since == -1) return false;
         Collider[] near = body.Broad.Near;
-        AabbTree.Node[] nodes = _staticTree.Nodes;
-        int previous = -1;
-        for (int n = 0; n < body.Broad.NearCount; n++)
+        int count = body.Broad.NearCount;
+        Vector3 qmin = body.Broad.NearMin, qmax = body.Broad.NearMax;
+        AabbTree tree = _staticTree;
+        AabbTree.Node[] nodes = tree.Nodes;
+        bool moved = false;
+        for (int n = 0; n < count; n++)
         {
             Collider c = near[n];
-            if (!ReferenceEquals(c.Broad.ProxyTree, _staticTree)) return false;
+            if (!ReferenceEquals(c.Broad.ProxyTree, tree)) return false;
             int id = c.Broad.Proxy;
-            int rank = _staticTree.Rank(id);
-            if (rank <= previous) return false;
-            previous = rank;
-            if (_staticTree.InsertedSince(id, since) && !ShapeMath.AabbOverlap(body.Broad.NearMin, body.Broad.NearMax, nodes[id].Min, nodes[id].Max)) return false;
+            if (!tree.InsertedSince(id, since)) continue;
+            if (!ShapeMath.AabbOverlap(qmin, qmax, nodes[id].Min, nodes[id].Max)) return false;
+            moved = true;
         }
-        if (!_staticTree.InsertsOutsideOrListed(since, body.Broad.NearMin, body.Broad.NearMax, near, body.Broad.NearCount)) return false;
-        body.Broad.NearVersion = _staticTree.Version;
+        if (!tree.OrderKeptSince(since, qmin, qmax))
+        {
+            if (!InQueryOrder(near, count)) return false;
+        }
+        else if (moved && !MovedInOrder(near, count, since)) return false;
+        if (!tree.InsertsOutsideOrListed(since, qmin, qmax, near, count)) return false;
+        body.Broad.NearVersion = tree.Version;
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the static tree's queries meet the listed colliders (all in the tree) in the order listed, from their
+    /// paths to the root (false also when a path is too long to tell).
+    /// </summary>
+    private bool InQueryOrder(Collider[] list, int count)
+    {
+        ulong previous = 0;
+        for (int n = 0; n < count; n++)
+        {
+            if (!_staticTree.PathKey(list[n].Broad.Proxy, out ulong key) || (n > 0 && key <= previous)) return false;
+            previous = key;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The same when only the colliders inserted since <paramref name="since"/> can be out of order: the list is in
+    /// order when each of them is in order with its neighbours.
+    /// </summary>
+    private bool MovedInOrder(Collider[] list, int count, int since)
+    {
+        AabbTree tree = _staticTree;
+        bool previousMoved = false;
+        for (int n = 0; n < count; n++)
+        {
+            int id = list[n].Broad.Proxy;
+            bool moved = tree.InsertedSince(id, since);
+            if ((moved || previousMoved) && n > 0 && !tree.MetBefore(list[n - 1].Broad.Proxy, id)) return false;
+            previousMoved = moved;
+        }
         return true;
     }
 
@@ -147,6 +189,7 @@ public sealed partial class PhysicsWorld
             if (count == near.Length)
             {
                 Array.Resize(ref body.Broad.Near, count * 2);
+                Array.Resize(ref body.Broad.NearPairs, count * 2);
                 near = body.Broad.Near;
                 _nearCapacity = Math.Max(_nearCapacity, near.Length);
             }
@@ -382,6 +425,16 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void Consider(Collider q, Collider c)
     {
+        int none = -1;
+        Consider(q, c, ref none);
+    }
+
+    /// <summary>
+    /// <see cref="Consider(Collider, Collider)"/> for a caller that keeps where the pair was in the pair list last time
+    /// (-1: nowhere), which spares the pair table a lookup while the pair stays put; left at where it is now when touching.
+    /// </summary>
+    private void Consider(Collider q, Collider c, ref int pairSlot)
+    {
         Rigidbody qb = q.CachedBody!;
         Rigidbody? cb = c.CachedBody;
         // Colliders of one body never meet.
@@ -392,7 +445,7 @@ public sealed partial class PhysicsWorld
             // Trigger messages carry no contact, so the narrow phase only answers yes or no.
             if (q.Kind == ColliderKind.Sphere && c.Kind >= ColliderKind.Mesh)
             {
-                ConsiderSphereTrigger((SphereCollider)q, c, qb, cb);
+                ConsiderSphereTrigger((SphereCollider)q, c, qb, cb, ref pairSlot);
                 return;
             }
             // Boxes and spheres (sensors and racers) are the commonest pairs: straight to the yes-or-no test.
@@ -400,7 +453,7 @@ public sealed partial class PhysicsWorld
                 : q.Kind == ColliderKind.Sphere && c.Kind == ColliderKind.Box ? SphereMeetsBox((SphereCollider)q, (BoxCollider)c)
                 : Overlap(q, c, 0f, out _, out _, out _, wantContact: false);
             // The bodies' velocities only matter to a pair that touches.
-            if (hit) Touch(q, c, true, default, default, 0f, RelativeVelocity(qb, cb));
+            if (hit) pairSlot = Touch(q, c, true, default, default, 0f, RelativeVelocity(qb, cb), PairAt(pairSlot, q, c, trigger: true));
             return;
         }
 
@@ -412,7 +465,18 @@ public sealed partial class PhysicsWorld
         Vector3 relative = RelativeVelocity(qb, cb);
         if (depth > 0f) Respond(q, qb, qDynamic, c, cb, cDynamic, normal, depth);
         // The point found is on c's surface: report the one midway to q's, the same for both sides.
-        Touch(q, c, false, point - normal * (depth * 0.5f), normal, -depth, relative);
+        pairSlot = Touch(q, c, false, point - normal * (depth * 0.5f), normal, -depth, relative, PairAt(pairSlot, q, c, trigger: false));
+    }
+
+    /// <summary><paramref name="slot"/> when the pair list holds the pair of <paramref name="key"/> there, else -1.</summary>
+    private int PairAt(int slot, ulong key) => (uint)slot < (uint)_pairCount && _pairs[slot].Key == key ? slot : -1;
+
+    /// <summary><paramref name="slot"/> when the pair list holds the trigger or contact pair of q and c there, else -1.</summary>
+    private int PairAt(int slot, Collider q, Collider c, bool trigger)
+    {
+        if ((uint)slot >= (uint)_pairCount) return -1;
+        ulong key = TriggerKey(q, c);
+        return PairAt(slot, trigger ? key : key | ContactKeyBit);
     }
 
     /// <summary>Velocity of c's body (none: at rest) relative to q's, as the contacts see them.</summary>
@@ -422,9 +486,11 @@ public sealed partial class PhysicsWorld
     /// A trigger pair of a sphere and a mesh or tube volume: the search starts where the pair's last one ended
     /// (the triangle or centre-line segment found then), which is usually where the answer is again.
     /// </summary>
-    private void ConsiderSphereTrigger(SphereCollider q, Collider c, Rigidbody qb, Rigidbody? cb)
+    private void ConsiderSphereTrigger(SphereCollider q, Collider c, Rigidbody qb, Rigidbody? cb, ref int pairSlot)
     {
-        if (!_pairIndex.TryGet(TriggerKey(q, c), out int known)) known = -1;
+        ulong key = TriggerKey(q, c);
+        int known = PairAt(pairSlot, key);
+        if (known < 0 && !_pairIndex.TryGet(key, out known)) known = -1;
         int hint = known >= 0 ? _pairs[known].Hint : -1;
         bool hit = c.Kind == ColliderKind.Mesh
             ? ((MeshCollider)c).SphereOverlaps(q.WorldCenter, q.WorldRadius, 0f, ref hint)
@@ -432,6 +498,7 @@ public sealed partial class PhysicsWorld
         if (!hit) return;
         int index = Touch(q, c, true, default, default, 0f, RelativeVelocity(qb, cb), known);
         _pairs[index].Hint = hint;
+        pairSlot = index;
     }
 
     private static bool SphereMeetsBox(SphereCollider s, BoxCollider b)

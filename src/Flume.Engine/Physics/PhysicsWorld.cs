@@ -297,7 +297,7 @@ public sealed partial class PhysicsWorld
         _bodies.Add(b);
         b.Broad.NearVersion = -1;
         // Bodies built for a race start with the room others needed, instead of growing their list as they ride.
-        if (b.Broad.Near.Length < _nearCapacity) b.Broad.Near = new Collider[_nearCapacity];
+        b.Broad.ReserveNear(_nearCapacity);
         BodyEpoch++;
     }
 

@@ -90,8 +90,23 @@ internal static class ShapeMath
     {
         Vector128<float> v = p.AsVector128();
         Vector128<float> d = Vector128.MaxNative(Vector128.MaxNative(min.AsVector128() - v, v - max.AsVector128()), Vector128<float>.Zero);
-        return Vector128.Dot(d, d);
+        return LengthSquared(d.AsVector3());
     }
+
+    /// <summary>
+    /// <see cref="Vector3.LengthSquared"/> summed in the order the vector unit's dot product sums it, (x² + y²) + z², so
+    /// to the same bits, but as plain multiplies and adds: the one dot-product instruction takes much longer to finish,
+    /// which the nearest-point searches wait on at every node and segment.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float LengthSquared(Vector3 v) => (v.X * v.X + v.Y * v.Y) + v.Z * v.Z;
+
+    /// <summary>
+    /// <see cref="Vector3.Dot"/> the same way: (ax bx + ay by) + (az bz + 0), the + 0 standing for the fourth lane the
+    /// instruction adds, which turns a product of -0 into +0.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Dot(Vector3 a, Vector3 b) => (a.X * b.X + a.Y * b.Y) + (a.Z * b.Z + 0f);
 
     /// <summary>True when the boxes overlap or touch; all six comparisons in two vector compares.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -169,8 +169,8 @@ public sealed class TubeVolumeCollider : Collider
         else if (t >= 1f && seg < last) dir = Bisect(dir, _dirs[seg + 1]);
         // Up made square to the line but left unnormalised: the angle test below only needs its direction.
         Vector3 up = Vector3.Lerp(_ups[seg], _ups[seg + 1], t);
-        up -= dir * Vector3.Dot(up, dir);
-        if (up.LengthSquared() < 1e-12f) up = AnyPerpendicular(dir);
+        up -= dir * ShapeMath.Dot(up, dir);
+        if (ShapeMath.LengthSquared(up) < 1e-12f) up = AnyPerpendicular(dir);
         Vector3 side = Vector3.Cross(dir, up);
         Vector3 o = p - c;
 
@@ -180,8 +180,8 @@ public sealed class TubeVolumeCollider : Collider
         {
             // Inside the run of the line (a joint's wedge included): the whole offset is radial; its angle comes
             // from its projection on the cross-section.
-            float rho2 = o.LengthSquared();
-            float qu = -Vector3.Dot(o, up), qv = MathF.Abs(Vector3.Dot(o, side));
+            float rho2 = ShapeMath.LengthSquared(o);
+            float qu = -ShapeMath.Dot(o, up), qv = MathF.Abs(ShapeMath.Dot(o, side));
             float q2 = qu * qu + qv * qv;
             if (_span >= 360f || q2 < 1e-18f || _cosHalf * qv - _sinHalf * qu <= 0f)
             {
@@ -242,8 +242,8 @@ public sealed class TubeVolumeCollider : Collider
         {
             Vector3 ap = p - _points[hint];
             Vector3 ab = _spans[hint];
-            float t = Math.Clamp(Vector3.Dot(ap, ab) * _inverseLength2[hint], 0f, 1f);
-            float d2 = (ap - ab * t).LengthSquared();
+            float t = Math.Clamp(ShapeMath.Dot(ap, ab) * _inverseLength2[hint], 0f, 1f);
+            float d2 = ShapeMath.LengthSquared(ap - ab * t);
             if (d2 <= best2)
             {
                 best2 = d2;
@@ -270,8 +270,8 @@ public sealed class TubeVolumeCollider : Collider
                 int s = order[k];
                 Vector3 ap = p - _points[s];
                 Vector3 ab = _spans[s];
-                float t = Math.Clamp(Vector3.Dot(ap, ab) * _inverseLength2[s], 0f, 1f);
-                float d2 = (ap - ab * t).LengthSquared();
+                float t = Math.Clamp(ShapeMath.Dot(ap, ab) * _inverseLength2[s], 0f, 1f);
+                float d2 = ShapeMath.LengthSquared(ap - ab * t);
                 if (d2 < best2 || (d2 == best2 && segment < 0))
                 {
                     best2 = d2;

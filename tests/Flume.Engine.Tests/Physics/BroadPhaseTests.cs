@@ -137,6 +137,26 @@ public class BroadPhaseTests
         Assert.True(kept > 500, $"only {kept} lists kept across a tree change: the fixture no longer exercises keeping them");
     }
 
+    // Each leaf's place in the order every query meets leaves (the second child first).
+    private static Dictionary<int, int> Ranks(AabbTree tree)
+    {
+        var rank = new Dictionary<int, int>();
+        var stack = new Stack<int>();
+        if (tree.Root != AabbTree.Null) stack.Push(tree.Root);
+        while (stack.Count > 0)
+        {
+            int id = stack.Pop();
+            AabbTree.Node node = tree.Nodes[id];
+            if (node.IsLeaf) rank[id] = rank.Count;
+            else
+            {
+                stack.Push(node.Child1);
+                stack.Push(node.Child2);
+            }
+        }
+        return rank;
+    }
+
     // The static tree's leaves meeting a box, in the order every query meets them (the second child first).
     private static List<string> Walk(AabbTree tree, Vector3 min, Vector3 max)
     {
@@ -157,6 +177,54 @@ public class BroadPhaseTests
             }
         }
         return found;
+    }
+
+    // What lets a kept list skip walking the whole tree: the tree's word that no turn since a version moved two parts
+    // meeting a box past each other, and the order of two leaves read from their paths. Checked against the order of
+    // a full walk while leaves drift, jump and come, so that the tree turns both ways all the time.
+    [Fact]
+    public void The_static_tree_knows_when_a_kept_walk_is_still_in_order()
+    {
+        var random = new Random(5);
+        var tree = new AabbTree(16, displacementMultiplier: 4f);
+        var leaves = new List<int>();
+        Vector3 Size() => new Vector3(0.5f) + 3f * new Vector3((float)random.NextDouble(), (float)random.NextDouble(), (float)random.NextDouble());
+        void Add()
+        {
+            Vector3 at = RandomPoint(random);
+            leaves.Add(tree.CreateProxy(at, at + Size(), new BoxCollider()));
+        }
+        for (int i = 0; i < 40; i++) Add();
+
+        int kept = 0, turned = 0;
+        for (int round = 0; round < 3000; round++)
+        {
+            Vector3 qmin = RandomPoint(random), qmax = qmin + 4f * Size();
+            int version = tree.Version;
+            Dictionary<int, int> rank = Ranks(tree);
+            List<int> walked = leaves.Where(id => ShapeMath.AabbOverlap(qmin, qmax, tree.Nodes[id].Min, tree.Nodes[id].Max))
+                .OrderBy(id => rank[id]).ToList();
+            for (int k = random.Next(1, 4); k > 0; k--)
+            {
+                int id = leaves[random.Next(leaves.Count)];
+                AabbTree.Node node = tree.Nodes[id];
+                Vector3 to = random.Next(3) == 0 ? RandomPoint(random) : node.Min + new Vector3(1.5f, -1f, 0.5f);
+                tree.MoveProxy(id, to, to + (node.Max - node.Min), to - node.Min);
+            }
+            if (round % 50 == 0) Add();
+
+            rank = Ranks(tree);
+            if (tree.OrderKeptSince(version, qmin, qmax))
+            {
+                kept++;
+                List<int> stayed = walked.Where(id => !tree.InsertedSince(id, version)).ToList();
+                Assert.Equal(stayed.OrderBy(id => rank[id]), stayed);
+            }
+            else turned++;
+            int a = leaves[random.Next(leaves.Count)], b = leaves[random.Next(leaves.Count)];
+            if (a != b) Assert.Equal(rank[a] < rank[b], tree.MetBefore(a, b));
+        }
+        Assert.True(kept > 500 && turned > 500, $"kept {kept}, turned {turned}: the fixture no longer exercises both answers");
     }
 
     [Fact]
