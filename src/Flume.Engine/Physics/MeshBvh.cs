@@ -216,27 +216,28 @@ internal sealed class MeshBvh
             Vector3 h = _v0[hint];
             if (Vector3.DistanceSquared(p, ShapeMath.ClosestPointOnTriangle(p, h, h + _e1[hint], h + _e2[hint])) <= r2) return true;
         }
+        // The hint missed: the sphere has moved on, most often to a triangle close by. Nearer boxes first finds one
+        // sooner; the children are measured as they are pushed, so no box is measured twice.
         Span<int> stack = stackalloc int[Bvh.StackSize];
         int sp = 0;
-        stack[sp++] = 0;
+        if (ShapeMath.PointAabbDistanceSquared(p, nodes[0].Min, nodes[0].Max) <= r2) stack[sp++] = 0;
         while (sp > 0)
         {
             ref BvhNode node = ref nodes[stack[--sp]];
-            if (ShapeMath.PointAabbDistanceSquared(p, node.Min, node.Max) > r2) continue;
-            if (node.IsLeaf)
+            if (!node.IsLeaf)
             {
-                int end = node.LeftFirst + node.Count;
-                for (int k = node.LeftFirst; k < end; k++)
-                {
-                    Vector3 a = _v0[k];
-                    if (Vector3.DistanceSquared(p, ShapeMath.ClosestPointOnTriangle(p, a, a + _e1[k], a + _e2[k])) > r2) continue;
-                    hint = k;
-                    return true;
-                }
+                Bvh.PushNearerLast(nodes, node.LeftFirst, p, r2, stack, ref sp);
                 continue;
             }
-            stack[sp++] = node.LeftFirst + 1;
-            stack[sp++] = node.LeftFirst;
+            int end = node.LeftFirst + node.Count;
+            for (int k = node.LeftFirst; k < end; k++)
+            {
+                if (k == hint) continue;
+                Vector3 a = _v0[k];
+                if (Vector3.DistanceSquared(p, ShapeMath.ClosestPointOnTriangle(p, a, a + _e1[k], a + _e2[k])) > r2) continue;
+                hint = k;
+                return true;
+            }
         }
         return false;
     }
