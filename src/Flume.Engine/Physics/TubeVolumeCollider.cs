@@ -268,6 +268,8 @@ public sealed class TubeVolumeCollider : Collider
             for (int k = node.LeftFirst; k < end; k++)
             {
                 int s = order[k];
+                // The hint was measured first: it cannot better itself.
+                if (s == hint) continue;
                 Vector3 ap = p - _points[s];
                 Vector3 ab = _spans[s];
                 float t = Math.Clamp(ShapeMath.Dot(ap, ab) * _inverseLength2[s], 0f, 1f);
