@@ -48,15 +48,17 @@ public sealed partial class PhysicsWorld
     private bool _anyQuiet;
 
     /// <summary>
-    /// Whether every collider on <paramref name="t"/> is a sensor the sync leaves to the sensor pass, with its box in
-    /// its carrier's frame and the carrier as <paramref name="t"/>'s parent: then only its own pose matters to the sync.
+    /// Whether every collider on <paramref name="t"/> is a member of a listed set that the sync leaves to the sensor
+    /// pass, with its box in its carrier's frame and the carrier as <paramref name="t"/>'s parent: then only its own
+    /// pose matters to the sync. Never while the sets wait to be listed again, as only listed members are caught up.
     /// </summary>
     private bool QuietUnderParent(Transform t)
     {
+        if (_listedSetsEpoch != _sensorSetsEpoch || _listedSetsBodyEpoch != BodyEpoch) return false;
         for (Collider? c = t.FirstCollider; c != null; c = c.NextOnTransform)
         {
             Rigidbody? body = c.CachedBody;
-            if (body == null || body.SensorMask == 0 || !c.IsTrigger || !ReferenceEquals(c.Broad.ProxyTree, _bodyTriggerTree)
+            if (c.SensorSet == null || body == null || body.SensorMask == 0 || !c.IsTrigger || !ReferenceEquals(c.Broad.ProxyTree, _bodyTriggerTree)
                 || !ReferenceEquals(c.FrameBox.Frame, body.CachedTransform) || !ReferenceEquals(t.Parent, body.CachedTransform))
                 return false;
         }

@@ -269,7 +269,11 @@ public class SensorSetTests
         Assert.Contains(enter.Replace("Enter", "Exit"), field.Scene.Log);
     }
 
-    public static TheoryData<string> Leavings => new() { "its set switched off", "its carrier's body removed", "it stops being a trigger" };
+    public static TheoryData<string> Leavings => new()
+    {
+        "its set switched off", "its carrier's body removed", "it stops being a trigger",
+        "it joins, moves and is asked about before a step, then its set is switched off",
+    };
 
     [Theory]
     [MemberData(nameof(Leavings))]
@@ -278,7 +282,7 @@ public class SensorSetTests
         // A fan ridden far from everything for a few steps: its members move only with their racer.
         var field = new Field(11, asSets: true);
         var obstacle = field.Obstacles[0];
-        var member = field.Members[2];
+        Collider member = field.Members[2];
         Transform racer = field.Racers[0], carrier = field.Carriers[0];
         racer.GameObject.GetComponent<SphereCollider>()!.Enabled = false;
         for (int i = 1; i <= 3; i++)
@@ -291,7 +295,19 @@ public class SensorSetTests
         {
             case "its set switched off": carrier.GameObject.GetComponent<Rigidbody>()!.SensorLayers = LayerMask.None; break;
             case "its carrier's body removed": carrier.GameObject.GetComponent<Rigidbody>()!.Enabled = false; break;
-            default: member.IsTrigger = false; break;
+            case "it stops being a trigger": member.IsTrigger = false; break;
+            default:
+                var joining = field.Scene.Object("joining", Vector3.Zero, carrier);
+                joining.Layer = SensorLayer;
+                var box = joining.AddComponent<BoxCollider>();
+                box.Size = new Vector3(1f, 1.5f, 8f);
+                box.IsTrigger = true;
+                joining.AddComponent<MessageLog>().Log = field.Scene.Log;
+                joining.Transform.LocalPosition = new Vector3(0f, 0f, 4f);
+                Assert.True(field.Scene.Physics.CheckSphere(joining.Transform.Position, 0.1f, LayerMask.Of(SensorLayer), QueryTriggers.Collide));
+                carrier.GameObject.GetComponent<Rigidbody>()!.SensorLayers = LayerMask.None;
+                member = box;
+                break;
         }
         field.Scene.Step();
         field.Scene.Log.Clear();
