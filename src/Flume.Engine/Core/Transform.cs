@@ -46,6 +46,9 @@ public sealed class Transform
     internal Physics.Collider? FirstCollider;
     internal Physics.PhysicsWorld? ColliderWorld;
     internal bool InPhysicsMoved, InPhysicsWaiting;
+    // Set by the physics while every collider here is a sensor that keeps its box in its parent's frame (its
+    // carrier's): a move of the parent or above changes nothing the sync looks at, so it sends no notice.
+    internal bool PhysicsQuietUnderParent;
 
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
@@ -321,12 +324,15 @@ public sealed class Transform
         if (Moved()) MarkChildrenDirty();
     }
 
-    /// <summary>Bumps the version and tells the physics; true when this was clean and has children to mark in turn.</summary>
+    /// <summary>
+    /// Bumps the version and tells the physics (unless only the parent moved and it needs no notice for that); true
+    /// when this was clean and has children to mark in turn.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool Moved()
+    private bool Moved(bool byParent = false)
     {
         Version++;
-        if (ColliderWorld != null && !InPhysicsMoved) ColliderWorld.TransformMoved(this);
+        if (ColliderWorld != null && !InPhysicsMoved && !(byParent && PhysicsQuietUnderParent)) ColliderWorld.TransformMoved(this);
         // A dirty transform's descendants are dirty too (refreshing a child refreshes its parents first).
         if (_dirty) return false;
         _dirty = true;
@@ -338,7 +344,7 @@ public sealed class Transform
         // Marking touches no hierarchy, so the list cannot change under the loop. Leaves (most children: sensors,
         // parts) are marked here without a call of their own.
         foreach (Transform child in CollectionsMarshal.AsSpan(_children))
-            if (child.Moved()) child.MarkChildrenDirty();
+            if (child.Moved(byParent: true)) child.MarkChildrenDirty();
     }
 
     // Most reads find the transform clean: the check stays small enough to inline at every getter.

@@ -128,6 +128,16 @@ public abstract class Collider : Behaviour
         if (ShapeStale) RefreshStale();
     }
 
+    /// <summary>
+    /// <see cref="RefreshIfStale"/> for a member of a sensor set, whose transform may also have moved with its carrier
+    /// without a sync (see <see cref="Transform.PhysicsQuietUnderParent"/>).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void RefreshMemberIfStale()
+    {
+        if (ShapeStale || CachedTransform.Version != SyncedVersion) RefreshStale();
+    }
+
     // Out of line: the callers' loops keep their registers.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void RefreshStale() => RefreshShape(CachedTransform);

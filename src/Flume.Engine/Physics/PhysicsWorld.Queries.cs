@@ -221,6 +221,8 @@ public sealed partial class PhysicsWorld
     private void SyncForQuery(QueryTriggers queryTriggers)
     {
         bool triggers = queryTriggers == QueryTriggers.Collide;
+        // The triggers' tree boxes follow the sensors that moved with their carriers too.
+        if (triggers && _anyQuiet) CatchUpQuiet(forget: false);
         SyncColliders(triggers);
         if (triggers) RefreshTriggerProxies();
     }

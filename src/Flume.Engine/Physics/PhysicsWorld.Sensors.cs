@@ -38,7 +38,68 @@ public sealed partial class PhysicsWorld
     private int _targetAxis = 2;
 
     /// <summary>The sets' membership may have changed: they are listed again before the next step's pairs.</summary>
-    internal void SensorSetsChanged() => _sensorSetsEpoch++;
+    internal void SensorSetsChanged()
+    {
+        _sensorSetsEpoch++;
+        ForgetQuiet();
+    }
+
+    // Whether some member's transform may be quiet under its parent (see Transform.PhysicsQuietUnderParent).
+    private bool _anyQuiet;
+
+    /// <summary>
+    /// Whether every collider on <paramref name="t"/> is a member of a listed set that the sync leaves to the sensor
+    /// pass, with its box in its carrier's frame and the carrier as <paramref name="t"/>'s parent: then only its own
+    /// pose matters to the sync. Never while the sets wait to be listed again, as only listed members are caught up.
+    /// </summary>
+    private bool QuietUnderParent(Transform t)
+    {
+        if (_listedSetsEpoch != _sensorSetsEpoch || _listedSetsBodyEpoch != BodyEpoch) return false;
+        for (Collider? c = t.FirstCollider; c != null; c = c.NextOnTransform)
+        {
+            Rigidbody? body = c.CachedBody;
+            if (c.SensorSet == null || body == null || body.SensorMask == 0 || !c.IsTrigger || !ReferenceEquals(c.Broad.ProxyTree, _bodyTriggerTree)
+                || !ReferenceEquals(c.FrameBox.Frame, body.CachedTransform) || !ReferenceEquals(t.Parent, body.CachedTransform))
+                return false;
+        }
+        return t.FirstCollider != null;
+    }
+
+    /// <summary>
+    /// Lists again, as moved, the members' transforms that moved with their carriers without a notice, so that the
+    /// next sync treats them as it would have; with <paramref name="forget"/> they get notices again from now on
+    /// (what made them quiet may no longer hold).
+    /// </summary>
+    private void CatchUpQuiet(bool forget)
+    {
+        for (int i = 0; i < _setCount; i++)
+        {
+            SensorSet set = _sets[i];
+            for (int m = 0; m < set.Count; m++)
+            {
+                Transform t = set.Members[m].CachedTransform;
+                if (!t.PhysicsQuietUnderParent) continue;
+                if (forget) t.PhysicsQuietUnderParent = false;
+                bool moved = false;
+                for (Collider? c = t.FirstCollider; c != null; c = c.NextOnTransform)
+                    if (_syncVersions[c.Slot] != t.Version)
+                    {
+                        moved = true;
+                        // The sync would have left its shape for later at the carrier's first move since its refresh.
+                        if (c.SyncedVersion != t.Version) c.ShapeStale = true;
+                    }
+                if (moved && !t.InPhysicsMoved) TransformMoved(t);
+            }
+        }
+    }
+
+    /// <summary>Gives every quiet member's transform its notices back (a body, set or collider changed).</summary>
+    private void ForgetQuiet()
+    {
+        if (!_anyQuiet) return;
+        _anyQuiet = false;
+        CatchUpQuiet(forget: true);
+    }
 
     /// <summary>Sorts the body colliders into the sets (the triggers of bodies with sensor layers) and the sweep's sources.</summary>
     private void ListSensorSets()
@@ -143,7 +204,7 @@ public sealed partial class PhysicsWorld
             {
                 if (framed && boxes[m].Framed) continue;
                 Collider s = members[m];
-                s.RefreshIfStale();
+                s.RefreshMemberIfStale();
                 fmin = Vector3.Min(fmin, s.BoundsMin);
                 fmax = Vector3.Max(fmax, s.BoundsMax);
             }
@@ -252,7 +313,7 @@ public sealed partial class PhysicsWorld
             {
                 Collider s = members[first + BitOperations.TrailingZeroCount(near)];
                 near &= near - 1;
-                s.RefreshIfStale();
+                s.RefreshMemberIfStale();
                 if (ShapeMath.AabbOverlap(s.BoundsMin - margin, s.BoundsMax + margin, e.Min, e.Max)) Consider(s, c);
             }
         }

@@ -222,6 +222,7 @@ public sealed partial class PhysicsWorld
     private void LinkToTransform(Collider c)
     {
         Transform t = c.CachedTransform;
+        t.PhysicsQuietUnderParent = false;
         c.NextOnTransform = null;
         if (t.FirstCollider == null)
         {
@@ -299,6 +300,7 @@ public sealed partial class PhysicsWorld
         // Bodies built for a race start with the room others needed, instead of growing their list as they ride.
         b.Broad.ReserveNear(_nearCapacity);
         BodyEpoch++;
+        ForgetQuiet();
     }
 
     internal void Unregister(Rigidbody b)
@@ -311,6 +313,7 @@ public sealed partial class PhysicsWorld
         b.Broad.NearCount = 0;
         b.Broad.NearVersion = -1;
         BodyEpoch++;
+        ForgetQuiet();
     }
 
     // ----- the step -----
@@ -364,7 +367,14 @@ public sealed partial class PhysicsWorld
             Transform t = _moved[m];
             _moved[m] = null!;
             t.InPhysicsMoved = false;
-            if (SyncTransform(t, triggers, epoch) && !t.InPhysicsWaiting)
+            bool waiting = SyncTransform(t, triggers, epoch);
+            if (!waiting && QuietUnderParent(t))
+            {
+                t.PhysicsQuietUnderParent = true;
+                _anyQuiet = true;
+            }
+            else t.PhysicsQuietUnderParent = false;
+            if (waiting && !t.InPhysicsWaiting)
             {
                 t.InPhysicsWaiting = true;
                 if (_waitingCount == _waiting.Length) Array.Resize(ref _waiting, _waitingCount * 2);
@@ -379,6 +389,8 @@ public sealed partial class PhysicsWorld
             _waiting[m] = null!;
             t.InPhysicsWaiting = false;
             SyncTransform(t, triggers: true, epoch);
+            t.PhysicsQuietUnderParent = QuietUnderParent(t);
+            _anyQuiet |= t.PhysicsQuietUnderParent;
         }
         _waitingCount = 0;
     }

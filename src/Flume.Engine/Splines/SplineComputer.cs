@@ -172,9 +172,20 @@ public sealed class SplineComputer : Component
     /// </summary>
     internal SplineSample Evaluate(double percent, ref int span)
     {
+        SplineSample s = default;
+        EvaluatePlace(percent, ref span, ref s);
+        Axes(s.Rotation, out s.Right, out s.Up, out s.Forward);
+        return s;
+    }
+
+    /// <summary>
+    /// The same into <paramref name="s"/>, but for the axes, which are left as they were: a follower places its object
+    /// from the position and rotation alone, and works the axes out (<see cref="Axes"/>) only when they are asked for.
+    /// </summary>
+    internal void EvaluatePlace(double percent, ref int span, ref SplineSample s)
+    {
         EnsureBuilt();
         percent = Clamp01(percent);
-        SplineSample s;
         s.Percent = percent;
         if (_sampleCount == 1)
         {
@@ -193,8 +204,6 @@ public sealed class SplineComputer : Component
             // Neighbouring samples differ by a few degrees (and share a hemisphere), so a normalised lerp is as good as a slerp.
             s.Rotation = Quaternion.Normalize(Quaternion.Lerp(a.Rotation, b.Rotation, f));
         }
-        Axes(s.Rotation, out s.Right, out s.Up, out s.Forward);
-        return s;
     }
 
     /// <summary>World position at <paramref name="percent"/> of the arc length (clamped to 0..1).</summary>
@@ -520,7 +529,7 @@ public sealed class SplineComputer : Component
         => (uint)i <= (uint)last && _samples[i].Distance <= d && (i == last || _samples[i + 1].Distance > d);
 
     /// <summary>The images of x, y and z under a unit rotation (its matrix columns), without three separate transforms.</summary>
-    private static void Axes(Quaternion q, out Vector3 right, out Vector3 up, out Vector3 forward)
+    internal static void Axes(Quaternion q, out Vector3 right, out Vector3 up, out Vector3 forward)
     {
         float x = q.X, y = q.Y, z = q.Z, w = q.W;
         float xx = x * x, yy = y * y, zz = z * z, xy = x * y, xz = x * z, yz = y * z, wx = w * x, wy = w * y, wz = w * z;

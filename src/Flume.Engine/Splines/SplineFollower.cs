@@ -20,6 +20,11 @@ public sealed class SplineFollower : Behaviour
     private SplineComputer? _spline;
     private double _percent;
     private SplineSample _result;
+    // The result's axes are worked out when read: a racer's follower places its object every frame and nobody asks.
+    // Until then the spline's own rotation there is kept, and whether the result was reversed for going Backward.
+    private bool _resultAxesValid = true;
+    private bool _resultReversed;
+    private Quaternion _resultAlong;
     private int _span; // where on the spline the last placement was found, to start the next search from
     private Action? _earlyStep;
 
@@ -82,7 +87,14 @@ public sealed class SplineFollower : Behaviour
     /// <see cref="Direction.Backward"/> Forward and Right are reversed and Rotation is turned
     /// 180° about Up. Percent is the spline's own percent either way.
     /// </summary>
-    public SplineSample Result => _result;
+    public SplineSample Result
+    {
+        get
+        {
+            if (!_resultAxesValid) FillResultAxes();
+            return _result;
+        }
+    }
 
     /// <summary>Current percent (same as <see cref="Percent"/>).</summary>
     public double GetPercent() => _percent;
@@ -120,23 +132,37 @@ public sealed class SplineFollower : Behaviour
 
     private void Place()
     {
-        SplineSample s = _spline!.Evaluate(_percent, ref _span);
-        if (Direction == Direction.Backward)
-        {
-            s.Forward = -s.Forward;
-            s.Right = -s.Right;
-            s.Rotation *= TurnAboutUp;
-        }
-        _result = s;
+        _spline!.EvaluatePlace(_percent, ref _span, ref _result);
+        _resultAlong = _result.Rotation;
+        _resultReversed = Direction == Direction.Backward;
+        if (_resultReversed) _result.Rotation *= TurnAboutUp;
+        _resultAxesValid = false;
         if (MotionApplyPosition)
         {
             Vector2 o = MotionOffset;
-            Transform.Position = o == Vector2.Zero ? s.Position : s.Position + s.Right * o.X + s.Up * o.Y;
+            if (o == Vector2.Zero) Transform.Position = _result.Position;
+            else
+            {
+                FillResultAxes();
+                Transform.Position = _result.Position + _result.Right * o.X + _result.Up * o.Y;
+            }
         }
         if (MotionApplyRotation)
         {
             Vector3 r = MotionRotationOffset;
-            Transform.Rotation = r == Vector3.Zero ? s.Rotation : s.Rotation * Mathx.Euler(r);
+            Transform.Rotation = r == Vector3.Zero ? _result.Rotation : _result.Rotation * Mathx.Euler(r);
         }
+    }
+
+    // The axes of the spline's rotation at the result, reversed but for up when it was placed going Backward.
+    private void FillResultAxes()
+    {
+        SplineComputer.Axes(_resultAlong, out _result.Right, out _result.Up, out _result.Forward);
+        if (_resultReversed)
+        {
+            _result.Forward = -_result.Forward;
+            _result.Right = -_result.Right;
+        }
+        _resultAxesValid = true;
     }
 }

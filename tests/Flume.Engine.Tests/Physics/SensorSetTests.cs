@@ -190,6 +190,8 @@ public class SensorSetTests
         {
             racer.Position = new Vector3(500f * i, 0f, 0f);
             field.Scene.Step();
+            // Asked after every step too: a query brings the triggers' tree up to date, and the next move must show again.
+            Assert.True(field.Scene.Physics.CheckSphere(field.Members[2].Transform.Position, 0.1f, sensorLayer, QueryTriggers.Collide));
         }
         Vector3 middle = field.Members[2].Transform.Position;
         Assert.True(field.Scene.Physics.CheckSphere(middle, 0.1f, sensorLayer, QueryTriggers.Collide));
@@ -263,6 +265,60 @@ public class SensorSetTests
         field.Scene.Step();
         Assert.Contains(enter, field.Scene.Log);
         obstacle.Transform.Position = new Vector3(0f, 0f, -500f);
+        field.Scene.Step();
+        Assert.Contains(enter.Replace("Enter", "Exit"), field.Scene.Log);
+    }
+
+    public static TheoryData<string> Leavings => new()
+    {
+        "its set switched off", "its carrier's body removed", "it stops being a trigger",
+        "it joins, moves and is asked about before a step, then its set is switched off",
+    };
+
+    [Theory]
+    [MemberData(nameof(Leavings))]
+    public void A_member_that_leaves_its_set_follows_its_racer_again(string leaving)
+    {
+        // A fan ridden far from everything for a few steps: its members move only with their racer.
+        var field = new Field(11, asSets: true);
+        var obstacle = field.Obstacles[0];
+        Collider member = field.Members[2];
+        Transform racer = field.Racers[0], carrier = field.Carriers[0];
+        racer.GameObject.GetComponent<SphereCollider>()!.Enabled = false;
+        for (int i = 1; i <= 3; i++)
+        {
+            racer.Position = new Vector3(-500f * i, 0f, 0f);
+            field.Scene.Step();
+        }
+
+        switch (leaving)
+        {
+            case "its set switched off": carrier.GameObject.GetComponent<Rigidbody>()!.SensorLayers = LayerMask.None; break;
+            case "its carrier's body removed": carrier.GameObject.GetComponent<Rigidbody>()!.Enabled = false; break;
+            case "it stops being a trigger": member.IsTrigger = false; break;
+            default:
+                var joining = field.Scene.Object("joining", Vector3.Zero, carrier);
+                joining.Layer = SensorLayer;
+                var box = joining.AddComponent<BoxCollider>();
+                box.Size = new Vector3(1f, 1.5f, 8f);
+                box.IsTrigger = true;
+                joining.AddComponent<MessageLog>().Log = field.Scene.Log;
+                joining.Transform.LocalPosition = new Vector3(0f, 0f, 4f);
+                Assert.True(field.Scene.Physics.CheckSphere(joining.Transform.Position, 0.1f, LayerMask.Of(SensorLayer), QueryTriggers.Collide));
+                carrier.GameObject.GetComponent<Rigidbody>()!.SensorLayers = LayerMask.None;
+                member = box;
+                break;
+        }
+        field.Scene.Step();
+        field.Scene.Log.Clear();
+
+        // The racer (not the member, nor its carrier) brings the member onto the obstacle, then away again.
+        Vector3 offset = member.Transform.Position - racer.Position;
+        racer.Position = obstacle.Transform.Position - offset;
+        field.Scene.Step();
+        string enter = $"{member.GameObject.Name}:TriggerEnter({obstacle.GameObject.Name})";
+        Assert.Contains(enter, field.Scene.Log);
+        racer.Position = new Vector3(-500f, 0f, 0f);
         field.Scene.Step();
         Assert.Contains(enter.Replace("Enter", "Exit"), field.Scene.Log);
     }

@@ -141,12 +141,15 @@ public sealed class SplineFollowerTests
         var follower = MakeFollower(spline);
         follower.Direction = Spline.Direction.Backward;
         follower.SetPercent(0.7);
+        // Turning moves nothing: the result stays the one placed going backward.
+        follower.Direction = Spline.Direction.Forward;
 
         SplineSample along = spline.Evaluate(0.7);
         Assert.Equal(0.7, follower.Result.Percent);
-        Near(-along.Forward, follower.Result.Forward);
-        Near(-along.Right, follower.Result.Right);
-        Near(along.Up, follower.Result.Up);
+        Assert.Equal(-along.Forward, follower.Result.Forward);
+        Assert.Equal(-along.Right, follower.Result.Right);
+        Assert.Equal(along.Up, follower.Result.Up);
+        Assert.Equal(along.Position, follower.Result.Position);
         Near(Mathx.Back, follower.Transform.Forward);
         Near(Mathx.Up, follower.Transform.Up);
     }
