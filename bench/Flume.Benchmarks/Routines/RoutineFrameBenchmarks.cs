@@ -55,6 +55,7 @@ public class RoutineFrameBenchmarks
     public sealed class RoutineHost : Behaviour
     {
         private readonly WaitForSeconds _tick = new(0.05f);
+        private readonly WaitForSeconds _quarter = new(0.25f);
         public long Passes;
 
         public void StartRoutines(int count)
@@ -64,7 +65,7 @@ public class RoutineFrameBenchmarks
                 switch (i % 3)
                 {
                     case 0: StartRoutine(EveryFrame()); break;
-                    case 1: StartRoutine(EverySeconds()); break;
+                    case 1: StartRoutine(EverySeconds(_tick)); break;
                     default: StartRoutine(EveryStep()); break;
                 }
             }
@@ -80,19 +81,8 @@ public class RoutineFrameBenchmarks
                     case 0 or 6: StartRoutine(EveryEndOfFrame()); break;
                     case 3: StartRoutine(EveryStep()); break;
                     case 9 when i % 2 == 0: StartRoutine(EveryFrame()); break;
-                    default: StartRoutine(EveryQuarterSecond()); break;
+                    default: StartRoutine(EverySeconds(_quarter)); break;
                 }
-            }
-        }
-
-        private readonly WaitForSeconds _quarter = new(0.25f);
-
-        private IEnumerator EveryQuarterSecond()
-        {
-            while (true)
-            {
-                Passes++;
-                yield return _quarter;
             }
         }
 
@@ -114,12 +104,13 @@ public class RoutineFrameBenchmarks
             }
         }
 
-        private IEnumerator EverySeconds()
+        // Each routine waits on the one wait object it is given, so none allocates one per pass.
+        private IEnumerator EverySeconds(WaitForSeconds wait)
         {
             while (true)
             {
                 Passes++;
-                yield return _tick;
+                yield return wait;
             }
         }
 
