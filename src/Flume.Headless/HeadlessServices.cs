@@ -14,7 +14,9 @@ public sealed class HeadlessServices
     {
         Publisher = new HeadlessPublisherService(cohort);
         Clock = new GameTimeDeviceClock(new DateTime(2024, 1, 1, 12, 0, 0), world);
-        Services = new WorldServices(Publisher, new HeadlessLeaderboardService(), new SilentHaptics(), new NoAndroid(), Clock, log);
+        // The leaderboard, haptics and Android level are the bare world's own: nothing to record there.
+        WorldServices quiet = QuietServices.Create();
+        Services = new WorldServices(Publisher, quiet.Leaderboard, quiet.Haptics, quiet.OperatingSystem, Clock, log);
     }
 
     /// <summary>
@@ -31,24 +33,4 @@ public sealed class HeadlessServices
 
     /// <summary>The bundle a world takes.</summary>
     public WorldServices Services { get; }
-
-    private sealed class HeadlessLeaderboardService : ILeaderboardService
-    {
-        public void SignIn(Action<bool> callback) => callback(true);
-        public void ReportScore(int score, string boardId, Action<bool> callback) => callback(true);
-        public void ShowLeaderboard() { }
-    }
-
-    private sealed class SilentHaptics : IHaptics
-    {
-        public void LightImpact() { }
-        public void MediumImpact() { }
-        public void Success() { }
-        public void Failure() { }
-    }
-
-    private sealed class NoAndroid : IOperatingSystemInfo
-    {
-        public int AndroidApiLevel => 0;
-    }
 }

@@ -54,13 +54,7 @@ public sealed class MeshCollider : Collider
         Vector3 lo = Vector3.Transform(origin, WorldToLocal);
         Vector3 ld = Vector3.TransformNormal(direction, WorldToLocal);
         if (!_bvh.Raycast(lo, ld, maxDistance, out float t, out int tri, out Vector3 faceNormal)) return false;
-        Vector3 n = Mathx.NormalizedOrZero(Vector3.TransformNormal(faceNormal, NormalToWorld));
-        if (Vector3.Dot(n, direction) > 0f) n = -n;
-        hit.Distance = t;
-        hit.Point = origin + direction * t;
-        hit.Normal = n;
-        hit.Collider = this;
-        hit.TriangleIndex = tri;
+        SetHit(ref hit, origin, direction, t, tri, faceNormal);
         return true;
     }
 
@@ -100,14 +94,23 @@ public sealed class MeshCollider : Collider
             e2Best = e2;
         }
         if (found < 0) return false;
-        Vector3 n = Mathx.NormalizedOrZero(Vector3.TransformNormal(Vector3.Cross(e1Best, e2Best), NormalToWorld));
+        SetHit(ref hit, origin, direction, best, found, Vector3.Cross(e1Best, e2Best));
+        return true;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="hit"/> for triangle <paramref name="triangle"/> at <paramref name="distance"/> along the
+    /// world ray, its local face normal taken to the world and turned back towards the ray's origin.
+    /// </summary>
+    private void SetHit(ref RaycastHit hit, Vector3 origin, Vector3 direction, float distance, int triangle, Vector3 localNormal)
+    {
+        Vector3 n = Mathx.NormalizedOrZero(Vector3.TransformNormal(localNormal, NormalToWorld));
         if (Vector3.Dot(n, direction) > 0f) n = -n;
-        hit.Distance = best;
-        hit.Point = origin + direction * best;
+        hit.Distance = distance;
+        hit.Point = origin + direction * distance;
         hit.Normal = n;
         hit.Collider = this;
-        hit.TriangleIndex = found;
-        return true;
+        hit.TriangleIndex = triangle;
     }
 
     /// <summary>
