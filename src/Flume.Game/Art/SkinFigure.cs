@@ -59,7 +59,8 @@ public sealed class SkinFigure
         Body = near.ToSkinnedMesh(name + " body");
         FarBody = far.ToSkinnedMesh(name + " body far");
         OwnParts = own.ConvertAll(p => new OwnPart(p.bone, p.kind, p.mesh.ToMesh($"{name} {p.kind}"), Materials[p.slot]));
-        HeadHeight = RestPositions[Hips].Y + RestPositions[Spine].Y + RestPositions[Head].Y + 0.36f * look.head;
+        HeadBaseHeight = RestPositions[Hips].Y + RestPositions[Spine].Y + RestPositions[Head].Y;
+        HeadHeight = HeadBaseHeight + 0.36f * look.head;
     }
 
     /// <summary>The look it was built from.</summary>
@@ -79,6 +80,9 @@ public sealed class SkinFigure
 
     /// <summary>Pieces with renderers of their own (the recolourable skins' hair and two-piece top).</summary>
     public IReadOnlyList<OwnPart> OwnParts { get; }
+
+    /// <summary>Height of the head bone above the model's root at rest, units.</summary>
+    public float HeadBaseHeight { get; }
 
     /// <summary>Height of the top of the head above the model's root at rest, units.</summary>
     public float HeadHeight { get; }

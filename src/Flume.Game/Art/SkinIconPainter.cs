@@ -28,9 +28,8 @@ public static class SkinIconPainter
         for (int i = 0; i < Count; i++)
             bonePlaces[i] = figure.RestPositions[i] + (Parents[i] >= 0 ? bonePlaces[Parents[i]] : Vector3.Zero);
 
-        float headBase = bonePlaces[Head].Y;
         float top = figure.HeadHeight + 0.06f;
-        float bottom = headBase - 0.3f;
+        float bottom = figure.HeadBaseHeight - 0.3f;
         float span = top - bottom;
         var centre = new Vector3(0f, (top + bottom) * 0.5f, 0f);
         var view = Mathx.Euler(8f, 155f, 0f); // looking back at the face, a little from above and from its right

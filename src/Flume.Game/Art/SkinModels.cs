@@ -60,8 +60,7 @@ public static class SkinModels
             animator.PoseOnly = true;
             var humanoid = root.AddComponent<HumanoidController>();
             humanoid.animator = animator;
-            float headBase = figure.RestPositions[Hips].Y + figure.RestPositions[Spine].Y + figure.RestPositions[Head].Y;
-            (humanoid.Crown, humanoid.HeadStarEffects) = SkinProps.Attach(world, bones[Head], figure.HeadHeight - headBase);
+            (humanoid.Crown, humanoid.HeadStarEffects) = SkinProps.Attach(world, bones[Head], figure.HeadHeight - figure.HeadBaseHeight);
             if (recolourable)
             {
                 var colours = root.AddComponent<HumanoidSkinColorController>();

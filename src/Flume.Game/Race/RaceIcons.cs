@@ -17,9 +17,13 @@ public static class RaceIcons
     public const string Star = "race-star";
     public const string Play = "race-play";
 
-    /// <summary>Adds every picture to the world's render scene (once per world).</summary>
+    /// <summary>
+    /// Adds every picture to the world's render scene (once per world); a world nothing draws
+    /// (<see cref="World.IsDrawn"/> false) gets none, as only the renderer reads them.
+    /// </summary>
     public static void Register(World world)
     {
+        if (!world.IsDrawn) return;
         var scene = RenderScene.Of(world);
         if (scene.Textures.ContainsKey(Coin)) return;
         // Painted larger than they are ever shown: the renderer scales them down smoothly.

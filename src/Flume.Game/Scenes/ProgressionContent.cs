@@ -53,7 +53,7 @@ public static class ProgressionContent
         coins.coinsForRewardedVideo = data.coinsForRewardedVideo;
         gm.buyCoinsManager = coins;
 
-        if (ctx.World.IsDrawn) RaceIcons.Register(ctx.World);
+        RaceIcons.Register(ctx.World);
         BuildShop(ctx, shop, data);
         BuildCoinPanel(ctx, coins, data.texts);
         BuildUnlockMessage(ctx, achievements, data.texts);

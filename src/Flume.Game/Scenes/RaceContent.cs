@@ -39,8 +39,7 @@ public static class RaceContent
         var data = ReadData(ctx.Data);
         var world = ctx.World;
         var gm = ctx.GameManager;
-        // Only the renderer reads the icons: a world nothing draws goes without.
-        if (world.IsDrawn) RaceIcons.Register(world);
+        RaceIcons.Register(world);
 
         var race = CreateRaceManager(world, data, ctx.Managers.Transform);
         var score = CreateScoreManager(world, data, ctx.Managers.Transform);
