@@ -98,6 +98,7 @@ internal sealed class Mixer
         if (!SoundOn || gain <= 0f) return;
         float[]? data = (uint)sound < (uint)_effects.Length ? _effects[(int)sound] : null;
         if (data == null) return;
+        pan = Math.Clamp(pan, -1f, 1f);
         long repeat = (long)(RepeatSeconds * SoundBuilder.SampleRate);
         int free = -1, quietest = -1;
         float quietestGain = float.MaxValue;
@@ -127,7 +128,7 @@ internal sealed class Mixer
         }
         int slot = free >= 0 ? free : quietestGain < gain ? quietest : -1;
         if (slot < 0) return;
-        _voices[slot] = new Voice { Data = data, Position = 0, Rate = rate, Gain = gain, Pan = Math.Clamp(pan, -1f, 1f), Sound = (int)sound, StartFrame = _frame };
+        _voices[slot] = new Voice { Data = data, Position = 0, Rate = rate, Gain = gain, Pan = pan, Sound = (int)sound, StartFrame = _frame };
     }
 
     /// <summary>Sets the water loop's loudness (0 to 1) and playback rate; both glide to the new values.</summary>

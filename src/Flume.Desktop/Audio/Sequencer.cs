@@ -105,12 +105,6 @@ internal static class Sequencer
         }
     }
 
-    private static double Advance(double phase, float hz)
-    {
-        phase += hz / SampleRate;
-        return phase - Math.Floor(phase);
-    }
-
     // A struck level: a rise over `attack`, then an exponential fall with time constant `decay`.
     private static float Struck(float t, float attack, float decay) => t < attack ? t / attack : MathF.Exp(-(t - attack) / decay);
 

@@ -40,8 +40,7 @@ internal sealed class SoundBuilder
             float t = i / (float)SampleRate;
             float hz = fromHz * MathF.Pow(ratio, t / duration);
             if (vibratoDepth > 0f) hz *= 1f + vibratoDepth * MathF.Sin(2f * MathF.PI * vibratoHz * t);
-            phase += hz / SampleRate;
-            phase -= Math.Floor(phase);
+            phase = Advance(phase, hz);
             _samples[first + i] += gain * envelope.At(t, duration) * Oscillator(wave, (float)phase);
         }
         return this;
@@ -107,6 +106,13 @@ internal sealed class SoundBuilder
         Waveform.Square => phase < 0.5f ? 0.7f : -0.7f,
         _ => 2f * phase - 1f,
     };
+
+    /// <summary>An oscillator's phase in [0, 1) one sample later at <paramref name="hz"/>.</summary>
+    public static double Advance(double phase, float hz)
+    {
+        phase += hz / SampleRate;
+        return phase - Math.Floor(phase);
+    }
 
     /// <summary>Frequency of a MIDI note number (69 = A4 = 440 Hz).</summary>
     public static float NoteHz(float midi) => 440f * MathF.Pow(2f, (midi - 69f) / 12f);

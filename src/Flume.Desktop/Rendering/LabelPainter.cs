@@ -43,10 +43,11 @@ internal sealed class LabelPainter
         // Far ones first so that near ones end up on top.
         _visible.AsSpan(0, n).Sort(static (a, b) => b.depth.CompareTo(a.depth));
         var scene = RenderScene.Of(world);
+        float tan = MathF.Tan(view.FieldOfView * (MathF.PI / 360f));
         for (int i = 0; i < n; i++)
         {
             var (l, at, depth) = _visible[i];
-            float px = PixelSize(l.Size, depth, view);
+            float px = PixelSize(l.Size, depth, view.Height, tan);
             if (px < l.MinScreenSize) px = l.MinScreenSize;
             if (px < SmallestReadable) continue;
             px = MathF.Min(px, Largest);
@@ -62,7 +63,7 @@ internal sealed class LabelPainter
             float gap = pictureWidth > 0f ? px * PictureGap : 0f;
             float width = pictureWidth + gap + textSize.X;
             var box = new Rectangle(at.X - width * 0.5f, at.Y - textSize.Y * 0.5f, width, textSize.Y);
-            if (CoversKeptClear(l, box, view)) continue;
+            if (CoversKeptClear(l, box, view, tan)) continue;
 
             if (pictureWidth > 0f)
             {
@@ -77,18 +78,14 @@ internal sealed class LabelPainter
         Array.Clear(_visible, 0, n);
     }
 
-    // Screen pixels of a height in scene units at a distance along the view.
-    private static float PixelSize(float size, float depth, in FrameView view)
-    {
-        float tan = MathF.Tan(view.FieldOfView * (MathF.PI / 360f));
-        return size * view.Height / (2f * depth * tan);
-    }
+    // Screen pixels of a height in scene units at a distance along the view; tan is that of half the field of view.
+    private static float PixelSize(float size, float depth, float height, float tan) => size * height / (2f * depth * tan);
 
-    private static bool CoversKeptClear(WorldLabel l, Rectangle box, in FrameView view)
+    private static bool CoversKeptClear(WorldLabel l, Rectangle box, in FrameView view, float tan)
     {
         var keep = l.KeepClearOf;
         if (keep == null || keep.GameObject.IsDestroyed || l.KeepClearRadius <= 0f) return false;
         if (!view.ToScreen(keep.Position, out Vector2 centre, out float depth)) return false;
-        return ScreenOverlap.BoxMeetsDisc(new Vector2(box.X, box.Y), new Vector2(box.Width, box.Height), centre, PixelSize(l.KeepClearRadius, depth, view));
+        return ScreenOverlap.BoxMeetsDisc(new Vector2(box.X, box.Y), new Vector2(box.Width, box.Height), centre, PixelSize(l.KeepClearRadius, depth, view.Height, tan));
     }
 }

@@ -69,6 +69,12 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    /// <summary>Specular strength of an ordinary surface (the figures' too); glossy ones shine with <see cref="GlossySpecular"/>.</summary>
+    internal const float MatteSpecular = 0.12f;
+
+    /// <summary>Specular strength of a glossy surface (water, glass).</summary>
+    internal const float GlossySpecular = 0.45f;
+
     private readonly SurfaceUniforms _surface;
     private readonly int _texOffset, _texScale;
 
@@ -96,7 +102,7 @@ internal sealed unsafe class LitShader : IDisposable
     /// </summary>
     public void SetMaterial(Vector4 color, Vector3 emission, bool unlit, bool transparent, bool glossy, Vector2 offset, Vector2 scale)
     {
-        _surface.SetMaterial(color, emission, unlit ? 1f : 0f, glossy ? 0.45f : 0.12f, transparent ? 0f : 1f);
+        _surface.SetMaterial(color, emission, unlit ? 1f : 0f, glossy ? GlossySpecular : MatteSpecular, transparent ? 0f : 1f);
         _surface.Set(_texOffset, offset);
         _surface.Set(_texScale, scale);
     }

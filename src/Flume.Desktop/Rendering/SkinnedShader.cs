@@ -60,7 +60,7 @@ internal sealed unsafe class SkinnedShader : IDisposable
     {
         _surface.SetFrame(lightDirection, lightColor, ambient, cameraPos, fog, fogOn, fogStart, fogEnd);
         // The colour comes per vertex from the slots, so the material is plain white, lit and opaque.
-        _surface.SetMaterial(Vector4.One, Vector3.Zero, unlit: 0f, specular: 0.12f, opaque: 1f);
+        _surface.SetMaterial(Vector4.One, Vector3.Zero, unlit: 0f, specular: LitShader.MatteSpecular, opaque: 1f);
     }
 
     /// <summary>Per figure: its bones' world matrices and its slot colours.</summary>
