@@ -28,7 +28,6 @@ public sealed partial class CharController
         characterIteractionStatus = CharIteractionStatus.Boosting;
         var track = SceneManager_.Instance;
         if (track != null) StartSpeedChange(track.AccelerationDuration, track.MaxAcceleration, track.AccelerationCurve, _boostingFinished);
-        if (IsPlayer && _player != null) _player.Boost();
         charRigidController.StopBumpTrail();
         if (boosterTrails.Exists()) boosterTrails!.SetActive(true);
     }

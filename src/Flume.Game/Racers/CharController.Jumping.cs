@@ -195,7 +195,7 @@ public sealed partial class CharController
                         c.enableControlCallback?.Invoke();
                         c.charRigidController.StartFlightControl();
                         // The player's wing opens for the glide (folded again on landing or in the pool).
-                        if (c.IsPlayer && c.gliderController.Exists()) c.gliderController!.OpenGlider();
+                        c.PlayerGlider?.OpenGlider();
                         c.jumpAnimationsFinishedCallback?.Invoke();
                         c.TubeCollisionCheckingEnabled = true;
                         return Yield(null, Done);
@@ -366,10 +366,10 @@ public sealed partial class CharController
     }
 
     /// <summary>The player's wing folds whenever its flight ends: a landing, a new launch, the pool, a game over or a revival.</summary>
-    internal void FoldGlider()
-    {
-        if (IsPlayer && gliderController.Exists()) gliderController!.CloseGlider();
-    }
+    internal void FoldGlider() => PlayerGlider?.CloseGlider();
+
+    // The glider when this racer is the player (only the player has one), else null.
+    private GliderController? PlayerGlider => IsPlayer && gliderController.Exists() ? gliderController : null;
 
     private void LandingFixes()
     {

@@ -338,7 +338,7 @@ public sealed partial class CharController : Behaviour
         StopRoutine(ref JumpAnimationsC);
         StopRoutine(ref TrampolineFlightC);
         charVisualController?.CharacterAnimationIdle();
-        if (IsPlayer && gliderController.Exists()) gliderController!.Init();
+        PlayerGlider?.Init();
 
         JumpingEnabled = false;
         if (flightUltraSonicContainer.Exists()) flightUltraSonicContainer!.GameObject.SetActive(false);

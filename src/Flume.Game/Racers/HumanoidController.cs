@@ -45,6 +45,15 @@ public sealed class HumanoidController : Behaviour
 
     protected override void OnEnable() => _lean = NoLean;
 
+    // Another motion takes over from the lean: its three flags go off, and the next lean is written afresh.
+    private void ClearLean()
+    {
+        _lean = NoLean;
+        animator.SetBool(Left, false);
+        animator.SetBool(Center, false);
+        animator.SetBool(Right, false);
+    }
+
     /// <summary>Called when the model was created for a racer: colours it when it is recolourable.</summary>
     public void InitSkin()
     {
@@ -55,12 +64,9 @@ public sealed class HumanoidController : Behaviour
     /// <summary>Riding idle: every other motion off, the lean follows again.</summary>
     public void IdleAnimation()
     {
-        _lean = NoLean;
+        ClearLean();
         animator.SetBool(Idle_, true);
         animator.SetBool(Fall_, false);
-        animator.SetBool(Left, false);
-        animator.SetBool(Center, false);
-        animator.SetBool(Right, false);
         animator.SetBool(Boost, false);
         animator.SetBool(Standup, false);
         animator.SetBool(DiveJump_, false);
@@ -80,24 +86,18 @@ public sealed class HumanoidController : Behaviour
     /// <summary>Thrown into the air.</summary>
     public void Fall()
     {
-        _lean = NoLean;
+        ClearLean();
         animator.SetBool(Fall_, true);
         animator.SetBool(Idle_, false);
-        animator.SetBool(Left, false);
-        animator.SetBool(Center, false);
-        animator.SetBool(Right, false);
         animator.SetBool(Boost, false);
     }
 
     /// <summary>A booster's push: the lean is frozen until <see cref="StopBoostAnimation"/>.</summary>
     public void BoostAnimation()
     {
-        _lean = NoLean;
+        ClearLean();
         animator.SetBool(Boost, true);
         animator.SetBool(Fall_, false);
-        animator.SetBool(Center, false);
-        animator.SetBool(Left, false);
-        animator.SetBool(Right, false);
         animator.SetBool(Idle_, false);
         RollAnimationEnabled = false;
     }
@@ -112,12 +112,9 @@ public sealed class HumanoidController : Behaviour
     /// <summary>The dive into the pool (the argument changes nothing).</summary>
     public void DiveJump(bool isDirectJump)
     {
-        _lean = NoLean;
+        ClearLean();
         animator.SetBool(DiveJump_, true);
         animator.SetBool(Idle_, false);
-        animator.SetBool(Left, false);
-        animator.SetBool(Center, false);
-        animator.SetBool(Right, false);
         animator.SetBool(Boost, false);
         animator.SetBool(Fall_, false);
         animator.SetBool(Swim_, false);

@@ -344,9 +344,6 @@ public sealed class PlayerController : Behaviour
         if (fever.Exists()) fever!.ClearCoins();
     }
 
-    /// <summary>A booster boosted the player: nothing more here (the racer's boost look starts the camera's speed lines).</summary>
-    public void Boost() { }
-
     /// <summary>Offered to the scene's controls: the game flow's size-up labels.</summary>
     public void SizeUp(int size) => Game?.SizeUp(size);
 
