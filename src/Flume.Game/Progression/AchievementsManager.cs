@@ -188,6 +188,13 @@ public sealed class AchievementsManager : Behaviour
     /// <summary>The day streak as shown: the first day counts as 1.</summary>
     public int GetPlayConsecutive() => DataManager.GetAchievementSettings().totalConsecutive + 1;
 
+    /// <summary>The achievement <paramref name="item"/> is tied to; null when its index names none.</summary>
+    public AchievementItem? AchievementOf(ShopItemSettings item)
+    {
+        int i = item.achievementIndex;
+        return i >= 0 && i < achievements.Length ? achievements[i] : null;
+    }
+
     private static int ItemIndexOf(ShopItemSettings item) => item.shopItemController.Exists() ? item.shopItemController.ItemIndex : -1;
 
     // ----- the unlock message -----
@@ -195,8 +202,7 @@ public sealed class AchievementsManager : Behaviour
     /// <summary>Announces the unlocked <paramref name="item"/>: its achievement's name, the skin's name and icon, for a few seconds.</summary>
     public void ItemUnlockedMessage(ShopItemSettings item)
     {
-        int a = item.achievementIndex;
-        string name = a == 3 || a < 0 || a >= achievements.Length ? "" : GetAchievementName(achievements[a]);
+        string name = item.achievementIndex == 3 || AchievementOf(item) is not { } achievement ? "" : GetAchievementName(achievement);
         if (unlockedAchievementName.Exists()) unlockedAchievementName.Content = name;
         var tile = item.shopItemController;
         if (unlockedSkinName.Exists()) unlockedSkinName.Content = tile.Exists() ? tile.name : "";
