@@ -304,7 +304,7 @@ public sealed partial class ShopManager : Behaviour
     {
         Tap();
         var publisher = World.Services.Publisher;
-        if (Game is { RewardedVideosAllowed: false } || !publisher.IsRewardedVideoAvailable()) return;
+        if (!GameManager.RewardedVideoReady(publisher)) return;
         int item = selectedItemIndex;
         publisher.ShowRewardedVideo(watched => RewardedVideoCallback(watched, item));
     }
