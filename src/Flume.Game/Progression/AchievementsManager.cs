@@ -87,15 +87,11 @@ public sealed class AchievementsManager : Behaviour
             return;
         }
         int days = (int)Math.Truncate((now - last).TotalDays);
-        if (days == 1)
+        if (days >= 1)
         {
+            // The next day adds to the streak; a day or more missed starts it again.
             settings.lastPlayTime = DeviceDateText.Format(now);
-            settings.totalConsecutive += 1;
-        }
-        else if (days >= 2)
-        {
-            settings.lastPlayTime = DeviceDateText.Format(now);
-            settings.totalConsecutive = 0;
+            settings.totalConsecutive = days == 1 ? settings.totalConsecutive + 1 : 0;
         }
         DataManager.SetAchievementSettings(settings);
         int current = settings.totalConsecutive + 1;
