@@ -122,8 +122,8 @@ public sealed class AutoShopper
     private static bool IsVideoItem(ShopItemSettings item)
     {
         var a = GameManager.self.achievementManager;
-        return item.shopItemSellType == ShopItemSellType.Achievement && a.Exists() && item.achievementIndex >= 0
-            && item.achievementIndex < a.achievements.Length && a.achievements[item.achievementIndex].Type == AchievementTypes.WatchXRewarded;
+        return item.shopItemSellType == ShopItemSellType.Achievement && a.Exists()
+            && a.AchievementOf(item)?.Type == AchievementTypes.WatchXRewarded;
     }
 
     // The coin panel: one video when it came from the get-coins control, then close once it is usable.

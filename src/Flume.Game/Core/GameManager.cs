@@ -99,6 +99,14 @@ public sealed partial class GameManager : Behaviour
     /// </summary>
     public bool RewardedVideosAllowed => !isDevMode && !MarketingVersionManager.isMarketingversion;
 
+    /// <summary>
+    /// A rewarded video can be offered now: the scene's game controller, if there is one, allows them
+    /// (<see cref="RewardedVideosAllowed"/>, asked first so the publisher is not asked when it does not) and
+    /// <paramref name="publisher"/> has one.
+    /// </summary>
+    public static bool RewardedVideoReady(Engine.Services.IPublisherService publisher) =>
+        (!self.Exists() || self.RewardedVideosAllowed) && publisher.IsRewardedVideoAvailable();
+
     /// <summary>Plays a light haptic tap when haptics are on (button presses).</summary>
     public void TriggerBtnTaptic()
     {

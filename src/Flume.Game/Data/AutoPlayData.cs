@@ -57,7 +57,6 @@ public sealed class AutoPlayData : ILevelDataChecked
     [LevelDataRange(0, 10)]
     public float liftSeconds;
 
-    /// <inheritdoc />
     /// <summary>Chance of a visit to the skin shop each time the menu is ready.</summary>
     [LevelDataRange(0, 1)]
     public float shopVisitChance;
@@ -66,6 +65,7 @@ public sealed class AutoPlayData : ILevelDataChecked
     [LevelDataRange(0, 1)]
     public float shopVideoChance;
 
+    /// <inheritdoc />
     public (string field, string problem)? Check()
     {
         if (reactionMaxSeconds < reactionMinSeconds) return ("reactionMaxSeconds", "is below reactionMinSeconds");

@@ -87,15 +87,11 @@ public sealed class AchievementsManager : Behaviour
             return;
         }
         int days = (int)Math.Truncate((now - last).TotalDays);
-        if (days == 1)
+        if (days >= 1)
         {
+            // The next day adds to the streak; a day or more missed starts it again.
             settings.lastPlayTime = DeviceDateText.Format(now);
-            settings.totalConsecutive += 1;
-        }
-        else if (days >= 2)
-        {
-            settings.lastPlayTime = DeviceDateText.Format(now);
-            settings.totalConsecutive = 0;
+            settings.totalConsecutive = days == 1 ? settings.totalConsecutive + 1 : 0;
         }
         DataManager.SetAchievementSettings(settings);
         int current = settings.totalConsecutive + 1;
@@ -188,6 +184,13 @@ public sealed class AchievementsManager : Behaviour
     /// <summary>The day streak as shown: the first day counts as 1.</summary>
     public int GetPlayConsecutive() => DataManager.GetAchievementSettings().totalConsecutive + 1;
 
+    /// <summary>The achievement <paramref name="item"/> is tied to; null when its index names none.</summary>
+    public AchievementItem? AchievementOf(ShopItemSettings item)
+    {
+        int i = item.achievementIndex;
+        return i >= 0 && i < achievements.Length ? achievements[i] : null;
+    }
+
     private static int ItemIndexOf(ShopItemSettings item) => item.shopItemController.Exists() ? item.shopItemController.ItemIndex : -1;
 
     // ----- the unlock message -----
@@ -195,8 +198,7 @@ public sealed class AchievementsManager : Behaviour
     /// <summary>Announces the unlocked <paramref name="item"/>: its achievement's name, the skin's name and icon, for a few seconds.</summary>
     public void ItemUnlockedMessage(ShopItemSettings item)
     {
-        int a = item.achievementIndex;
-        string name = a == 3 || a < 0 || a >= achievements.Length ? "" : GetAchievementName(achievements[a]);
+        string name = item.achievementIndex == 3 || AchievementOf(item) is not { } achievement ? "" : GetAchievementName(achievement);
         if (unlockedAchievementName.Exists()) unlockedAchievementName.Content = name;
         var tile = item.shopItemController;
         if (unlockedSkinName.Exists()) unlockedSkinName.Content = tile.Exists() ? tile.name : "";

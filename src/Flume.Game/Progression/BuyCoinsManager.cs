@@ -76,8 +76,7 @@ public sealed class BuyCoinsManager : Behaviour
         if (IncreaseCoinsRoutineC.IsRunning) return;
         if (PleaseWaitContainer.Exists()) PleaseWaitContainer.SetActive(true);
         var publisher = World.Services.Publisher;
-        bool allowed = !GameManager.self.Exists() || GameManager.self.RewardedVideosAllowed;
-        if (!allowed || !publisher.IsRewardedVideoAvailable())
+        if (!GameManager.RewardedVideoReady(publisher))
         {
             DontRewardVideo();
             return;

@@ -33,8 +33,7 @@ public sealed class CollectButtons : Behaviour
     public void CheckWhatButtonToDisplay()
     {
         var publisher = World.Services.Publisher;
-        bool allowed = !GameManager.self.Exists() || GameManager.self.RewardedVideosAllowed;
-        bool video = allowed && publisher.IsRewardedVideoAvailable() && publisher.CohortName == DoubleCurrencyCohort;
+        bool video = GameManager.RewardedVideoReady(publisher) && publisher.CohortName == DoubleCurrencyCohort;
         if (m_CollectAndRVBtn.Exists()) m_CollectAndRVBtn.GameObject.SetActive(video);
         if (m_CollectBtn.Exists()) m_CollectBtn.GameObject.SetActive(!video);
     }

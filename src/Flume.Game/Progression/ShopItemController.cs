@@ -97,10 +97,7 @@ public sealed class ShopItemController : Behaviour
     /// <summary>Current value ÷ goal of <paramref name="item"/>'s achievement (0 when it has none).</summary>
     public static float Progress(ShopItemSettings item, AchievementsManager? achievements)
     {
-        if (!achievements.Exists()) return 0f;
-        var list = achievements!.achievements;
-        if (item.achievementIndex < 0 || item.achievementIndex >= list.Length) return 0f;
-        var a = list[item.achievementIndex];
+        if (!achievements.Exists() || achievements!.AchievementOf(item) is not { } a) return 0f;
         return a.XValue > 0 ? (float)achievements.GetAchievementCurentValue(a, item) / a.XValue : 1f;
     }
 

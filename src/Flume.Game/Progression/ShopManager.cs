@@ -189,8 +189,7 @@ public sealed partial class ShopManager : Behaviour
     private void PresentAchievement(ShopItemSettings item)
     {
         var achievements = Achievements;
-        if (achievements == null || item.achievementIndex < 0 || item.achievementIndex >= achievements.achievements.Length) return;
-        var a = achievements.achievements[item.achievementIndex];
+        if (achievements?.AchievementOf(item) is not { } a) return;
         int value = achievements.GetAchievementCurentValue(a, item);
         SetTexts(AchievementPresentationTitle, achievements.GetAchievementName(a));
         if (AchievementPresentationSlider.Exists())
@@ -305,7 +304,7 @@ public sealed partial class ShopManager : Behaviour
     {
         Tap();
         var publisher = World.Services.Publisher;
-        if (Game is { RewardedVideosAllowed: false } || !publisher.IsRewardedVideoAvailable()) return;
+        if (!GameManager.RewardedVideoReady(publisher)) return;
         int item = selectedItemIndex;
         publisher.ShowRewardedVideo(watched => RewardedVideoCallback(watched, item));
     }
@@ -331,13 +330,11 @@ public sealed partial class ShopManager : Behaviour
     {
         var achievements = Achievements;
         if (achievements == null) return;
-        var list = achievements.achievements;
         var owned = DataManager.GetShopSettings().purchasedSkins;
         for (int i = 0; i < shopItemsSettings.Length; i++)
         {
             var item = shopItemsSettings[i];
-            if (item.shopItemSellType != ShopItemSellType.Achievement || item.achievementIndex < 0 || item.achievementIndex >= list.Length) continue;
-            var a = list[item.achievementIndex];
+            if (item.shopItemSellType != ShopItemSellType.Achievement || achievements.AchievementOf(item) is not { } a) continue;
             if ((int)a.Type != achievementType || xValue < a.XValue) continue;
             if (owned != null && owned.Contains(i)) continue;
             Unlock(i, achievements);
@@ -350,10 +347,10 @@ public sealed partial class ShopManager : Behaviour
         var achievements = Achievements;
         if (achievements == null) return;
         int i = Array.IndexOf(shopItemsSettings, item);
-        if (i < 0 || item.achievementIndex < 0 || item.achievementIndex >= achievements.achievements.Length) return;
+        if (i < 0 || achievements.AchievementOf(item) is not { } a) return;
         var owned = DataManager.GetShopSettings().purchasedSkins;
         if (owned != null && owned.Contains(i)) return;
-        if (achievements.GetRewardedVideos(item) < achievements.achievements[item.achievementIndex].XValue) return;
+        if (achievements.GetRewardedVideos(item) < a.XValue) return;
         Unlock(i, achievements);
     }
 
