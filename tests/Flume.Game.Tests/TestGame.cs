@@ -1,6 +1,7 @@
 using Flume.Engine;
 using Flume.Engine.Services.Fakes;
 using Flume.Engine.Storage;
+using Flume.Engine.UI;
 using System.Numerics;
 using Flume.Game.Core;
 using Flume.Game.Racers;
@@ -85,6 +86,43 @@ public sealed class TestGame
             World.Frame(FrameTime);
         }
         return condition();
+    }
+
+    /// <summary>The menu shows and the loading screen is gone: a race is prepared and waits for its start.</summary>
+    public bool MenuShowing => GameManager.MenuCanvas.ActiveSelf && !GameManager.LoadingCanvas.ActiveSelf;
+
+    /// <summary>
+    /// Runs frames until <see cref="MenuShowing"/> holds (checked before each frame); fails the test, saying how long
+    /// it waited and which canvases were up, when that takes more than <paramref name="maxSeconds"/>.
+    /// </summary>
+    public TestGame RunToMenu(float maxSeconds = 30f)
+    {
+        long before = World.Time.FrameCount;
+        if (!RunUntil(() => MenuShowing, maxSeconds))
+            Assert.Fail($"the menu did not show in {maxSeconds:0.##} s ({World.Time.FrameCount - before} frames waited, "
+                + $"{World.Time.FrameCount} since the start); showing: {ShownCanvases()}");
+        return this;
+    }
+
+    // The root canvases drawn now, by name, in draw order.
+    private string ShownCanvases()
+    {
+        var names = World.UI.Canvases.Select(c => c.GameObject.Name).ToList();
+        return names.Count == 0 ? "nothing" : string.Join(", ", names);
+    }
+
+    /// <summary>
+    /// Presses <paramref name="button"/> as a finger would: pointer down and up over its rectangle, one frame apart;
+    /// fails the test when the button is hidden or not interactable.
+    /// </summary>
+    public void Tap(Button button)
+    {
+        Assert.True(button.GameObject.ActiveInHierarchy && button.IsInteractable(), $"{button.GameObject.Name} cannot be pressed");
+        var at = button.GetComponent<RectTransform>()!.GetScreenRect().Center;
+        World.UI.QueuePointerDown(at);
+        Step();
+        World.UI.QueuePointerUp(at);
+        Step();
     }
 
     /// <summary>

@@ -5,26 +5,16 @@ namespace Flume.Game.Tests.Core;
 
 public class EndToEndTests
 {
-    // Presses a button as a finger would: down and up over its rectangle, one frame apart.
-    private static void Tap(TestGame game, Button button)
-    {
-        var at = button.GetComponent<RectTransform>()!.GetScreenRect().Center;
-        game.World.UI.QueuePointerDown(at);
-        game.Step();
-        game.World.UI.QueuePointerUp(at);
-        game.Step();
-    }
-
     [Fact]
     public void A_short_race_from_the_start_button_through_the_finish_and_continue_to_the_next_race()
     {
         var game = new TestGame(seed: 5, fromRace: 2);
         var gm = game.GameManager;
-        Assert.True(game.RunUntil(() => gm.MenuCanvas.ActiveSelf && !gm.LoadingCanvas.ActiveSelf), "the first race was never prepared");
+        game.RunToMenu();
         Assert.Equal("Race: #3", gm.RaceNumText.Content);
         Assert.True(gm.sceneManager.SpawnedSceneLength > 0f);
 
-        Tap(game, game.Context.CoreUi.StartButton);
+        game.Tap(game.Context.CoreUi.StartButton);
         Assert.True(gm.GameInitialized);
         Assert.True(GameManager.GameStarted);
         Assert.False(gm.playerController.ControlEnabled);
@@ -41,13 +31,13 @@ public class EndToEndTests
         // The finish screen asks for the collect first; continue is usable after it.
         var continueButton = game.Context.CoreUi.RaceCompletedContinueButton;
         var collect = gm.RaceCompletedPanel.GetComponentsInChildren<Button>().First(b => b != continueButton && b.IsInteractable());
-        Tap(game, collect);
+        game.Tap(collect);
         Assert.True(game.RunUntil(() => continueButton.IsInteractable(), 5f), "continue never became usable");
 
         game.Fakes.Publisher.ClearCalls();
-        Tap(game, continueButton);
+        game.Tap(continueButton);
         Assert.Contains("ShowInterstitial", game.Fakes.Publisher.Calls);
-        Assert.True(game.RunUntil(() => gm.MenuCanvas.ActiveSelf && !gm.LoadingCanvas.ActiveSelf), "the next race was never prepared");
+        game.RunToMenu();
         Assert.False(gm.GameInitialized);
         Assert.Equal(3, DataManager.GetRaceSettings().RaceNum);
         Assert.Equal("Race: #4", gm.RaceNumText.Content);
@@ -59,8 +49,8 @@ public class EndToEndTests
     {
         var game = new TestGame(seed: 5, fromRace: 2);
         var gm = game.GameManager;
-        Assert.True(game.RunUntil(() => gm.MenuCanvas.ActiveSelf && !gm.LoadingCanvas.ActiveSelf));
-        Tap(game, game.Context.CoreUi.StartButton);
+        game.RunToMenu();
+        game.Tap(game.Context.CoreUi.StartButton);
         Assert.True(game.RunUntil(() => gm.playerController.ControlEnabled, 3f));
         game.RunSeconds(1f);
 

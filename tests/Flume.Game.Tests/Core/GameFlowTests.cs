@@ -5,12 +5,8 @@ namespace Flume.Game.Tests.Core;
 public class GameFlowTests
 {
     // A game whose first race is prepared and whose menu is showing.
-    private static TestGame AtMenu(bool dev = false, bool marketing = false, string cohort = "", Action<Engine.Services.Fakes.FakeServices>? configure = null)
-    {
-        var game = new TestGame(dev: dev, marketing: marketing, cohort: cohort, configure: configure);
-        Assert.True(game.RunUntil(() => game.GameManager.MenuCanvas.ActiveSelf && !game.GameManager.LoadingCanvas.ActiveSelf, 30f), "the menu never opened");
-        return game;
-    }
+    private static TestGame AtMenu(bool dev = false, bool marketing = false, string cohort = "", Action<Engine.Services.Fakes.FakeServices>? configure = null) =>
+        new TestGame(dev: dev, marketing: marketing, cohort: cohort, configure: configure).RunToMenu();
 
     [Fact]
     public void Countdown_shows_3_2_1_GO_six_tenths_of_a_second_apart_then_the_race_panel()
@@ -260,7 +256,7 @@ public class GameFlowTests
     public void Menu_and_race_texts_show_the_next_race_number()
     {
         var game = new TestGame(fromRace: 4);
-        Assert.True(game.RunUntil(() => game.GameManager.MenuCanvas.ActiveSelf));
+        game.RunToMenu();
         var gm = game.GameManager;
         Assert.Equal("Race: #5", gm.RaceNumText.Content);
         Assert.Equal("5", gm.GameRaceNumText.Content);

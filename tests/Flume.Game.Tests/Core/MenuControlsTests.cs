@@ -11,7 +11,7 @@ public class MenuControlsTests
             f.Publisher.ConsentApplies = consent;
             f.Publisher.Callbacks.Hold = true;
         });
-        Assert.True(game.RunUntil(() => game.GameManager.MenuCanvas.ActiveSelf && !game.GameManager.LoadingCanvas.ActiveSelf));
+        game.RunToMenu();
         return game;
     }
 

@@ -21,12 +21,8 @@ public class SoundTests
         game.World.Objects.Single(o => o.Name == name).GetComponent<Button>()!.Press();
     }
 
-    private static TestGame AtMenu(IKeyValueStore? store = null)
-    {
-        var game = new TestGame(store: store);
-        Assert.True(game.RunUntil(() => game.GameManager.MenuCanvas.ActiveSelf && !game.GameManager.LoadingCanvas.ActiveSelf, 30f), "the menu never opened");
-        return game;
-    }
+    private static TestGame AtMenu(IKeyValueStore? store = null) =>
+        new TestGame(store: store).RunToMenu();
 
     [Fact]
     public void A_race_played_by_the_autoplay_player_raises_its_sounds_in_order()
@@ -79,7 +75,7 @@ public class SoundTests
     {
         var game = new TestGame(dev: true);
         var gm = game.GameManager;
-        Assert.True(game.RunUntil(() => gm.MenuCanvas.ActiveSelf && !gm.LoadingCanvas.ActiveSelf, 30f));
+        game.RunToMenu();
         gm.GameStartBtn();
         game.RunSeconds(3f);
         game.Fakes.Audio.Clear();

@@ -6,12 +6,8 @@ namespace Flume.Game.Tests.Core;
 
 public class TouchManagerTests
 {
-    private static TestGame AtMenu()
-    {
-        var game = new TestGame();
-        Assert.True(game.RunUntil(() => game.GameManager.MenuCanvas.ActiveSelf && !game.GameManager.LoadingCanvas.ActiveSelf));
-        return game;
-    }
+    private static TestGame AtMenu() =>
+        new TestGame().RunToMenu();
 
     private static void Drive(TestGame game, Action<UiSystem> queue)
     {

@@ -11,7 +11,7 @@ public class BotRaceTests
     {
         var game = new TestGame(seed: 6, fromRace: 2, autoplay: true);
         var gm = game.GameManager;
-        Assert.True(game.RunUntil(() => gm.MenuCanvas.ActiveSelf && !gm.LoadingCanvas.ActiveSelf, 30f), "the menu never opened");
+        game.RunToMenu();
         var bots = gm.botManager.botControllers;
         Assert.Equal(10, bots.Count);
         Assert.Equal(10, bots.Select(b => b.nickname).Distinct().Count());

@@ -16,7 +16,7 @@ public class AutoShopperTests
         // No visit before the first race.
         Assert.True(game.RunUntil(() => gm.GameInitialized, 30f), "the autoplay player never started the first race");
         Assert.Equal(0, shopper.Visits);
-        Assert.True(game.RunUntil(() => !gm.GameInitialized && gm.MenuCanvas.ActiveSelf && !gm.LoadingCanvas.ActiveSelf, 600f), "the first race never ended");
+        Assert.True(game.RunUntil(() => !gm.GameInitialized && game.MenuShowing, 600f), "the first race never ended");
         DataManager.SetGems(260);
 
         Assert.True(game.RunUntil(() => gm.GameInitialized, 30f), "the autoplay player never started the second race");

@@ -12,7 +12,7 @@ public class MarketingLayoutTests
     {
         var game = new TestGame(marketing: true);
         game.World.UI.SetScreenSize(width, height);
-        Assert.True(game.RunUntil(() => game.GameManager.MenuCanvas.ActiveSelf && !game.GameManager.LoadingCanvas.ActiveSelf));
+        game.RunToMenu();
         var gm = game.GameManager;
         var panel = gm.marketingVersionManager;
         gm.OpenMarketing();
@@ -40,7 +40,7 @@ public class MarketingLayoutTests
     {
         var game = new TestGame(marketing: true);
         game.World.UI.SetScreenSize(1280, 720);
-        Assert.True(game.RunUntil(() => game.GameManager.MenuCanvas.ActiveSelf && !game.GameManager.LoadingCanvas.ActiveSelf));
+        game.RunToMenu();
         var gm = game.GameManager;
         var panel = gm.marketingVersionManager;
         var ui = game.World.UI;

@@ -16,13 +16,17 @@ public class MarketingTests
     {
         var store = new MemoryKeyValueStore();
         if (stored != null) store.SetString("MarketingSettings", JsonRecordSerializer.ToJson(stored));
-        var game = new TestGame(marketing: true, autoplay: autoplay, store: store, cohort: cohort);
-        Assert.True(WaitForMenu(game), "the menu never opened");
-        return game;
+        return new TestGame(marketing: true, autoplay: autoplay, store: store, cohort: cohort).RunToMenu();
     }
 
-    private static bool WaitForMenu(TestGame game) =>
-        game.RunUntil(() => game.GameManager.MenuCanvas.ActiveSelf && !game.GameManager.LoadingCanvas.ActiveSelf, 30f);
+    // The autoplay player rides the race to its end (reviving when it can), leaves it, and the next menu opens.
+    private static void PlayOutToTheNextMenu(TestGame game)
+    {
+        var gm = game.GameManager;
+        Assert.True(game.RunUntil(() => gm.GameOverPanel.ActiveSelf || gm.RaceCompletedPanel.ActiveSelf, 200f), "the race never ended");
+        Assert.True(game.RunUntil(() => !gm.GameInitialized, 30f), "the race was never left");
+        game.RunToMenu();
+    }
 
     private static MarketingVersionManager Panel(TestGame game)
     {
@@ -94,7 +98,7 @@ public class MarketingTests
         Assert.False(panel.panelGO.ActiveSelf);
         Assert.Equal(JsonRecordSerializer.ToJson(expected), game.Store.GetString("MarketingSettings"));
         game.Step();
-        Assert.True(WaitForMenu(game));
+        game.RunToMenu();
         Assert.False(oldBot.Exists());
         Assert.Equal(expected.botsAmount, gm.botManager.botControllers.Count);
         Assert.Equal(playerSkin, gm.playerController.characterController.charVisualController!.skinIndex);
@@ -133,7 +137,7 @@ public class MarketingTests
         var reset = new MarketingSettings { botsDensity = 13 };
         Assert.Equal(JsonRecordSerializer.ToJson(reset), game.Store.GetString("MarketingSettings"));
         Assert.Equal(15, new MarketingSettings().botsDensity);
-        Assert.True(WaitForMenu(game));
+        game.RunToMenu();
         Assert.Equal(15, game.GameManager.botManager.botControllers.Count);
     }
 
@@ -179,7 +183,7 @@ public class MarketingTests
         var panel = Panel(game);
         panel.BotSkinUpdated(0);
         panel.SaveAndClose();
-        Assert.True(WaitForMenu(game));
+        game.RunToMenu();
         var skins = gm.botManager.botControllers.Select(b => b.characterController.charVisualController!.skinIndex).ToList();
         int catalogue = gm.shopManager.shopItemsSettings.Length;
         Assert.All(skins, s => Assert.InRange(s, 0, catalogue - 1));
@@ -207,10 +211,7 @@ public class MarketingTests
         for (int i = 0; i < bots.Count; i++)
             Assert.Equal(14f + 9f * i, bots[i].characterController.pathFollower.FollowerDistancePassed, 3);
 
-        // Play the race out (the autoplay player revives when it can) and back to the next menu.
-        Assert.True(game.RunUntil(() => gm.GameOverPanel.ActiveSelf || gm.RaceCompletedPanel.ActiveSelf, 200f), "the race never ended");
-        Assert.True(game.RunUntil(() => !gm.GameInitialized, 30f), "the race was never left");
-        Assert.True(WaitForMenu(game));
+        PlayOutToTheNextMenu(game);
         // The cohort is still read for the five-map rule, which holds in this build too; no A/B mode comes from it.
         var adverts = new[] { "ShowBanner", "ShowCrossPromo", "ShowConsentBanner", "ShowInterstitial", "ShowRewardedVideo", "IsRewardedVideoAvailable" };
         Assert.DoesNotContain(game.Fakes.Publisher.Calls, c => adverts.Contains(c) || c.StartsWith("InterstitialConditions"));
@@ -230,7 +231,7 @@ public class MarketingTests
         Assert.False(gm.isRevived);
         Assert.DoesNotContain(game.Fakes.Publisher.Calls, c => c is "ShowRewardedVideo" or "IsRewardedVideoAvailable");
         game.Step();
-        Assert.True(WaitForMenu(game));
+        game.RunToMenu();
         Assert.False(gm.GameOverPanel.ActiveSelf);
     }
 
@@ -248,9 +249,7 @@ public class MarketingTests
         var starts = bots.Select(b => b.characterController.pathFollower.FollowerDistancePassed).ToList();
         Assert.All(starts, s => Assert.InRange(s, 14f, end + 0.01f));
         for (int i = 2; i < starts.Count; i++) Assert.Equal(starts[1] - starts[0], starts[i] - starts[i - 1], 2);
-        Assert.True(game.RunUntil(() => gm.GameOverPanel.ActiveSelf || gm.RaceCompletedPanel.ActiveSelf, 200f), "the race never ended");
-        Assert.True(game.RunUntil(() => !gm.GameInitialized, 30f), "the race was never left");
-        Assert.True(WaitForMenu(game));
+        PlayOutToTheNextMenu(game);
     }
 
     [Theory]

@@ -25,10 +25,9 @@ public class ProgressionLayoutTests
             ("shop control", Screen(ui.ShopButton)));
 
         var shop = gm.shopManager;
-        var hands = new ShopHands(game);
-        hands.Tap(ui.ShopButton);
+        game.Tap(ui.ShopButton);
         int achievementItem = Array.FindIndex(shop.shopItemsSettings, i => i.shopItemSellType == ShopItemSellType.Achievement);
-        hands.Tap(shop.shopItemsSettings[achievementItem].shopItemController.GetComponent<Button>()!);
+        game.Tap(shop.shopItemsSettings[achievementItem].shopItemController.GetComponent<Button>()!);
         var shopItems = new List<(string, UiRect)>
         {
             ("balance", Screen(shop.shopCurrentCoins)),
@@ -39,11 +38,11 @@ public class ProgressionLayoutTests
         };
         for (int i = 0; i < shop.shopItemsSettings.Length; i++) shopItems.Add(("tile " + i, Screen(shop.shopItemsSettings[i].shopItemController)));
         AssertLaidOut(width, height, shopItems.ToArray());
-        hands.Tap(shop.shopItemsSettings[1].shopItemController.GetComponent<Button>()!);
+        game.Tap(shop.shopItemsSettings[1].shopItemController.GetComponent<Button>()!);
         var control = shop.BuyButton.GameObject.ActiveSelf ? shop.BuyButton : shop.GetCoinsButton;
         AssertLaidOut(width, height, ("control", Screen(control)), ("preview", shopItems[3].Item2), ("tile 8", shopItems[5 + 8].Item2));
 
-        hands.Tap(shop.GetCoinsButton.GameObject.ActiveSelf ? shop.GetCoinsButton : ui.ShopCloseButton);
+        game.Tap(shop.GetCoinsButton.GameObject.ActiveSelf ? shop.GetCoinsButton : ui.ShopCloseButton);
         if (!gm.buyCoinsManager.IsOpen) gm.OpenBuyCoins();
         var coins = gm.buyCoinsManager;
         AssertLaidOut(width, height,

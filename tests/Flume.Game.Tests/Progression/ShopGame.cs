@@ -34,12 +34,12 @@ public sealed class ShopGame
     /// <summary>Runs until the first race is prepared and the menu shows.</summary>
     public ShopGame ToMenu()
     {
-        Assert.True(Game.RunUntil(() => Gm.MenuCanvas.ActiveSelf && !Gm.LoadingCanvas.ActiveSelf), "the race was never prepared");
+        Game.RunToMenu();
         return this;
     }
 
     /// <summary>Presses <paramref name="button"/>: pointer down and up over its rectangle, one frame apart.</summary>
-    public void Tap(Button button) => new ShopHands(Game).Tap(button);
+    public void Tap(Button button) => Game.Tap(button);
 
     /// <summary>The tile of item <paramref name="index"/>.</summary>
     public Button Tile(int index) => Shop.shopItemsSettings[index].shopItemController.GetComponent<Button>()!;

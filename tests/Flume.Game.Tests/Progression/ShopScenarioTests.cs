@@ -11,23 +11,22 @@ public class ShopScenarioTests
         var gm = game.GameManager;
         var auto = game.Context.AutoPlayer!;
         auto.shopper.visitChance = 0f;
-        Assert.True(game.RunUntil(() => gm.FinishedRaces >= 1 && DataManager.GetGems() > 0 && gm.MenuCanvas.ActiveSelf && !gm.LoadingCanvas.ActiveSelf
+        Assert.True(game.RunUntil(() => gm.FinishedRaces >= 1 && DataManager.GetGems() > 0 && game.MenuShowing
             && !gm.GameInitialized, 600f), "no race was finished with coins");
         int earned = DataManager.GetGems();
 
         // From here the test's own finger: the shop, a coin skin priced at what the races paid, buy, play, start.
         auto.Enabled = false;
-        var s = new ShopHands(game);
         int item = Array.FindIndex(gm.shopManager.shopItemsSettings, i => i.shopItemSellType == ShopItemSellType.Coins && i.cost > 0);
         gm.shopManager.shopItemsSettings[item].cost = earned;
-        s.Tap(game.Context.ProgressionUi.ShopButton);
-        s.Tap(gm.shopManager.shopItemsSettings[item].shopItemController.GetComponent<Flume.Engine.UI.Button>()!);
-        s.Tap(gm.shopManager.BuyButton);
+        game.Tap(game.Context.ProgressionUi.ShopButton);
+        game.Tap(gm.shopManager.shopItemsSettings[item].shopItemController.GetComponent<Flume.Engine.UI.Button>()!);
+        game.Tap(gm.shopManager.BuyButton);
         Assert.Equal(0, DataManager.GetGems());
-        s.Tap(gm.shopManager.PlayButton);
+        game.Tap(gm.shopManager.PlayButton);
         Assert.True(gm.MenuCanvas.ActiveSelf);
 
-        s.Tap(game.Context.CoreUi.StartButton);
+        game.Tap(game.Context.CoreUi.StartButton);
         Assert.True(game.RunUntil(() => gm.playerController.ControlEnabled, 3f), "the race did not start");
         Assert.Equal(item, gm.shopManager.currentSkin!.shopItemController.ItemIndex);
         Assert.Equal(item, DataManager.GetShopSettings().currentSkin);

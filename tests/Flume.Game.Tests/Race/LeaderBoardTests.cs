@@ -4,12 +4,8 @@ namespace Flume.Game.Tests.Race;
 
 public class LeaderBoardTests
 {
-    private static TestGame AtMenu(Action<Engine.Services.Fakes.FakeServices>? configure = null)
-    {
-        var game = new TestGame(configure: configure);
-        Assert.True(game.RunUntil(() => game.GameManager.MenuCanvas.ActiveSelf && !game.GameManager.LoadingCanvas.ActiveSelf, 30f), "the menu never opened");
-        return game;
-    }
+    private static TestGame AtMenu(Action<Engine.Services.Fakes.FakeServices>? configure = null) =>
+        new TestGame(configure: configure).RunToMenu();
 
     // A game over with no rewarded video to be had: pressing revive declines it.
     private static void DeclineRevive(TestGame game)
@@ -79,7 +75,7 @@ public class LeaderBoardTests
         Assert.Contains("Failed to report score", game.Fakes.Log.Infos);
         Assert.Empty(game.Fakes.Log.Warnings);
         // The game goes on: the next race is prepared and its menu opens.
-        Assert.True(game.RunUntil(() => game.GameManager.MenuCanvas.ActiveSelf && !game.GameManager.LoadingCanvas.ActiveSelf, 30f));
+        game.RunToMenu();
 
         game.Fakes.Leaderboard.ReportSucceeds = true;
         DeclineRevive(game);

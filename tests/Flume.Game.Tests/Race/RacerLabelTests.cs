@@ -12,7 +12,7 @@ public class RacerLabelTests
     private static TestGame AtMenu()
     {
         var game = new TestGame(fromRace: 3);
-        Assert.True(game.RunUntil(() => game.GameManager.MenuCanvas.ActiveSelf && !game.GameManager.LoadingCanvas.ActiveSelf, 30f), "the menu never opened");
+        game.RunToMenu();
         game.Step();
         return game;
     }

@@ -11,7 +11,7 @@ public class TrackCoinsTests
     private static TestGame Racing(int fromRace = 2)
     {
         var game = new TestGame(fromRace: fromRace);
-        Assert.True(game.RunUntil(() => game.GameManager.MenuCanvas.ActiveSelf && !game.GameManager.LoadingCanvas.ActiveSelf, 30f), "the menu never opened");
+        game.RunToMenu();
         game.GameManager.GameStartBtn();
         Assert.True(game.RunUntil(() => game.GameManager.playerController.characterController.pathFollower.m_IsFollowing, 5f), "the race never started");
         game.RunSeconds(1f);
@@ -65,7 +65,7 @@ public class TrackCoinsTests
         Vector3[] Laid(string c)
         {
             var game = new TestGame(cohort: c, fromRace: 2);
-            Assert.True(game.RunUntil(() => game.GameManager.MenuCanvas.ActiveSelf && !game.GameManager.LoadingCanvas.ActiveSelf, 30f));
+            game.RunToMenu();
             return Coins(game.World).Select(k => k.Transform.Position).OrderBy(p => p.X).ThenBy(p => p.Z).ToArray();
         }
         var inMode = Laid(cohort);

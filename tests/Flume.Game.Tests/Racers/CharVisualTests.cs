@@ -113,13 +113,8 @@ public class CharVisualTests
         Assert.False(h.HeadStarEffects.ActiveSelf);
     }
 
-    private static TestGame PreparedGame()
-    {
-        var game = new TestGame(seed: 4, fromRace: 2);
-        var gm = game.GameManager;
-        Assert.True(game.RunUntil(() => gm.MenuCanvas.ActiveSelf && !gm.LoadingCanvas.ActiveSelf), "the race was never prepared");
-        return game;
-    }
+    private static TestGame PreparedGame() =>
+        new TestGame(seed: 4, fromRace: 2).RunToMenu();
 
     private static Material[] Body(CharVisualController v)
         => v.characterVisualContainer.Transform.GetChild(0).GameObject.GetComponent<SkinnedMeshRenderer>()!.Materials;

@@ -11,7 +11,7 @@ public class RacerInGameTests
     public void Through_the_real_game_the_player_rides_is_swiped_out_lands_on_the_track_again_and_finishes_in_the_pool()
     {
         var game = new TestGame(seed: 3, dev: true);
-        Assert.True(game.RunUntil(() => game.GameManager.MenuCanvas.ActiveSelf && !game.GameManager.LoadingCanvas.ActiveSelf, 30f), "the menu never opened");
+        game.RunToMenu();
         game.GameManager.GameStartBtn();
         var player = game.GameManager.playerController;
         var racer = player.characterController;
@@ -84,7 +84,7 @@ public class RacerInGameTests
     {
         var game = new TestGame(seed: 5, dev: true);
         var gm = game.GameManager;
-        Assert.True(game.RunUntil(() => gm.MenuCanvas.ActiveSelf && !gm.LoadingCanvas.ActiveSelf, 30f), "the menu never opened");
+        game.RunToMenu();
         gm.GameStartBtn();
         var player = gm.playerController;
         var racer = player.characterController;

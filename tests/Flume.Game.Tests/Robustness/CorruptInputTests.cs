@@ -23,14 +23,11 @@ public sealed class CorruptInputTests : IDisposable
         using (var store = new SqliteKeyValueStore(_folder, new MemoryLog()))
         {
             var game = new TestGame(store: store, dataFolder: _folder, fromRace: 5);
-            Assert.True(game.RunUntil(() => MenuReady(game), 30f));
+            game.RunToMenu();
         }
         Assert.True(new FileInfo(DbPath).Length > 0);
         Assert.False(File.Exists(DbPath + "-wal") && new FileInfo(DbPath + "-wal").Length > 0, "the store should be checkpointed on close");
     }
-
-    private static bool MenuReady(TestGame game) =>
-        game.GameManager.MenuCanvas.ActiveInHierarchy && !game.GameManager.LoadingCanvas.ActiveInHierarchy;
 
     [Theory]
     [InlineData(40)]     // not even SQLite's header
@@ -45,7 +42,7 @@ public sealed class CorruptInputTests : IDisposable
         var storeLog = new MemoryLog();
         using var store = new SqliteKeyValueStore(_folder, storeLog);
         var game = new TestGame(store: store, dataFolder: _folder);
-        Assert.True(game.RunUntil(() => MenuReady(game), 30f), "the game did not reach the menu");
+        game.RunToMenu();
 
         var warning = Assert.Single(storeLog.Warnings);
         Assert.Contains("progress store", warning);
@@ -65,7 +62,7 @@ public sealed class CorruptInputTests : IDisposable
 
         using var store = new SqliteKeyValueStore(_folder, new MemoryLog());
         var game = new TestGame(store: store, dataFolder: _folder);
-        Assert.True(game.RunUntil(() => MenuReady(game), 30f), "the game did not reach the menu");
+        game.RunToMenu();
 
         var warning = Assert.Single(game.Fakes.Log.Warnings);
         Assert.Contains("\"RaceSettings\"", warning);

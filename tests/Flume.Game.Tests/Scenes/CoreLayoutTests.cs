@@ -12,7 +12,7 @@ public class CoreLayoutTests
     {
         var game = new TestGame();
         game.World.UI.SetScreenSize(width, height);
-        Assert.True(game.RunUntil(() => game.GameManager.MenuCanvas.ActiveSelf && !game.GameManager.LoadingCanvas.ActiveSelf));
+        game.RunToMenu();
         return game;
     }
 
