@@ -30,28 +30,49 @@ public sealed class RaceWindowTests
     public void A_running_race_shows_the_tube_in_its_colour_under_the_sky(int width, int height)
     {
         using var dir = new TempDir();
-        string png = dir.File("race.png");
-        var (code, stdout, stderr) = FlumeProcess.Run(
-            ["--autoplay", "--seed", "7", "--window", $"{width}x{height}", "--exit-after", "9", "--screenshot", png, "--data-dir", dir.File("data")],
-            needsDisplay: true, environment: NoAudioDevice);
-        Assert.True(code == 0, $"exit code {code}: {stderr}");
+        var run = WindowRun.Until(dir, 9,
+            folder => ["--autoplay", "--seed", "7", "--window", $"{width}x{height}", "--screenshot", Path.Combine(folder, "race.png"),
+                "--data-dir", Path.Combine(folder, "data")],
+            RaceNotUnderWay, _output.WriteLine, NoAudioDevice);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Stderr}");
         // Without an audio device the race runs silently, saying so in one warning and no other.
         Assert.Equal(["warning: no audio device: the game runs without sound"],
-            stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("warning", StringComparison.Ordinal)));
-        Assert.Equal("", stderr);
+            run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("warning", StringComparison.Ordinal)));
+        Assert.Equal("", run.Stderr);
+        Assert.False(Analytics(run).Any(l => l.Contains(" game_finished", StringComparison.Ordinal)), "the race was over before the frame was taken");
 
         var data = LevelData.Open(Path.Combine(Path.GetDirectoryName(FlumeProcess.FlumeDll)!, "data"));
         // A first race always has the same tube colour; its environment is one of the themes.
         Color tube = CoreContent.ReadData(data).tubeColors[ColorManager.FirstRacesColor].color;
         var skies = EnvironmentContent.ReadData(data).environments.Select(e => (e.skyHorizon, e.skyTop)).ToList();
 
-        var image = PngImage.Read(png);
+        var image = PngImage.Read(run.File("race.png"));
         Assert.Equal((width, height), (image.Width, image.Height));
         double tubeShare = Share(image, 0.7, 1.0, p => SameHue(p, tube));
         double skyShare = skies.Max(sky => Share(image, 0.0, 0.1, p => NearGradient(p, sky.skyHorizon, sky.skyTop)));
         _output.WriteLine($"tube {tubeShare:P0} of the lower view, sky {skyShare:P0} of the top");
         Assert.True(tubeShare > 0.5, $"only {tubeShare:P0} of the lower view is the tube's colour");
         Assert.True(skyShare > 0.3, $"only {skyShare:P0} of the top of the view is sky");
+    }
+
+    // The frame is judged once it shows a race some seconds under way: the publisher's log (in whole seconds) has the
+    // start pressed at least StartToFrame seconds before the frame was written, which puts it past "GO!".
+    private static string? RaceNotUnderWay(WindowRun run)
+    {
+        const double StartToFrame = 4;
+        string? started = Analytics(run).FirstOrDefault(l => l.Contains(" game_started", StringComparison.Ordinal));
+        if (started == null) return "no race had started";
+        string png = run.File("race.png");
+        if (!File.Exists(png)) return null;
+        var pressed = DateTime.ParseExact(started[..19], "yyyy-MM-dd'T'HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        double after = (File.GetLastWriteTime(png) - pressed).TotalSeconds;
+        return after < StartToFrame ? $"the frame came {after:0.0} s after the start was pressed" : null;
+    }
+
+    private static string[] Analytics(WindowRun run)
+    {
+        string log = run.File("data/" + Services.AnalyticsLog.FileName);
+        return File.Exists(log) ? File.ReadAllLines(log) : [];
     }
 
     // The share of pixels in the rows from top to bottom (fractions of the height) that pass the test.

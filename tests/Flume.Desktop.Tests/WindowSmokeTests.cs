@@ -9,6 +9,13 @@ namespace Flume.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class WindowSmokeTests
 {
+    // Enough frames to show that the loop goes on after its first ones.
+    private const int FewestFrames = 10;
+
+    private readonly Xunit.Abstractions.ITestOutputHelper _output;
+
+    public WindowSmokeTests(Xunit.Abstractions.ITestOutputHelper output) => _output = output;
+
     public static TheoryData<string, int, int> Runs => new()
     {
         // The game as a player starts it, at the default size.
@@ -22,20 +29,29 @@ public sealed class WindowSmokeTests
     public void A_few_seconds_in_a_window_leave_a_real_frame(string extra, int width, int height)
     {
         using var dir = new TempDir();
-        string png = dir.File("shots/frame.png"), stats = dir.File("stats.json");
-        var args = new List<string> { "--exit-after", "3", "--screenshot", png, "--frame-stats", stats, "--data-dir", dir.File("data") };
-        args.AddRange(extra.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        var run = WindowRun.Until(dir, 3,
+            folder => ["--screenshot", Path.Combine(folder, "shots/frame.png"), "--frame-stats", Path.Combine(folder, "stats.json"),
+                "--data-dir", Path.Combine(folder, "data"), .. extra.Split(' ', StringSplitOptions.RemoveEmptyEntries)],
+            r => Frames(r) is int frames && frames < FewestFrames ? $"only {frames} frames drawn" : null,
+            _output.WriteLine);
 
-        var (code, _, stderr) = FlumeProcess.Run(args, needsDisplay: true);
-
-        Assert.True(code == 0, $"exit code {code}: {stderr}");
-        var image = PngImage.Read(png);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Stderr}");
+        var image = PngImage.Read(run.File("shots/frame.png"));
         Assert.Equal((width, height), (image.Width, image.Height));
         Assert.True(image.DistinctColours() >= 16, $"only {image.DistinctColours()} colours: not a drawn frame");
-        using var json = JsonDocument.Parse(File.ReadAllText(stats));
-        Assert.True(json.RootElement.GetProperty("frames").GetInt32() >= 10);
+        using var json = JsonDocument.Parse(File.ReadAllText(run.File("stats.json")));
+        Assert.True(json.RootElement.GetProperty("frames").GetInt32() >= FewestFrames);
         Assert.True(json.RootElement.GetProperty("medianMs").GetDouble() > 0);
-        Assert.True(File.Exists(dir.File("data/progress.db")), "the progress store was not created in --data-dir");
+        Assert.True(File.Exists(run.File("data/progress.db")), "the progress store was not created in --data-dir");
+    }
+
+    // The frames the run's statistics count; null when it wrote none, which the test itself then reports.
+    private static int? Frames(WindowRun run)
+    {
+        string stats = run.File("stats.json");
+        if (!File.Exists(stats)) return null;
+        using var json = JsonDocument.Parse(File.ReadAllText(stats));
+        return json.RootElement.GetProperty("frames").GetInt32();
     }
 
     [Theory]

@@ -48,7 +48,8 @@ internal sealed class XvfbServer : IDisposable
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
         var line = process.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(line.Result))
+        // Generous: a loaded machine can take many seconds to start a server.
+        if (!line.Wait(TimeSpan.FromSeconds(60)) || string.IsNullOrWhiteSpace(line.Result))
         {
             process.Kill();
             throw new InvalidOperationException("Xvfb did not report its display");
