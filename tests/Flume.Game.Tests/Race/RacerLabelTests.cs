@@ -90,7 +90,7 @@ public class RacerLabelTests
     public void Labels_fade_out_right_by_the_lens_but_the_players_own_stays_whole_behind_the_camera()
     {
         var game = new TestGame(fromRace: 3, autoplay: true);
-        Assert.True(game.RunUntil(() => game.GameManager.MenuCanvas.ActiveSelf && !game.GameManager.LoadingCanvas.ActiveSelf, 30f), "the menu never opened");
+        game.RunToMenu();
         var gm = game.GameManager;
         var board = gm.playerController.GetComponentInChildren<PlayerNicknameBoard>()!.text;
         var labels = gm.botManager.botControllers.SelectMany(b => new[] { Label(b).nickname, Label(b).placeText }).Append(board).ToList();
