@@ -104,6 +104,20 @@ public sealed class TestGame
         return this;
     }
 
+    /// <summary>
+    /// After a start: runs frames until the player has control, at the countdown's "GO!" (checked before each frame);
+    /// fails the test, saying what the countdown showed and which canvases were up, when that takes more than
+    /// <paramref name="maxSeconds"/>.
+    /// </summary>
+    public TestGame RunToGo(float maxSeconds = 3f)
+    {
+        var player = GameManager.playerController;
+        if (!RunUntil(() => player.ControlEnabled, maxSeconds))
+            Assert.Fail($"the player had no control {maxSeconds:0.##} s on (the countdown shows \"{GameManager.GameStartTimerText.Content}\"); "
+                + $"showing: {ShownCanvases()}");
+        return this;
+    }
+
     // The root canvases drawn now, by name, in draw order.
     private string ShownCanvases()
     {

@@ -18,7 +18,7 @@ public class EndToEndTests
         Assert.True(gm.GameInitialized);
         Assert.True(GameManager.GameStarted);
         Assert.False(gm.playerController.ControlEnabled);
-        Assert.True(game.RunUntil(() => gm.playerController.ControlEnabled, 3f), "control never came at GO!");
+        game.RunToGo();
         game.RunSeconds(2f);
 
         // The player reaches the end of the last tube and dives into the pool.
@@ -51,7 +51,7 @@ public class EndToEndTests
         var gm = game.GameManager;
         game.RunToMenu();
         game.Tap(game.Context.CoreUi.StartButton);
-        Assert.True(game.RunUntil(() => gm.playerController.ControlEnabled, 3f));
+        game.RunToGo();
         game.RunSeconds(1f);
 
         // The follower crosses the finish while the racer is in the air; the racer then falls into the game-over volume.

@@ -108,7 +108,7 @@ public class AchievementsTests
         var gm = s.Gm;
         Assert.Equal(10, s.Achievements.achievements[s.Shop.shopItemsSettings[item].achievementIndex].XValue);
         s.Tap(s.Game.Context.CoreUi.StartButton);
-        Assert.True(s.Game.RunUntil(() => gm.playerController.ControlEnabled, 3f));
+        s.Game.RunToGo();
 
         var victim = gm.botManager.botControllers[0].characterController;
         int writes = s.Store.Writes("AchievementSettings");

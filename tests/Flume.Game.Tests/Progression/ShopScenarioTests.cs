@@ -27,7 +27,7 @@ public class ShopScenarioTests
         Assert.True(gm.MenuCanvas.ActiveSelf);
 
         game.Tap(game.Context.CoreUi.StartButton);
-        Assert.True(game.RunUntil(() => gm.playerController.ControlEnabled, 3f), "the race did not start");
+        game.RunToGo();
         Assert.Equal(item, gm.shopManager.currentSkin!.shopItemController.ItemIndex);
         Assert.Equal(item, DataManager.GetShopSettings().currentSkin);
         // The racer wears a fresh model of that skin.

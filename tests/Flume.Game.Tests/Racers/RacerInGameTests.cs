@@ -15,7 +15,7 @@ public class RacerInGameTests
         game.GameManager.GameStartBtn();
         var player = game.GameManager.playerController;
         var racer = player.characterController;
-        Assert.True(game.RunUntil(() => player.ControlEnabled, 5f), "control never came on");
+        game.RunToGo();
         game.RunSeconds(1f);
         Assert.Equal(CharacterStatus.OnTube, racer.characterStatus);
         Assert.True(racer.TubeAtBottomExists, "the placement ray misses the real tube");
@@ -50,7 +50,7 @@ public class RacerInGameTests
         var game = Track.Environments.EnvironmentGame.Start(raceNum);
         var gm = game.GameManager;
         gm.GameStartBtn();
-        Assert.True(game.RunUntil(() => gm.playerController.ControlEnabled, 5f), "control never came on");
+        game.RunToGo();
         game.RunSeconds(1f);
         var player = gm.playerController.characterController;
         var bot = gm.botManager.botControllers[0].characterController;
@@ -88,7 +88,7 @@ public class RacerInGameTests
         gm.GameStartBtn();
         var player = gm.playerController;
         var racer = player.characterController;
-        Assert.True(game.RunUntil(() => player.ControlEnabled, 5f), "control never came on");
+        game.RunToGo();
         game.RunSeconds(3f);
         Assert.True(game.SwipeUntilThrown(player), "the swipe never threw the racer out");
         float jumpedAt = racer.pathFollower.FollowerDistancePassed;

@@ -38,7 +38,7 @@ public class GroundGameOverTests
         gm.GameStartBtn();
         var player = gm.playerController;
         var racer = player.characterController;
-        Assert.True(game.RunUntil(() => player.ControlEnabled, 5f), "control never came on");
+        game.RunToGo();
         game.RunSeconds(2f);
         Assert.True(game.SwipeUntilThrown(player), "the swipe never threw the racer out");
         var rb = racer.charRigidController.rb;

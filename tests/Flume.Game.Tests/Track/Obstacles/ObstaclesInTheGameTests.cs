@@ -45,7 +45,7 @@ public class ObstaclesInTheGameTests
         var gm = game.GameManager;
         gm.botManager.DeleteBots(); // nobody bumps the player off its line
         gm.GameStartBtn();
-        Assert.True(game.RunUntil(() => gm.playerController.ControlEnabled, 3f), "control never came at GO!");
+        game.RunToGo();
         game.RunSeconds(1f);
         var player = gm.playerController.characterController;
         var track = gm.sceneManager;
