@@ -1,4 +1,7 @@
 using System.Collections;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Flume.Engine;
 
@@ -6,8 +9,8 @@ namespace Flume.Engine;
 /// Runs the world's routines. Each wait kind resumes at its own point of the frame (see <see cref="World"/>):
 /// next physics step after the step's messages, next frame and seconds after Update, end of frame last.
 /// A routine never resumes in the same pass in which it yielded. Beside the list of started routines, in start order,
-/// two small arrays note which point looks at each and when a wait for seconds is due: a pass reads them and touches
-/// only the routines it may resume, in the same order as before.
+/// two small arrays note which point looks at each and from when the frame pass may resume it: a pass searches them,
+/// a vector at a time, and touches only the routines it may resume, in the same order as before.
 /// </summary>
 internal sealed class RoutineScheduler
 {
@@ -126,9 +129,8 @@ internal sealed class RoutineScheduler
     {
         long step = _world.Time.FixedStepCount;
         int count = _active.Count;
-        for (int i = 0; i < count; i++)
+        for (int i = NextInPass(RoutinePass.FixedStep, 0, count); i >= 0; i = NextInPass(RoutinePass.FixedStep, i + 1, count))
         {
-            if (_passOf[i] != RoutinePass.FixedStep) continue;
             var r = _active[i];
             if (r.Active && r.Kind == WaitKind.FixedStep && r.StampFixedStep < step) Advance(r);
         }
@@ -142,10 +144,9 @@ internal sealed class RoutineScheduler
         long frame = time.FrameCount;
         double now = time.TimeAsDouble, real = time.UnscaledTimeAsDouble;
         int count = _active.Count;
-        for (int i = 0; i < count; i++)
+        // Seconds not yet due, and routines this pass does not look at, are passed over without a look at the routine.
+        for (int i = NextDue(0, count, now); i >= 0; i = NextDue(i + 1, count, now))
         {
-            // Seconds not yet due are told apart here, without a look at the routine.
-            if (_passOf[i] != RoutinePass.Frame || !(now >= _dueAt[i])) continue;
             var r = _active[i];
             if (!r.Active || r.StampFrame >= frame) continue;
             bool due = r.Kind switch
@@ -171,9 +172,8 @@ internal sealed class RoutineScheduler
         {
             long frame = _world.Time.FrameCount;
             int count = _active.Count;
-            for (int i = 0; i < count; i++)
+            for (int i = NextInPass(RoutinePass.EndOfFrame, 0, count); i >= 0; i = NextInPass(RoutinePass.EndOfFrame, i + 1, count))
             {
-                if (_passOf[i] != RoutinePass.EndOfFrame) continue;
                 var r = _active[i];
                 if (r.Active && r.Kind == WaitKind.EndOfFrame && r.StampFrame <= frame) Advance(r);
             }
@@ -184,6 +184,42 @@ internal sealed class RoutineScheduler
             _inEndOfFrame = false;
         }
         Compact();
+    }
+
+    /// <summary>
+    /// The first place from <paramref name="from"/> up to <paramref name="count"/> that <paramref name="pass"/> looks at,
+    /// or -1. The notes are read as they stand at the call, so routines resumed before change what is found after.
+    /// A vector search: most routines wait elsewhere (coins wait seconds), so the step and end-of-frame passes skip
+    /// whole runs of them at once.
+    /// </summary>
+    private int NextInPass(RoutinePass pass, int from, int count)
+    {
+        if (from >= count) return -1;
+        int found = MemoryMarshal.Cast<RoutinePass, byte>(_passOf.AsSpan(from, count - from)).IndexOf((byte)pass);
+        return found < 0 ? -1 : from + found;
+    }
+
+    /// <summary>
+    /// The first place from <paramref name="from"/> up to <paramref name="count"/> whose frame-pass time has come by
+    /// <paramref name="now"/>, or -1; read as the notes stand at the call, four at a time where the machine can.
+    /// </summary>
+    private int NextDue(int from, int count, double now)
+    {
+        double[] dueAt = _dueAt;
+        int i = from;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var nowV = Vector256.Create(now);
+            ref double first = ref MemoryMarshal.GetArrayDataReference(dueAt);
+            for (; i <= count - Vector256<double>.Count; i += Vector256<double>.Count)
+            {
+                uint due = Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref first, (nuint)i), nowV).ExtractMostSignificantBits();
+                if (due != 0) return i + BitOperations.TrailingZeroCount(due);
+            }
+        }
+        for (; i < count; i++)
+            if (now >= dueAt[i]) return i;
+        return -1;
     }
 
     private void RunDueInvokes(double now)
@@ -307,14 +343,17 @@ internal sealed class RoutineScheduler
     }
 
     /// <summary>
-    /// Notes which pass looks at <paramref name="r"/> and from when (for seconds): after every change of its wait or
-    /// its end. The passes then skip, without touching it, what they would not resume anyway.
+    /// Notes which pass looks at <paramref name="r"/> and from when the frame pass does (every frame, from its wake
+    /// time for seconds, never when another pass or none looks at it): after every change of its wait or its end. The
+    /// passes then skip, without touching it, what they would not resume anyway.
     /// </summary>
     private void Note(Routine r)
     {
         int i = r.Index;
-        _passOf[i] = r.Active ? PassOf[(int)r.Kind] : RoutinePass.None;
-        _dueAt[i] = r.Kind == WaitKind.Seconds ? r.WakeTime : double.NegativeInfinity;
+        var pass = r.Active ? PassOf[(int)r.Kind] : RoutinePass.None;
+        _passOf[i] = pass;
+        _dueAt[i] = pass != RoutinePass.Frame ? double.PositiveInfinity
+            : r.Kind == WaitKind.Seconds ? r.WakeTime : double.NegativeInfinity;
     }
 
     // The pass that looks at each kind of wait (by WaitKind): a routine waiting inside another is looked at by none.

@@ -198,6 +198,29 @@ public class RoutineTests
     }
 
     [Fact]
+    public void Routines_waiting_seconds_of_many_lengths_each_wake_on_time_and_in_start_order()
+    {
+        // More routines than one step of the frame pass's search covers, falling due in scattered places among others
+        // that wait a frame or for the end of it.
+        int[] periods = { 1, 3, 2, 5, 0, 1, 4, 2, 3, -1, 7, 1, 2, 6, 3, 0 };
+        for (int i = 0; i < periods.Length; i++)
+        {
+            object? wait = periods[i] switch { 0 => null, -1 => Wait.EndOfFrame, int f => new WaitForSeconds(f * Dt) };
+            _owner.StartRoutine(Ticker($"r{i}", () => wait));
+        }
+        _log.Clear();
+        Frames(12);
+        var expected = new List<string>();
+        for (int frame = 1; frame <= 12; frame++)
+        {
+            for (int i = 0; i < periods.Length; i++)
+                if (periods[i] >= 0 && frame % Math.Max(1, periods[i]) == 0) expected.Add($"r{i}:{frame / Math.Max(1, periods[i])}@{frame}");
+            expected.Add($"r9:{frame}@{frame}");
+        }
+        Assert.Equal(expected, _log);
+    }
+
+    [Fact]
     public void A_routine_that_throws_ends_and_leaves_the_others_on_time()
     {
         IEnumerator Faulty()
