@@ -26,7 +26,21 @@ public sealed class World
 {
     private const int UpdateSlot = 0, LateSlot = 1, FixedSlot = 2;
 
-    private static readonly ConcurrentDictionary<Type, (bool update, bool late, bool fix)> HookCache = new();
+    // Which update hooks each behaviour type overrides. A class as the value: the runtime's ahead-of-time code for
+    // dictionaries of references serves it, where a tuple would have its dictionary compiled at every start.
+    private static readonly ConcurrentDictionary<Type, UpdateHooks> HookCache = new();
+
+    private sealed class UpdateHooks(bool update, bool late, bool fix)
+    {
+        public readonly bool Update = update, Late = late, Fixed = fix;
+    }
+
+    // An object to destroy once the game clock reaches Due (seconds); a class for the same reason as UpdateHooks.
+    private sealed class DelayedDestroy(GameObject target, double due)
+    {
+        public readonly GameObject Target = target;
+        public readonly double Due = due;
+    }
 
     private readonly List<GameObject> _objects = new();
     private readonly Dictionary<string, List<GameObject>> _byTag = new();
@@ -41,7 +55,7 @@ public sealed class World
     private List<Component>? _spareAwake;
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
-    private readonly List<(GameObject go, double due)> _delayedDestroys = new();
+    private readonly List<DelayedDestroy> _delayedDestroys = new();
     private readonly Dictionary<string, Template> _templates = new();
     private int _buildDepth;
     private bool _objectsDirty;
@@ -321,7 +335,7 @@ public sealed class World
         if (go == null || go.IsDestroyed || go.DestroyQueued) return;
         if (delay > 0f)
         {
-            _delayedDestroys.Add((go, Time.TimeAsDouble + delay));
+            _delayedDestroys.Add(new DelayedDestroy(go, Time.TimeAsDouble + delay));
             return;
         }
         go.DestroyQueued = true;
@@ -350,8 +364,8 @@ public sealed class World
             double now = Time.TimeAsDouble;
             for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
             {
-                if (now < _delayedDestroys[i].due) continue;
-                var go = _delayedDestroys[i].go;
+                if (now < _delayedDestroys[i].Due) continue;
+                var go = _delayedDestroys[i].Target;
                 _delayedDestroys.RemoveAt(i);
                 Destroy(go);
             }
@@ -549,9 +563,9 @@ public sealed class World
     internal void OnBehaviourEnabled(Behaviour b)
     {
         var hooks = HookCache.GetOrAdd(b.GetType(), FindHooks);
-        if (hooks.update) _update.Add(b);
-        if (hooks.late) _late.Add(b);
-        if (hooks.fix) _fixed.Add(b);
+        if (hooks.Update) _update.Add(b);
+        if (hooks.Late) _late.Add(b);
+        if (hooks.Fixed) _fixed.Add(b);
         if (!b.Started && !b.StartQueued)
         {
             b.StartQueued = true;
@@ -567,14 +581,14 @@ public sealed class World
         _fixed.Remove(b);
     }
 
-    private static (bool, bool, bool) FindHooks(Type t)
+    private static UpdateHooks FindHooks(Type t)
     {
         static bool Overrides(Type t, string name)
         {
             var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
             return m != null && m.DeclaringType != typeof(Behaviour);
         }
-        return (Overrides(t, "Update"), Overrides(t, "LateUpdate"), Overrides(t, "FixedUpdate"));
+        return new UpdateHooks(Overrides(t, "Update"), Overrides(t, "LateUpdate"), Overrides(t, "FixedUpdate"));
     }
 
     /// <summary>Tells the components below <paramref name="root"/> that their active-in-hierarchy state may have flipped.</summary>

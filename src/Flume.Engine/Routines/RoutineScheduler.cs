@@ -19,7 +19,10 @@ internal sealed class RoutineScheduler
     private RoutinePass[] _passOf = new RoutinePass[64];
     private double[] _dueAt = new double[64];
     private readonly Stack<Routine> _pool = new();
-    private readonly List<DelayedCall> _invokes = new();
+    // Delayed calls in the order they were asked for. An array, not a list: the runtime has no ahead-of-time code for
+    // a list of this struct and would compile one at every start.
+    private DelayedCall[] _invokes = new DelayedCall[8];
+    private int _invokeCount;
     private bool _inEndOfFrame;
     private int _finishedSinceCompact;
 
@@ -94,33 +97,37 @@ internal sealed class RoutineScheduler
             var r = _active[i];
             if (r.Active && r.Owner == owner) Finish(r, natural: false);
         }
-        for (int i = 0; i < _invokes.Count; i++)
-        {
-            if (_invokes[i].Owner != owner) continue;
-            var call = _invokes[i];
-            call.Cancelled = true;
-            _invokes[i] = call;
-        }
+        for (int i = 0; i < _invokeCount; i++)
+            if (_invokes[i].Owner == owner) _invokes[i].Cancelled = true;
     }
 
     public void Invoke(Behaviour owner, Action action, float delay)
-        => _invokes.Add(new DelayedCall { Owner = owner, Action = action, Due = _world.Time.TimeAsDouble + Math.Max(0f, delay) });
+    {
+        if (_invokeCount == _invokes.Length)
+        {
+            var grown = new DelayedCall[_invokes.Length * 2];
+            Array.Copy(_invokes, grown, _invokeCount);
+            _invokes = grown;
+        }
+        _invokes[_invokeCount++] = new DelayedCall { Owner = owner, Action = action, Due = _world.Time.TimeAsDouble + Math.Max(0f, delay) };
+    }
 
     public void CancelInvoke(Behaviour owner, Action? action)
     {
-        for (int i = 0; i < _invokes.Count; i++)
+        for (int i = 0; i < _invokeCount; i++)
         {
-            var call = _invokes[i];
-            if (call.Owner != owner || (action != null && !call.Action.Equals(action))) continue;
-            call.Cancelled = true;
-            _invokes[i] = call;
+            ref var call = ref _invokes[i];
+            if (call.Owner == owner && (action == null || call.Action.Equals(action))) call.Cancelled = true;
         }
     }
 
     public bool IsInvoking(Behaviour owner, Action? action)
     {
-        foreach (var call in _invokes)
+        for (int i = 0; i < _invokeCount; i++)
+        {
+            ref readonly var call = ref _invokes[i];
             if (!call.Cancelled && call.Owner == owner && (action == null || call.Action.Equals(action))) return true;
+        }
         return false;
     }
 
@@ -224,16 +231,20 @@ internal sealed class RoutineScheduler
 
     private void RunDueInvokes(double now)
     {
-        int count = _invokes.Count;
+        int count = _invokeCount;
         for (int i = 0; i < count; i++)
         {
+            // A copy: the call may ask for more delayed calls and so move the array.
             var call = _invokes[i];
             if (call.Cancelled || now < call.Due) continue;
-            call.Cancelled = true;
-            _invokes[i] = call;
+            _invokes[i].Cancelled = true;
             if (!call.Owner.IsDestroyed) call.Action();
         }
-        _invokes.RemoveAll(static c => c.Cancelled);
+        int kept = 0;
+        for (int i = 0; i < _invokeCount; i++)
+            if (!_invokes[i].Cancelled) _invokes[kept++] = _invokes[i];
+        Array.Clear(_invokes, kept, _invokeCount - kept);
+        _invokeCount = kept;
     }
 
     private void Advance(Routine r)

@@ -493,4 +493,33 @@ public class RoutineTests
         Frames(3);
         Assert.Equal(new[] { "ping@4" }, _log);
     }
+
+    [Fact]
+    public void Delayed_calls_run_in_the_order_asked_also_many_and_ones_asked_for_by_a_running_call()
+    {
+        // Frames at which each call falls due (more calls than the list first holds); call 1 asks for another that
+        // waits no time, which runs in the next frame's pass, and call 5 is cancelled by call 0.
+        int[] dueFrames = { 1, 2, 1, 3, 2, 3, 1, 2, 3, 1, 2 };
+        var calls = new Action[dueFrames.Length];
+        void Late() => _log.Add($"late@{_world.Time.FrameCount}");
+        for (int i = 0; i < calls.Length; i++)
+        {
+            int k = i;
+            calls[k] = () =>
+            {
+                _log.Add($"c{k}@{_world.Time.FrameCount}");
+                if (k == 0) _owner.CancelInvoke(calls[5]);
+                if (k == 1) _owner.Invoke(Late, 0f);
+            };
+            _owner.Invoke(calls[k], dueFrames[k] * Dt);
+        }
+        Frames(4);
+        Assert.Equal(new[]
+        {
+            "c0@1", "c2@1", "c6@1", "c9@1",
+            "c1@2", "c4@2", "c7@2", "c10@2",
+            "c3@3", "c8@3", "late@3",
+        }, _log);
+        Assert.False(_owner.IsInvoking());
+    }
 }
