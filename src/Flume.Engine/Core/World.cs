@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Flume.Engine.Physics;
 using Flume.Engine.Randomness;
 using Flume.Engine.Services;
@@ -84,7 +86,11 @@ public sealed class World
     /// The world this thread is running: the one it last created, stepped (<see cref="Frame"/>) or made current.
     /// Throws when the thread has none.
     /// </summary>
-    public static World Current => _current ?? throw new InvalidOperationException("No world runs on this thread.");
+    public static World Current => _current ?? NoWorld();
+
+    // The throw sits in a helper of its own, so that Current, read by game code everywhere, stays small enough to inline.
+    [DoesNotReturn]
+    private static World NoWorld() => throw new InvalidOperationException("No world runs on this thread.");
 
     /// <summary>The world this thread is running, or null when it has none.</summary>
     public static World? CurrentOrNull => _current;
@@ -96,6 +102,9 @@ public sealed class World
     /// This world's own instance of <typeparamref name="T"/>, created on first use: state that code reaches
     /// statically but that belongs to one world (a registry, a cache), so a second world starts from fresh.
     /// </summary>
+    // Inlined where it is called, the slot is a constant and the type test a plain compare; game code reads its
+    // world's statics through this many times a frame.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T Local<T>() where T : class, new()
     {
         int slot = LocalSlot<T>.Index;
