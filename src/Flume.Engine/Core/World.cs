@@ -28,16 +28,20 @@ public sealed class World
 {
     private const int UpdateSlot = 0, LateSlot = 1, FixedSlot = 2;
 
-    // Which update hooks each behaviour type overrides. A class as the value: the runtime's ahead-of-time code for
-    // dictionaries of references serves it, where a tuple would have its dictionary compiled at every start.
-    private static readonly ConcurrentDictionary<Type, UpdateHooks> HookCache = new();
+    // Which update hooks and physics messages each component type overrides. A class as the value: the runtime's
+    // ahead-of-time code for dictionaries of references serves it, where a tuple would have its dictionary compiled
+    // at every start.
+    private static readonly ConcurrentDictionary<Type, Hooks> HookCache = new();
 
-    private sealed class UpdateHooks(bool update, bool late, bool fix)
+    private sealed class Hooks(bool update, bool late, bool fix, byte messages)
     {
         public readonly bool Update = update, Late = late, Fixed = fix;
+
+        /// <summary>See <see cref="Component.MessageHooks"/>.</summary>
+        public readonly byte Messages = messages;
     }
 
-    // An object to destroy once the game clock reaches Due (seconds); a class for the same reason as UpdateHooks.
+    // An object to destroy once the game clock reaches Due (seconds); a class for the same reason as Hooks.
     private sealed class DelayedDestroy(GameObject target, double due)
     {
         public readonly GameObject Target = target;
@@ -590,14 +594,30 @@ public sealed class World
         _fixed.Remove(b);
     }
 
-    private static UpdateHooks FindHooks(Type t)
+    /// <summary>
+    /// The physics messages <paramref name="c"/>'s type takes (see <see cref="Component.MessageHooks"/>): for delivery,
+    /// which notes it on the component at its first message.
+    /// </summary>
+    internal static byte MessageHooksOf(Component c) => HookCache.GetOrAdd(c.GetType(), FindHooks).Messages;
+
+    private static Hooks FindHooks(Type t)
     {
-        static bool Overrides(Type t, string name)
+        static bool Overrides(Type t, string name, Type[] parameters)
         {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
             return m != null && m.DeclaringType != typeof(Behaviour);
         }
-        return new UpdateHooks(Overrides(t, "Update"), Overrides(t, "LateUpdate"), Overrides(t, "FixedUpdate"));
+        byte messages = Component.MessageHooksKnown;
+        if (t.IsSubclassOf(typeof(Behaviour)))
+        {
+            Type[] collider = [typeof(Collider)], collision = [typeof(Collision)];
+            if (Overrides(t, nameof(Behaviour.OnTriggerEnter), collider)) messages |= Component.MessageBit(PhysicsMessageKind.TriggerEnter);
+            if (Overrides(t, nameof(Behaviour.OnTriggerExit), collider)) messages |= Component.MessageBit(PhysicsMessageKind.TriggerExit);
+            if (Overrides(t, nameof(Behaviour.OnCollisionEnter), collision)) messages |= Component.MessageBit(PhysicsMessageKind.CollisionEnter);
+            if (Overrides(t, nameof(Behaviour.OnCollisionExit), collision)) messages |= Component.MessageBit(PhysicsMessageKind.CollisionExit);
+        }
+        return new Hooks(Overrides(t, "Update", Type.EmptyTypes), Overrides(t, "LateUpdate", Type.EmptyTypes),
+            Overrides(t, "FixedUpdate", Type.EmptyTypes), messages);
     }
 
     /// <summary>Tells the components below <paramref name="root"/> that their active-in-hierarchy state may have flipped.</summary>
