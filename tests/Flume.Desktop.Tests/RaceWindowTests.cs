@@ -51,8 +51,10 @@ public sealed class RaceWindowTests
         double tubeShare = Share(image, 0.7, 1.0, p => SameHue(p, tube));
         double skyShare = skies.Max(sky => Share(image, 0.0, 0.1, p => NearGradient(p, sky.skyHorizon, sky.skyTop)));
         _output.WriteLine($"tube {tubeShare:P0} of the lower view, sky {skyShare:P0} of the top");
-        Assert.True(tubeShare > 0.5, $"only {tubeShare:P0} of the lower view is the tube's colour");
-        Assert.True(skyShare > 0.3, $"only {skyShare:P0} of the top of the view is sky");
+        // The race in a window is not replayed step for step, so a frame that fails is kept to be looked at.
+        string kept = tubeShare > 0.5 && skyShare > 0.3 ? "" : " (frame kept as " + Keep(run.File("race.png")) + ")";
+        Assert.True(tubeShare > 0.5, $"only {tubeShare:P0} of the lower view is the tube's colour{kept}");
+        Assert.True(skyShare > 0.3, $"only {skyShare:P0} of the top of the view is sky{kept}");
     }
 
     // The frame is judged once it shows a race some seconds under way: the publisher's log (in whole seconds) has the
@@ -67,6 +69,13 @@ public sealed class RaceWindowTests
         var pressed = DateTime.ParseExact(started[..19], "yyyy-MM-dd'T'HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
         double after = (File.GetLastWriteTime(png) - pressed).TotalSeconds;
         return after < StartToFrame ? $"the frame came {after:0.0} s after the start was pressed" : null;
+    }
+
+    private static string Keep(string png)
+    {
+        string kept = Path.Combine(Path.GetTempPath(), $"flume-race-frame-{Guid.NewGuid():N}.png");
+        File.Copy(png, kept);
+        return kept;
     }
 
     private static string[] Analytics(WindowRun run)
