@@ -61,15 +61,21 @@ internal static unsafe partial class DisplayProbe
         }
         if (dpy == IntPtr.Zero)
             return $"cannot open the X display {display}: no X server answers there, or it refused the connection";
-        try
-        {
-            return GlProblem(dpy, display);
-        }
-        finally
+        string? problem = GlProblem(dpy, display);
+        if (problem != null)
         {
             XCloseDisplay(dpy);
+            return problem;
         }
+        // Closing the connection after its GL calls lets the GL library tear down what it set up for that display while
+        // the window library sets it up again for its own: about one start in ten on a busy machine then crashed on a
+        // missing GL entry point as the window made its first texture. The connection stays open for the process.
+        _probedDisplay = dpy;
+        return null;
     }
+
+    // The display connection of a successful probe, kept open (see FindProblem).
+    private static IntPtr _probedDisplay;
 
     private static string? GlProblem(IntPtr dpy, string display)
     {
