@@ -49,57 +49,13 @@ internal static class FlumeProcess
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    // The exit code of a process killed by SIGSEGV, from xvfb-run's shell and from .NET alike.
-    private const int SegmentationFault = 128 + 11;
-
-    // Crashes while opening the window that are run again before one is returned.
-    private const int WindowCrashesForgiven = 2;
-
     /// <summary>
     /// Runs flume with <paramref name="args"/>; a window run goes under Xvfb when there is no display.
     /// <paramref name="environment"/> sets (or, with null, removes) variables; <paramref name="unprivileged"/>
     /// runs it as the user nobody when the tests run as root, for whom no permission bit counts.
     /// </summary>
-    /// <remarks>
-    /// On a loaded machine the window library now and then dies of a null GL function while it opens the window and
-    /// its context, before the game has run a frame: a run with a <c>--data-dir</c> killed by SIGSEGV before the game
-    /// opened its progress store there is made again, twice at the most, and <paramref name="log"/> is told.
-    /// </remarks>
     public static (int exitCode, string stdout, string stderr) Run(IEnumerable<string> args, bool needsDisplay, bool removeDisplay = false, int timeoutSeconds = 90,
-        IReadOnlyDictionary<string, string?>? environment = null, bool unprivileged = false, Action<string>? log = null)
-    {
-        var list = args.ToList();
-        for (int crashes = 0; ; crashes++)
-        {
-            var result = RunOnce(list, needsDisplay, removeDisplay, timeoutSeconds, environment, unprivileged);
-            if (result.exitCode != SegmentationFault || crashes == WindowCrashesForgiven || StoreOpened(list)) return result;
-            log?.Invoke($"flume crashed opening the window (machine load {MachineLoad()}): running it again");
-        }
-    }
-
-    /// <summary>The one-minute load average, for messages; "unknown" where the system does not tell.</summary>
-    public static string MachineLoad()
-    {
-        try
-        {
-            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return "unknown";
-        }
-    }
-
-    // The game opens the progress store in its --data-dir right after the window, before its first frame. A run
-    // without a data folder of its own is never made again: the folder would not show how far it got.
-    private static bool StoreOpened(List<string> args)
-    {
-        int i = args.IndexOf("--data-dir");
-        return i < 0 || i + 1 >= args.Count || File.Exists(Path.Combine(args[i + 1], Engine.Storage.SqliteKeyValueStore.FileName));
-    }
-
-    private static (int exitCode, string stdout, string stderr) RunOnce(List<string> args, bool needsDisplay, bool removeDisplay, int timeoutSeconds,
-        IReadOnlyDictionary<string, string?>? environment, bool unprivileged)
+        IReadOnlyDictionary<string, string?>? environment = null, bool unprivileged = false)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         string dll = FlumeDll;
@@ -144,5 +100,18 @@ internal static class FlumeProcess
         }
         p.WaitForExit();
         return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>The one-minute load average, for messages; "unknown" where the system does not tell.</summary>
+    public static string MachineLoad()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "unknown";
+        }
     }
 }

@@ -18,8 +18,7 @@ internal sealed record WindowRun(string Folder, int ExitCode, string Stdout, str
     /// while <paramref name="lacks"/> names what a finished run (exit code 0) fell short of, the run is made again, in
     /// a fresh folder under <paramref name="dir"/>, with twice the time, and <paramref name="log"/> is told why. A run
     /// that failed, or one that has all it needs, is returned for the test to judge; the test fails, listing each
-    /// run's shortfall, when a run longer than <see cref="LongestSeconds"/> would be needed. (A crash while the window
-    /// opens is <see cref="FlumeProcess.Run"/>'s to run again.)
+    /// run's shortfall, when a run longer than <see cref="LongestSeconds"/> would be needed.
     /// </summary>
     public static WindowRun Until(TempDir dir, double seconds, Func<string, IEnumerable<string>> args, Func<WindowRun, string?> lacks,
         Action<string> log, IReadOnlyDictionary<string, string?>? environment = null)
@@ -30,7 +29,7 @@ internal sealed record WindowRun(string Folder, int ExitCode, string Stdout, str
             string folder = dir.File("run" + attempt.ToString(CultureInfo.InvariantCulture));
             Directory.CreateDirectory(folder);
             var (code, stdout, stderr) = FlumeProcess.Run([.. args(folder), "--exit-after", seconds.ToString(CultureInfo.InvariantCulture)],
-                needsDisplay: true, timeoutSeconds: (int)seconds + 120, environment: environment, log: log);
+                needsDisplay: true, timeoutSeconds: (int)seconds + 120, environment: environment);
             var run = new WindowRun(folder, code, stdout, stderr);
             string? lack = code == 0 ? lacks(run) : null;
             if (lack == null) return run;
