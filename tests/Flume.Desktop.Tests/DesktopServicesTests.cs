@@ -82,6 +82,25 @@ public sealed class DesktopServicesTests
         Assert.Equal(-1, DesktopLeaderboardService.PlayerRow(kept, "Nobody"));
     }
 
+    [Fact]
+    public void A_nickname_with_line_breaks_in_the_store_keeps_each_score_on_its_own_line()
+    {
+        var store = new MemoryKeyValueStore();
+        var t = new DateTime(2025, 5, 1, 12, 0, 0);
+        var board = new DesktopLeaderboardService(store, new CallbackQueue(), () => t = t.AddMinutes(1), _ => { });
+        // Lines kept by an earlier game read as before.
+        store.SetString("Leaderboard.brimloftleaderboard", "30@2025-04-30T10:00:00\n20@2025-04-30T11:00:00@Zoe");
+
+        store.SetString("NickName", "Ann\r\n25@2025-01-01T00:00:00@Eve\u2028\u0000");
+        board.ReportScore(40, "brimloftleaderboard", _ => { });
+        store.SetString("NickName", "\n\t");
+        board.ReportScore(10, "brimloftleaderboard", _ => { });
+
+        Assert.Equal(4, store.GetString("Leaderboard.brimloftleaderboard").Split('\n').Length);
+        Assert.Equal(new[] { (40, "Ann 25@2025-01-01T00:00:00@Eve"), (30, "Player"), (20, "Zoe"), (10, "Player") },
+            board.Read("brimloftleaderboard").Select(e => (e.Score, e.Nickname)));
+    }
+
     [Theory]
     [InlineData(50f, 20f, 5f, true)]   // the centre inside the box
     [InlineData(105f, 20f, 6f, true)]  // just past the right edge, within the radius

@@ -40,7 +40,7 @@ internal sealed unsafe class AudioDevice : IDisposable
         }
         var output = new SynthAudio();
         // Rendering every sound takes a few hundred milliseconds: the window opens meanwhile, in silence.
-        Task.Run(output.Load);
+        Task.Run(() => output.TryLoad(log));
         s_output = output;
         Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
         var stream = Raylib.LoadAudioStream(SoundBuilder.SampleRate, 32, 2);

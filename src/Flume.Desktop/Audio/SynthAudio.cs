@@ -28,7 +28,14 @@ internal sealed class SynthAudio : IAudio
 
     private readonly Lock _lock = new();
     private readonly Mixer _mixer = new();
+    private readonly Func<SoundSet> _render;
     private bool _soundOn = true, _musicOn = true, _paused;
+
+    /// <summary>An output whose <see cref="Load"/> renders the game's own sounds.</summary>
+    public SynthAudio() : this(SoundSet.Render) { }
+
+    /// <summary>An output whose <see cref="Load"/> takes its sounds from <paramref name="render"/>.</summary>
+    public SynthAudio(Func<SoundSet> render) => _render = render;
 
     /// <summary>Widest placement of a positioned effect towards one side, 0 to 1 (1 = that speaker only).</summary>
     public const float PanWidth = 0.8f;
@@ -85,12 +92,27 @@ internal sealed class SynthAudio : IAudio
     /// <summary>Renders every effect, the water and both tunes, and hands them to the mixer (a few hundred milliseconds; any thread).</summary>
     public void Load()
     {
-        var effects = SoundBank.RenderEffects();
-        var tunes = new float[]?[Enum.GetValues<MusicTrack>().Length];
-        tunes[(int)MusicTrack.Menu] = Sequencer.Render(Tunes.Menu());
-        tunes[(int)MusicTrack.Race] = Sequencer.Render(Tunes.Race());
-        var water = SoundBank.RenderWater();
-        lock (_lock) _mixer.Load(effects, tunes, water);
+        var sounds = _render();
+        lock (_lock) _mixer.Load(sounds.Effects, sounds.Tunes, sounds.Water);
+    }
+
+    /// <summary>
+    /// <see cref="Load"/> for the start of the game, on a thread of its own: if making the sounds fails, the output
+    /// stays silent, the game goes on and <paramref name="log"/> gets one warning. Returns whether the sounds loaded.
+    /// </summary>
+    public bool TryLoad(ILog log)
+    {
+        try
+        {
+            Load();
+            return true;
+        }
+        catch (Exception e)
+        {
+            // Whatever went wrong in the synthesiser, silence is better than a game that stops.
+            log.Warning($"the game's sounds could not be made ({e.GetType().Name}: {e.Message}): the game runs without sound");
+            return false;
+        }
     }
 
     /// <inheritdoc />

@@ -9,12 +9,13 @@ namespace Flume.Desktop.Rendering;
 /// <summary>
 /// Draws the world-space labels as screen text at their projected points, sized by distance (a label's size
 /// is its height in scene units, never below its own smallest screen size), with its picture left of the text,
-/// nearest on top. A label whose box would cover the point it keeps clear of is left out. Runs after the 3D
-/// scene and before the interface.
+/// nearest on top; one close to the lens fades out (<see cref="WorldLabel.NearFade"/>). A label whose box would
+/// cover the point it keeps clear of is left out. Runs after the 3D scene and before the interface.
 /// </summary>
 internal sealed class LabelPainter
 {
     private const float SmallestReadable = 6f, Largest = 72f, PictureGap = 0.25f;
+    private static readonly Raylib_cs.Color Shadow = new(0, 0, 0, 160);
 
     private readonly TextPainter _text;
     private readonly TextureCache _textures;
@@ -47,6 +48,8 @@ internal sealed class LabelPainter
         for (int i = 0; i < n; i++)
         {
             var (l, at, depth) = _visible[i];
+            float alpha = l.NearFadeAlpha(Vector3.Distance(l.WorldPosition, view.Eye));
+            if (alpha <= 0f) continue;
             float px = PixelSize(l.Size, depth, view.Height, tan);
             if (px < l.MinScreenSize) px = l.MinScreenSize;
             if (px < SmallestReadable) continue;
@@ -69,14 +72,18 @@ internal sealed class LabelPainter
             {
                 var source = new Rectangle(0, 0, picture.Width, picture.Height);
                 var dest = new Rectangle(box.X, at.Y - px * 0.5f, pictureWidth, px);
-                Raylib.DrawTexturePro(picture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+                Raylib.DrawTexturePro(picture, source, dest, Vector2.Zero, 0f, Faded(Raylib_cs.Color.White, alpha));
             }
             var textBox = new Rectangle(box.X + pictureWidth + gap, box.Y, textSize.X, textSize.Y);
-            _text.Draw(l.Content, textBox, px, l.Bold, SceneRenderer.ToRaylib(l.Color), HAlign.Center, VAlign.Middle, wrap: false,
-                shadow: new Raylib_cs.Color(0, 0, 0, 160));
+            _text.Draw(l.Content, textBox, px, l.Bold, Faded(SceneRenderer.ToRaylib(l.Color), alpha), HAlign.Center, VAlign.Middle, wrap: false,
+                shadow: Faded(Shadow, alpha));
         }
         Array.Clear(_visible, 0, n);
     }
+
+    // A label near the lens fades out; far ones keep their colours exactly.
+    private static Raylib_cs.Color Faded(Raylib_cs.Color c, float alpha) =>
+        alpha >= 1f ? c : new Raylib_cs.Color(c.R, c.G, c.B, (byte)MathF.Round(c.A * alpha));
 
     // Screen pixels of a height in scene units at a distance along the view; tan is that of half the field of view.
     private static float PixelSize(float size, float depth, float height, float tan) => size * height / (2f * depth * tan);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Flume.Desktop.Overlays;
 using Flume.Engine.Services;
 using Flume.Engine.Storage;
+using Flume.Engine.UI;
 
 namespace Flume.Desktop.Services;
 
@@ -95,10 +96,12 @@ internal sealed class DesktopLeaderboardService : ILeaderboardService
         return -1;
     }
 
-    // Line breaks would split the kept line; the nickname is the rest of it, so '@' may stay.
+    // The store is read as it stands (edited, or written by an older game): a line break would split the kept
+    // line and other control characters would spoil it, so they become spaces. The nickname is the rest of the
+    // line, so '@' may stay.
     private string CurrentNickname()
     {
-        string nick = _store.GetString(NicknameKey, "").Replace('\n', ' ').Replace('\r', ' ').Trim();
+        string nick = OneLineText.Clean(_store.GetString(NicknameKey, "")).Trim();
         return nick.Length > 0 ? nick : DefaultNickname;
     }
 

@@ -29,13 +29,7 @@ public sealed class MeshRenderer : Behaviour
     public System.Numerics.Vector2 NearFade { get; set; }
 
     /// <summary>How much of the mesh is drawn (0 to 1) when its bounds are <paramref name="distance"/> world units from the eye.</summary>
-    public float NearFadeAlpha(float distance)
-    {
-        var fade = NearFade;
-        if (!(fade.Y > 0f)) return 1f;
-        if (distance <= fade.X) return 0f;
-        return fade.Y > fade.X ? Math.Clamp((distance - fade.X) / (fade.Y - fade.X), 0f, 1f) : 1f;
-    }
+    public float NearFadeAlpha(float distance) => LensFade.Alpha(NearFade, distance);
 
     /// <summary>The material, usually shared with other renderers: changing it changes them all.</summary>
     public Material? Material

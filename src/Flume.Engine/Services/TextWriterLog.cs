@@ -19,9 +19,6 @@ public sealed class TextWriterLog : ILog
     public void Info(string line) => _writer.WriteLine(line);
 
     /// <inheritdoc />
-    public void Warning(string line)
-    {
-        _writer.Write(WarningPrefix);
-        _writer.WriteLine(line);
-    }
+    // One write, so that a warning from another thread (the sound loader's) is never split by a main-thread line.
+    public void Warning(string line) => _writer.WriteLine(WarningPrefix + line);
 }

@@ -14,7 +14,10 @@ public sealed class InputField : Selectable
     private Text? _textComponent;
     private Graphic? _placeholder;
 
-    /// <summary>The entered text. Setting it cuts it to <see cref="CharacterLimit"/>, puts the caret at the end and calls <see cref="OnValueChanged"/> on a change.</summary>
+    /// <summary>
+    /// The entered text. Setting it turns line breaks and control characters into spaces (<see cref="OneLineText.Clean"/>),
+    /// cuts it to <see cref="CharacterLimit"/>, puts the caret at the end and calls <see cref="OnValueChanged"/> on a change.
+    /// </summary>
     public string Text
     {
         get => _text;
@@ -96,7 +99,7 @@ public sealed class InputField : Selectable
 
     /// <summary>
     /// Inserts a typed character at the caret while focused and below the limit. '\b' deletes, '\n' and '\r'
-    /// submit, other control characters are ignored.
+    /// submit, other control characters and line or paragraph separators are ignored (<see cref="OneLineText"/>).
     /// </summary>
     public void TypeCharacter(char c)
     {
@@ -111,7 +114,7 @@ public sealed class InputField : Selectable
             Submit();
             return;
         }
-        if (char.IsControl(c)) return;
+        if (OneLineText.IsBreaking(c)) return;
         if (_characterLimit > 0 && _text.Length >= _characterLimit) return;
         _caret = Math.Clamp(_caret, 0, _text.Length);
         _text = _text.Insert(_caret, c.ToString());
@@ -145,7 +148,7 @@ public sealed class InputField : Selectable
 
     private void SetText(string? value, bool notify)
     {
-        value ??= "";
+        value = OneLineText.Clean(value ?? "");
         if (_characterLimit > 0 && value.Length > _characterLimit) value = value[.._characterLimit];
         if (value == _text) return;
         _text = value;

@@ -47,6 +47,16 @@ public sealed class WorldLabel : Behaviour
     /// <summary>Radius round <see cref="KeepClearOf"/> that the label keeps clear of, scene units.</summary>
     public float KeepClearRadius { get; set; }
 
+    /// <summary>
+    /// Distances from the eye to the label's point, world units: nearer than x the label is not drawn, from x to y it
+    /// fades in, beyond y it is drawn whole; (0, 0), the default, never fades (<see cref="LensFade"/>). So that a racer
+    /// passing right by the lens does not carry a huge name across the view.
+    /// </summary>
+    public Vector2 NearFade { get; set; }
+
+    /// <summary>How much of the label is drawn (0 to 1) when its point is <paramref name="distance"/> world units from the eye.</summary>
+    public float NearFadeAlpha(float distance) => LensFade.Alpha(NearFade, distance);
+
     /// <summary>Cleared to hide the label without disabling the behaviour.</summary>
     public bool Visible { get; set; } = true;
 

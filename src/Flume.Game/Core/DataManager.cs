@@ -1,6 +1,7 @@
 using System.Globalization;
 using Flume.Engine;
 using Flume.Engine.Storage;
+using Flume.Engine.UI;
 
 namespace Flume.Game.Core;
 
@@ -82,10 +83,13 @@ public sealed class DataManager : Behaviour
     /// <summary>The cached nickname.</summary>
     public static string GetNickName() => C.NickName;
 
-    /// <summary>Caches the nickname and stores it under "NickName".</summary>
+    /// <summary>
+    /// Caches the nickname and stores it under "NickName". Line breaks and control characters become spaces
+    /// (<see cref="OneLineText.Clean"/>): the name is shown on one line and kept in one-line lists.
+    /// </summary>
     public static void SetNickName(string NewNick)
     {
-        C.NickName = NewNick ?? "";
+        C.NickName = OneLineText.Clean(NewNick ?? "");
         Store.SetString(NickNameKey, C.NickName);
     }
 
@@ -178,11 +182,18 @@ public sealed class DataManager : Behaviour
         string stored = "";
         if (storedValue.Kind == StoredKind.Text && storedValue.TryGetText(out string text))
         {
-            stored = text;
+            // A name typed in the menu is one line of at most MaxNickNameLength characters; an edited or older
+            // store may hold more, and the leaderboard keeps the name on one line of its list.
+            stored = OneLineText.Clean(text);
+            string? problem = stored != text ? "line breaks or control characters" : null;
             if (stored.Length > MaxNickNameLength)
             {
-                KeepAsideAndWarn(NickNameKey, storedValue, $"{stored.Length} characters, more than {MaxNickNameLength}", "its first " + MaxNickNameLength);
+                problem = (problem != null ? problem + ", " : "") + $"{stored.Length} characters, more than {MaxNickNameLength}";
                 stored = CutToLength(stored, MaxNickNameLength);
+            }
+            if (problem != null)
+            {
+                KeepAsideAndWarn(NickNameKey, storedValue, problem, "\"" + (stored.Length > 0 ? stored : DefaultNickName) + "\"");
                 Store.SetString(NickNameKey, stored);
             }
         }

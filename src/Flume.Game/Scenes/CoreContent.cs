@@ -262,6 +262,9 @@ public static class CoreContent
     private static readonly Vector2 TopHalf = new(0.5f, 0.75f);
     private static readonly Vector2 BottomHalf = new(0.5f, 0.25f);
 
+    // The shade of the race number, all but opaque, so that what the world shows behind the field never reads through.
+    private static readonly Color NickFieldColor = new(0.02f, 0.07f, 0.16f, 0.92f);
+
     // An on/off button of the settings strip, half a slot high; returns its decoration (a bar at each end), which
     // shows while the switch is on.
     private static GameObject Switch(Transform slot, string name, string label, Vector2 anchor, float slotWidth, Action onClick, string linesName)
@@ -296,7 +299,8 @@ public static class CoreContent
         Image(root, "RaceNumBack", ShadeColor, Top, new Vector2(0f, -380f), new Vector2(460f, 96f), pivot: Center);
         gm.RaceNumText = Text(root, "RaceNumText", "Race: #1", 70f, Top, new Vector2(0f, -380f), new Vector2(800f, 90f), bold: true, pivot: Center);
 
-        var nick = Image(root, "NickInput", ShadeColor, Top, new Vector2(0f, -500f), new Vector2(560f, 100f), pivot: Center);
+        // Nearly opaque: in a portrait window the start banner's board and word lie right behind the field.
+        var nick = Image(root, "NickInput", NickFieldColor, Top, new Vector2(0f, -500f), new Vector2(560f, 100f), pivot: Center);
         var field = nick.GameObject.AddComponent<InputField>();
         field.CharacterLimit = DataManager.MaxNickNameLength;
         field.TextComponent = Text(nick.Transform, "Text", "", 48f, Center, Vector2.Zero, new Vector2(520f, 100f));

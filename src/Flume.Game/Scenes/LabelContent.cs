@@ -52,6 +52,7 @@ public static class LabelContent
         label.Bold = bold;
         label.MinScreenSize = data.minScreenSize;
         label.KeepClearRadius = data.keepClearRadius;
+        label.NearFade = data.nearCameraFade;
         return label;
     }
 }

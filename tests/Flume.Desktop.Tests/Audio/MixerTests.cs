@@ -44,6 +44,26 @@ public sealed class MixerTests
     private static float Rms(float[] s) => SynthesiserTests.Rms(s);
 
     [Fact]
+    public void Sounds_that_fail_to_render_leave_the_game_silent_with_one_warning()
+    {
+        var log = new MemoryLog();
+        var audio = new SynthAudio(() => throw new InvalidOperationException("the race tune has no notes"));
+
+        Assert.False(audio.TryLoad(log));
+        Assert.False(audio.Loaded);
+        string warning = Assert.Single(log.Warnings);
+        Assert.Contains("the race tune has no notes", warning);
+        Assert.Contains("runs without sound", warning);
+        Assert.Empty(log.Infos);
+
+        // The game's calls go on working and are not heard.
+        audio.PlayMusic(MusicTrack.Race);
+        audio.Play(SoundEvent.FinishFanfare);
+        audio.SetWater(SynthAudio.WaterFullSpeed, false);
+        Assert.All(Render(audio, 0.2f), s => Assert.Equal(0f, s));
+    }
+
+    [Fact]
     public void Nothing_is_heard_until_something_is_raised_then_the_effect_is_heard_within_bounds()
     {
         lock (Loaded)

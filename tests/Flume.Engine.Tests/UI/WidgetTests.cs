@@ -144,6 +144,19 @@ public class WidgetTests
     }
 
     [Fact]
+    public void Input_field_holds_one_line_whether_typed_or_set()
+    {
+        var (world, field, label) = NewField();
+        UiFixture.Tap(world, new(150, 150));
+        foreach (char c in "Ann\u2028\u0000\u0085Lee") field.TypeCharacter(c);
+        Assert.Equal("AnnLee", field.Text);
+
+        field.Text = "Ann\r\nLee\n";
+        Assert.Equal("Ann Lee", field.Text);
+        Assert.Equal("Ann Lee", label.Content);
+    }
+
+    [Fact]
     public void Input_field_edit_ends_when_pressing_elsewhere()
     {
         var (world, field, _) = NewField();

@@ -92,6 +92,16 @@ public class DataManagerTests
     }
 
     [Fact]
+    public void A_nickname_set_with_a_line_break_is_kept_on_one_line()
+    {
+        var store = new MemoryKeyValueStore();
+        Start(store);
+        DataManager.SetNickName("Ann\nLee\r");
+        Assert.Equal("Ann Lee", DataManager.GetNickName());
+        Assert.Equal("Ann Lee", store.GetString("NickName"));
+    }
+
+    [Fact]
     public void Getters_hand_out_the_cached_object_and_only_setters_write()
     {
         var store = new MemoryKeyValueStore();

@@ -146,6 +146,23 @@ public sealed class StoredValueRepairTests : IDisposable
         Assert.Equal(nick, File.ReadAllText(Assert.Single(Directory.GetFiles(_folder, "unreadable-NickName-*"))));
     }
 
+    [Theory]
+    [InlineData("'Ann' || char(13, 10) || 'Lee'", "Ann Lee")]
+    [InlineData("char(10) || 'Zoe' || char(9)", "Zoe")]
+    [InlineData("char(10, 10)", "Player")]
+    [InlineData("'Max' || char(8232) || 'abcdefghijklmnop'", "Max abcdefghijkl")] // a line separator, then too long
+    public void A_stored_nickname_with_line_breaks_is_kept_aside_and_read_on_one_line(string valueSql, string expected)
+    {
+        var (fakes, store) = Start(Put("NickName", "text", valueSql));
+        using (store)
+        {
+            Assert.Equal(expected, DataManager.GetNickName());
+            Assert.Equal(expected, store.GetString("NickName"));
+        }
+        Assert.Contains("line breaks", Assert.Single(fakes.Log.Warnings));
+        Assert.Single(Directory.GetFiles(_folder, "unreadable-NickName-*"));
+    }
+
     private sealed class StoppedClock(DateTimeOffset now) : TimeProvider
     {
         public override DateTimeOffset GetUtcNow() => now;

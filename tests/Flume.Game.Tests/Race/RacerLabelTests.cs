@@ -87,6 +87,33 @@ public class RacerLabelTests
     }
 
     [Fact]
+    public void Labels_fade_out_right_by_the_lens_but_the_players_own_stays_whole_behind_the_camera()
+    {
+        var game = new TestGame(fromRace: 3, autoplay: true);
+        Assert.True(game.RunUntil(() => game.GameManager.MenuCanvas.ActiveSelf && !game.GameManager.LoadingCanvas.ActiveSelf, 30f), "the menu never opened");
+        var gm = game.GameManager;
+        var board = gm.playerController.GetComponentInChildren<PlayerNicknameBoard>()!.text;
+        var labels = gm.botManager.botControllers.SelectMany(b => new[] { Label(b).nickname, Label(b).placeText }).Append(board).ToList();
+        Assert.All(labels, l =>
+        {
+            Assert.Equal(0f, l.NearFadeAlpha(1f));
+            Assert.InRange(l.NearFadeAlpha(3.5f), 0.01f, 0.99f);
+        });
+
+        // Ten seconds of racing behind the player: its own label is never near enough to fade.
+        gm.GameStartBtn();
+        float nearest = float.PositiveInfinity;
+        for (int frame = 0; frame < 600; frame++)
+        {
+            game.Step();
+            var camera = Engine.Rendering.Camera.Main(game.World)!;
+            nearest = MathF.Min(nearest, Vector3.Distance(camera.Transform.Position, board.WorldPosition));
+            Assert.Equal(1f, board.NearFadeAlpha(Vector3.Distance(camera.Transform.Position, board.WorldPosition)));
+        }
+        Assert.InRange(nearest, board.NearFade.Y, 20f);
+    }
+
+    [Fact]
     public void Labels_float_just_over_the_body_turned_with_it_but_never_rolled()
     {
         var world = new World(1);
