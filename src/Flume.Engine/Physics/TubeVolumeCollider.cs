@@ -328,40 +328,51 @@ public sealed class TubeVolumeCollider : Collider
     private void Certify()
     {
         int segments = _count - 1;
-        double cap = 1.25 * _radius + 0.5, longest = 0;
+        double cap = _radius + 0.5, longest = 0;
         for (int i = 0; i < segments; i++) longest = Math.Max(longest, Math.Sqrt(_spans[i].LengthSquared()));
         // Far above what rounding can put into a measured squared distance of this size.
         double margin = 1e-4 * (cap + longest) * (cap + longest) + 1e-6;
+        var boxes = new (Vector3 Min, Vector3 Max)[segments];
+        for (int i = 0; i < segments; i++)
+            boxes[i] = (Vector3.Min(_points[i], _points[i] + _spans[i]), Vector3.Max(_points[i], _points[i] + _spans[i]));
         for (int h = 0; h < segments; h++)
         {
             double length = Math.Sqrt(_spans[h].LengthSquared());
-            double d = length >= 0.05 * cap ? CertifiedReach(h, cap, margin) : 0;
+            double d = length >= 0.05 * cap ? CertifiedReach(h, boxes, cap, margin) : 0;
             double clear2 = d * d - margin;
             _clear2[h] = clear2 > 0 ? (float)clear2 : -1f;
         }
     }
 
     /// <summary>The largest of the tried distances (<paramref name="cap"/> down to 0) for which segment <paramref name="h"/> is certified.</summary>
-    private double CertifiedReach(int h, double cap, double margin)
+    private double CertifiedReach(int h, (Vector3 Min, Vector3 Max)[] boxes, double cap, double margin)
     {
         const int Steps = 10;
         var a = ToDouble(_points[h]);
         var ab = ToDouble(_spans[h]);
         double length = Math.Sqrt(Dot(ab, ab));
-        var u = (ab.X / length, ab.Y / length, ab.Z / length);
-        Vector3 hMin = Vector3.Min(_points[h], _points[h] + _spans[h]), hMax = Vector3.Max(_points[h], _points[h] + _spans[h]);
+        var u = (X: ab.X / length, Y: ab.Y / length, Z: ab.Z / length);
+        (Vector3 hMin, Vector3 hMax) = boxes[h];
         int step = 0;
         double reach = cap;
-        float far = (float)(2 * cap + 2);
-        for (int j = 0; j < _count - 1 && step <= Steps; j++)
+        for (int j = 0; j < boxes.Length && step <= Steps; j++)
         {
             if (Math.Abs(j - h) < 2) continue;
-            Vector3 jMin = Vector3.Min(_points[j], _points[j] + _spans[j]), jMax = Vector3.Max(_points[j], _points[j] + _spans[j]);
-            Vector3 gap = Vector3.Max(Vector3.Max(jMin - hMax, hMin - jMax), Vector3.Zero);
+            Vector3 gap = Vector3.Max(Vector3.Max(boxes[j].Min - hMax, hMin - boxes[j].Max), Vector3.Zero);
+            float far = (float)(2 * reach + 1);
             if (gap.LengthSquared() >= far * far) continue;
             var y0 = ToDouble(_points[j]);
             var dy = ToDouble(_spans[j]);
-            // The whole segment first; where that fails, eight pieces, each lowering the distance until it holds.
+            // A quick bound from the ends first: the least distance past h's ends along its line, squared, less
+            // 2·reach times the larger of the ends' distances from the line (largest at an end, being convex).
+            double w0x = y0.X - a.X, w0y = y0.Y - a.Y, w0z = y0.Z - a.Z;
+            double w1x = w0x + dy.X, w1y = w0y + dy.Y, w1z = w0z + dy.Z;
+            double alpha0 = w0x * u.X + w0y * u.Y + w0z * u.Z, alpha1 = w1x * u.X + w1y * u.Y + w1z * u.Z;
+            double along = Math.Max(0, Math.Max(Math.Min(alpha0, alpha1) - length, -Math.Max(alpha0, alpha1)));
+            double across2 = Math.Max(w0x * w0x + w0y * w0y + w0z * w0z - alpha0 * alpha0, w1x * w1x + w1y * w1y + w1z * w1z - alpha1 * alpha1);
+            double room = along * along - margin;
+            if (room >= 0 && room * room >= 4 * reach * reach * Math.Max(0, across2)) continue;
+            // Then the whole segment; where that fails, eight pieces, each lowering the distance until it holds.
             if (PieceBound(a, u, length, y0, dy, 0, 1, reach) >= margin) continue;
             for (int k = 0; k < 8 && step <= Steps; k++)
             {
