@@ -21,10 +21,6 @@ internal sealed class MeshBvh
     private Vector3[] _e1 = Array.Empty<Vector3>();
     private Vector3[] _e2 = Array.Empty<Vector3>();
     private int[] _index = Array.Empty<int>();
-    // Each node's parent (the root's is -1) and each triangle's leaf (by place in leaf order): a search that starts
-    // from where the last one ended climbs from there instead of descending from the root.
-    private int[] _parent = Array.Empty<int>();
-    private int[] _leafOf = Array.Empty<int>();
 
     /// <summary>The tree of <paramref name="mesh"/>, rebuilt first if the mesh changed since it was built.</summary>
     public static MeshBvh For(Mesh mesh)
@@ -78,29 +74,10 @@ internal sealed class MeshBvh
             e2[k] = c - a;
             index[k] = i;
         }
-        BvhNode[] nodes = _tree.Nodes;
-        var parent = new int[Math.Max(1, _tree.NodeCount)];
-        var leafOf = new int[n];
-        parent[0] = -1;
-        for (int i = 0; i < _tree.NodeCount; i++)
-        {
-            ref BvhNode node = ref nodes[i];
-            if (node.IsLeaf)
-            {
-                for (int k = node.LeftFirst; k < node.LeftFirst + node.Count; k++) leafOf[k] = i;
-            }
-            else if (n > 0)
-            {
-                parent[node.LeftFirst] = i;
-                parent[node.LeftFirst + 1] = i;
-            }
-        }
         _v0 = v0;
         _e1 = e1;
         _e2 = e2;
         _index = index;
-        _parent = parent;
-        _leafOf = leafOf;
     }
 
     /// <summary>
@@ -228,42 +205,22 @@ internal sealed class MeshBvh
     /// stops at the first. Triangle <paramref name="hint"/> (a place in leaf order, -1 for none: where the last
     /// such test of this sphere succeeded) is tried first, and the one found is left in it.
     /// </summary>
+    [SkipLocalsInit] // traversal stacks are written before they are read
     public bool AnyWithin(Vector3 p, float radius, ref int hint)
     {
         if (_index.Length == 0) return false;
+        BvhNode[] nodes = _tree.Nodes;
         float r2 = radius * radius;
-        if ((uint)hint >= (uint)_index.Length) return AnyWithinBelow(0, p, r2, -1, ref hint);
-        Vector3 h = _v0[hint];
-        if (Vector3.DistanceSquared(p, ShapeMath.ClosestPointOnTriangle(p, h, h + _e1[hint], h + _e2[hint])) <= r2) return true;
-        // The hint missed: the sphere has moved on, most often to a triangle close by, so the rest of the hint's leaf
-        // is searched first, then the other child of each node above it, climbing to the root. That covers every
-        // triangle once; the answer is yes or no, so the order cannot change it.
-        BvhNode[] nodes = _tree.Nodes;
-        int[] parent = _parent;
-        int missed = hint, at = _leafOf[hint];
-        if (AnyWithinBelow(at, p, r2, missed, ref hint)) return true;
-        for (int up = parent[at]; up >= 0; at = up, up = parent[at])
+        if ((uint)hint < (uint)_index.Length)
         {
-            int left = nodes[up].LeftFirst;
-            int other = at == left ? left + 1 : left;
-            if (ShapeMath.PointAabbDistanceSquared(p, nodes[other].Min, nodes[other].Max) <= r2 && AnyWithinBelow(other, p, r2, missed, ref hint))
-                return true;
+            Vector3 h = _v0[hint];
+            if (Vector3.DistanceSquared(p, ShapeMath.ClosestPointOnTriangle(p, h, h + _e1[hint], h + _e2[hint])) <= r2) return true;
         }
-        return false;
-    }
-
-    /// <summary>
-    /// <see cref="AnyWithin"/> among the triangles under node <paramref name="start"/> but <paramref name="skip"/>:
-    /// nearer boxes first, which finds one sooner; the children are measured as they are pushed, so no box is measured
-    /// twice. Leaves the triangle found in <paramref name="found"/>.
-    /// </summary>
-    [SkipLocalsInit] // the traversal stack is written before it is read
-    private bool AnyWithinBelow(int start, Vector3 p, float r2, int skip, ref int found)
-    {
-        BvhNode[] nodes = _tree.Nodes;
+        // The hint missed: the sphere has moved on, most often to a triangle close by. Nearer boxes first finds one
+        // sooner; the children are measured as they are pushed, so no box is measured twice.
         Span<int> stack = stackalloc int[Bvh.StackSize];
         int sp = 0;
-        if (ShapeMath.PointAabbDistanceSquared(p, nodes[start].Min, nodes[start].Max) <= r2) stack[sp++] = start;
+        if (ShapeMath.PointAabbDistanceSquared(p, nodes[0].Min, nodes[0].Max) <= r2) stack[sp++] = 0;
         while (sp > 0)
         {
             ref BvhNode node = ref nodes[stack[--sp]];
@@ -275,10 +232,10 @@ internal sealed class MeshBvh
             int end = node.LeftFirst + node.Count;
             for (int k = node.LeftFirst; k < end; k++)
             {
-                if (k == skip) continue;
+                if (k == hint) continue;
                 Vector3 a = _v0[k];
                 if (Vector3.DistanceSquared(p, ShapeMath.ClosestPointOnTriangle(p, a, a + _e1[k], a + _e2[k])) > r2) continue;
-                found = k;
+                hint = k;
                 return true;
             }
         }
