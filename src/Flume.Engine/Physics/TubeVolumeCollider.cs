@@ -23,6 +23,8 @@ public sealed class TubeVolumeCollider : Collider
     // Per segment: the squared distance from it within which no segment but its two neighbours can come nearer to a
     // point whose foot lies inside it (-1: none certified). See Certify.
     private float[] _clear2 = Array.Empty<float>();
+    // Far above the rounding of a measured squared distance within the certified distances (and of a box's distance).
+    private float _clearMargin;
     private int _count;
     private readonly Bvh _segments = new();
     private Vector3 _lineMin, _lineMax;
@@ -262,9 +264,8 @@ public sealed class TubeVolumeCollider : Collider
                 best2 = d2;
                 segment = hint;
                 param = t;
-                // Still nearest when its foot is inside it, no neighbour is nearer, and it is close enough that no
-                // other segment can be: the tree search would end on it, so it need not run.
-                if (d2 <= _clear2[hint] && t >= InsideFoot && t <= 1f - InsideFoot && !NeighbourNearer(p, hint, d2)) return true;
+                // The hint or a neighbour is often provably where the tree search would end: then it need not run.
+                if (NearbyIsNearest(p, hint, d2, t, ref segment, ref param)) return true;
             }
         }
         BvhNode[] nodes = _segments.Nodes;
@@ -301,19 +302,40 @@ public sealed class TubeVolumeCollider : Collider
         return segment >= 0;
     }
 
-    /// <summary>Whether segment <paramref name="s"/>'s neighbour on either side is nearer <paramref name="p"/> than <paramref name="d2"/> (squared), measured as the search measures.</summary>
-    private bool NeighbourNearer(Vector3 p, int s, float d2)
+    /// <summary>
+    /// Whether the search from hint <paramref name="h"/> (at <paramref name="d2h"/> squared, parameter
+    /// <paramref name="th"/>) is sure to end on the hint or on a neighbour of it, which it then leaves in
+    /// <paramref name="segment"/> and <paramref name="param"/>. The hint stays when neither neighbour (measured as the
+    /// search measures) is nearer, its foot lies inside it and it is within its certified distance. A neighbour takes
+    /// over when it is nearer than the hint by more than rounding (so the search cannot pass it by), nearer than its
+    /// own other neighbour, and certified the same way.
+    /// </summary>
+    private bool NearbyIsNearest(Vector3 p, int h, float d2h, float th, ref int segment, ref float param)
     {
-        if (s > 0 && SegmentDistance2(p, s - 1) < d2) return true;
-        return s < _count - 2 && SegmentDistance2(p, s + 1) < d2;
+        float before = float.PositiveInfinity, after = float.PositiveInfinity, tBefore = 0f, tAfter = 0f;
+        if (h > 0) before = SegmentDistance2(p, h - 1, out tBefore);
+        if (h < _count - 2) after = SegmentDistance2(p, h + 1, out tAfter);
+        if (before >= d2h && after >= d2h) return Certified(h, d2h, th);
+        if (before == after) return false;
+        int n = before < after ? h - 1 : h + 1;
+        float d2n = before < after ? before : after, tn = before < after ? tBefore : tAfter;
+        if (!(d2n < d2h - _clearMargin) || !Certified(n, d2n, tn)) return false;
+        int beyond = 2 * n - h;
+        if ((uint)beyond < (uint)(_count - 1) && !(SegmentDistance2(p, beyond, out _) > d2n)) return false;
+        segment = n;
+        param = tn;
+        return true;
     }
 
+    /// <summary>Whether a point at <paramref name="d2"/> (squared) from segment <paramref name="s"/>, at parameter <paramref name="t"/>, is certified nearer it than to any segment but its neighbours.</summary>
+    private bool Certified(int s, float d2, float t) => d2 <= _clear2[s] && t >= InsideFoot && t <= 1f - InsideFoot;
+
     /// <summary>Squared distance from <paramref name="p"/> to segment <paramref name="s"/>, to the bit as the search works it out.</summary>
-    private float SegmentDistance2(Vector3 p, int s)
+    private float SegmentDistance2(Vector3 p, int s, out float t)
     {
         Vector3 ap = p - _points[s];
         Vector3 ab = _spans[s];
-        float t = Math.Clamp(ShapeMath.Dot(ap, ab) * _inverseLength2[s], 0f, 1f);
+        t = Math.Clamp(ShapeMath.Dot(ap, ab) * _inverseLength2[s], 0f, 1f);
         return ShapeMath.LengthSquared(ap - ab * t);
     }
 
@@ -332,6 +354,7 @@ public sealed class TubeVolumeCollider : Collider
         for (int i = 0; i < segments; i++) longest = Math.Max(longest, Math.Sqrt(_spans[i].LengthSquared()));
         // Far above what rounding can put into a measured squared distance of this size.
         double margin = 1e-4 * (cap + longest) * (cap + longest) + 1e-6;
+        _clearMargin = (float)margin;
         var boxes = new (Vector3 Min, Vector3 Max)[segments];
         for (int i = 0; i < segments; i++)
             boxes[i] = (Vector3.Min(_points[i], _points[i] + _spans[i]), Vector3.Max(_points[i], _points[i] + _spans[i]));
