@@ -47,6 +47,30 @@ public class RacerFrameBenchmarks
     [Benchmark]
     public float Frame60() => OneFrame();
 
+    /// <summary>
+    /// The followers' share of a frame alone: each racer's spline step and its follow update (placement ray, the
+    /// transform writes and what they mark), with no physics step between frames.
+    /// </summary>
+    [Benchmark]
+    public float Followers()
+    {
+        _time += Frame;
+        for (int i = 0; i < _racers.Count; i++)
+        {
+            var r = _racers[i];
+            r.ControlCharacter(50f * MathF.Sin(_time * 1.3f + i), 0f, false);
+            var follower = r.pathFollower;
+            if (follower.FollowerDistancePassed > 1800f)
+            {
+                r.SetFollowOffset(10f + i * 6f);
+                follower.StartFollow();
+            }
+            follower.splineFollower.Advance(Frame);
+            follower.FollowLoop();
+        }
+        return _racers[0].pathFollower.FollowerDistancePassed;
+    }
+
     private float OneFrame()
     {
         _time += Frame;

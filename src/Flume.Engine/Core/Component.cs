@@ -23,6 +23,17 @@ public abstract class Component
     /// <summary>Added while a tree is being built: wakes when the build ends, not on an activation during it.</summary>
     internal bool AwakePending;
 
+    /// <summary>
+    /// The physics messages this component's type takes, a <see cref="MessageBit"/> for each hook a behaviour overrides,
+    /// with <see cref="MessageHooksKnown"/> once looked up (0 before). Delivery passes over components whose hook would
+    /// be the empty default; a set message bit means the component is a <see cref="Behaviour"/>.
+    /// </summary>
+    internal byte MessageHooks;
+
+    internal const byte MessageHooksKnown = 0x80;
+
+    internal static byte MessageBit(Physics.PhysicsMessageKind kind) => (byte)(1 << (int)kind);
+
     internal void Attach(GameObject go) => _gameObject = go;
 
     [DoesNotReturn]

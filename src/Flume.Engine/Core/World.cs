@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Flume.Engine.Physics;
 using Flume.Engine.Randomness;
 using Flume.Engine.Services;
@@ -26,7 +28,25 @@ public sealed class World
 {
     private const int UpdateSlot = 0, LateSlot = 1, FixedSlot = 2;
 
-    private static readonly ConcurrentDictionary<Type, (bool update, bool late, bool fix)> HookCache = new();
+    // Which update hooks and physics messages each component type overrides. A class as the value: the runtime's
+    // ahead-of-time code for dictionaries of references serves it, where a tuple would have its dictionary compiled
+    // at every start.
+    private static readonly ConcurrentDictionary<Type, Hooks> HookCache = new();
+
+    private sealed class Hooks(bool update, bool late, bool fix, byte messages)
+    {
+        public readonly bool Update = update, Late = late, Fixed = fix;
+
+        /// <summary>See <see cref="Component.MessageHooks"/>.</summary>
+        public readonly byte Messages = messages;
+    }
+
+    // An object to destroy once the game clock reaches Due (seconds); a class for the same reason as Hooks.
+    private sealed class DelayedDestroy(GameObject target, double due)
+    {
+        public readonly GameObject Target = target;
+        public readonly double Due = due;
+    }
 
     private readonly List<GameObject> _objects = new();
     private readonly Dictionary<string, List<GameObject>> _byTag = new();
@@ -41,7 +61,7 @@ public sealed class World
     private List<Component>? _spareAwake;
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
-    private readonly List<(GameObject go, double due)> _delayedDestroys = new();
+    private readonly List<DelayedDestroy> _delayedDestroys = new();
     private readonly Dictionary<string, Template> _templates = new();
     private int _buildDepth;
     private bool _objectsDirty;
@@ -70,7 +90,11 @@ public sealed class World
     /// The world this thread is running: the one it last created, stepped (<see cref="Frame"/>) or made current.
     /// Throws when the thread has none.
     /// </summary>
-    public static World Current => _current ?? throw new InvalidOperationException("No world runs on this thread.");
+    public static World Current => _current ?? NoWorld();
+
+    // The throw sits in a helper of its own, so that Current, read by game code everywhere, stays small enough to inline.
+    [DoesNotReturn]
+    private static World NoWorld() => throw new InvalidOperationException("No world runs on this thread.");
 
     /// <summary>The world this thread is running, or null when it has none.</summary>
     public static World? CurrentOrNull => _current;
@@ -82,6 +106,9 @@ public sealed class World
     /// This world's own instance of <typeparamref name="T"/>, created on first use: state that code reaches
     /// statically but that belongs to one world (a registry, a cache), so a second world starts from fresh.
     /// </summary>
+    // Inlined where it is called, the slot is a constant and the type test a plain compare; game code reads its
+    // world's statics through this many times a frame.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T Local<T>() where T : class, new()
     {
         int slot = LocalSlot<T>.Index;
@@ -321,7 +348,7 @@ public sealed class World
         if (go == null || go.IsDestroyed || go.DestroyQueued) return;
         if (delay > 0f)
         {
-            _delayedDestroys.Add((go, Time.TimeAsDouble + delay));
+            _delayedDestroys.Add(new DelayedDestroy(go, Time.TimeAsDouble + delay));
             return;
         }
         go.DestroyQueued = true;
@@ -350,8 +377,8 @@ public sealed class World
             double now = Time.TimeAsDouble;
             for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
             {
-                if (now < _delayedDestroys[i].due) continue;
-                var go = _delayedDestroys[i].go;
+                if (now < _delayedDestroys[i].Due) continue;
+                var go = _delayedDestroys[i].Target;
                 _delayedDestroys.RemoveAt(i);
                 Destroy(go);
             }
@@ -549,9 +576,9 @@ public sealed class World
     internal void OnBehaviourEnabled(Behaviour b)
     {
         var hooks = HookCache.GetOrAdd(b.GetType(), FindHooks);
-        if (hooks.update) _update.Add(b);
-        if (hooks.late) _late.Add(b);
-        if (hooks.fix) _fixed.Add(b);
+        if (hooks.Update) _update.Add(b);
+        if (hooks.Late) _late.Add(b);
+        if (hooks.Fixed) _fixed.Add(b);
         if (!b.Started && !b.StartQueued)
         {
             b.StartQueued = true;
@@ -567,14 +594,30 @@ public sealed class World
         _fixed.Remove(b);
     }
 
-    private static (bool, bool, bool) FindHooks(Type t)
+    /// <summary>
+    /// The physics messages <paramref name="c"/>'s type takes (see <see cref="Component.MessageHooks"/>): for delivery,
+    /// which notes it on the component at its first message.
+    /// </summary>
+    internal static byte MessageHooksOf(Component c) => HookCache.GetOrAdd(c.GetType(), FindHooks).Messages;
+
+    private static Hooks FindHooks(Type t)
     {
-        static bool Overrides(Type t, string name)
+        static bool Overrides(Type t, string name, Type[] parameters)
         {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
             return m != null && m.DeclaringType != typeof(Behaviour);
         }
-        return (Overrides(t, "Update"), Overrides(t, "LateUpdate"), Overrides(t, "FixedUpdate"));
+        byte messages = Component.MessageHooksKnown;
+        if (t.IsSubclassOf(typeof(Behaviour)))
+        {
+            Type[] collider = [typeof(Collider)], collision = [typeof(Collision)];
+            if (Overrides(t, nameof(Behaviour.OnTriggerEnter), collider)) messages |= Component.MessageBit(PhysicsMessageKind.TriggerEnter);
+            if (Overrides(t, nameof(Behaviour.OnTriggerExit), collider)) messages |= Component.MessageBit(PhysicsMessageKind.TriggerExit);
+            if (Overrides(t, nameof(Behaviour.OnCollisionEnter), collision)) messages |= Component.MessageBit(PhysicsMessageKind.CollisionEnter);
+            if (Overrides(t, nameof(Behaviour.OnCollisionExit), collision)) messages |= Component.MessageBit(PhysicsMessageKind.CollisionExit);
+        }
+        return new Hooks(Overrides(t, "Update", Type.EmptyTypes), Overrides(t, "LateUpdate", Type.EmptyTypes),
+            Overrides(t, "FixedUpdate", Type.EmptyTypes), messages);
     }
 
     /// <summary>Tells the components below <paramref name="root"/> that their active-in-hierarchy state may have flipped.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Flume.Engine.Physics;
 
@@ -717,9 +718,16 @@ public sealed partial class PhysicsWorld
     {
         var comps = go.Components;
         int n = comps.Count;
+        byte bit = Component.MessageBit(kind);
         for (int i = 0; i < n && i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour b || !b.Awoken || b.IsDestroyed) continue;
+            // Most components on a racer take none of the messages: skip them without a type test or a call.
+            var c = comps[i];
+            int hooks = c.MessageHooks;
+            if (hooks == 0) c.MessageHooks = (byte)(hooks = World.MessageHooksOf(c));
+            if ((hooks & bit) == 0) continue;
+            var b = Unsafe.As<Behaviour>(c);
+            if (!b.Awoken || b.IsDestroyed) continue;
             switch (kind)
             {
                 case PhysicsMessageKind.TriggerEnter: b.OnTriggerEnter(other); break;

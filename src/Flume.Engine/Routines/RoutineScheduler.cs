@@ -1,4 +1,7 @@
 using System.Collections;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Flume.Engine;
 
@@ -6,8 +9,8 @@ namespace Flume.Engine;
 /// Runs the world's routines. Each wait kind resumes at its own point of the frame (see <see cref="World"/>):
 /// next physics step after the step's messages, next frame and seconds after Update, end of frame last.
 /// A routine never resumes in the same pass in which it yielded. Beside the list of started routines, in start order,
-/// two small arrays note which point looks at each and when a wait for seconds is due: a pass reads them and touches
-/// only the routines it may resume, in the same order as before.
+/// two small arrays note which point looks at each and from when the frame pass may resume it: a pass searches them,
+/// a vector at a time, and touches only the routines it may resume, in the same order as before.
 /// </summary>
 internal sealed class RoutineScheduler
 {
@@ -16,7 +19,10 @@ internal sealed class RoutineScheduler
     private RoutinePass[] _passOf = new RoutinePass[64];
     private double[] _dueAt = new double[64];
     private readonly Stack<Routine> _pool = new();
-    private readonly List<DelayedCall> _invokes = new();
+    // Delayed calls in the order they were asked for. An array, not a list: the runtime has no ahead-of-time code for
+    // a list of this struct and would compile one at every start.
+    private DelayedCall[] _invokes = new DelayedCall[8];
+    private int _invokeCount;
     private bool _inEndOfFrame;
     private int _finishedSinceCompact;
 
@@ -91,33 +97,37 @@ internal sealed class RoutineScheduler
             var r = _active[i];
             if (r.Active && r.Owner == owner) Finish(r, natural: false);
         }
-        for (int i = 0; i < _invokes.Count; i++)
-        {
-            if (_invokes[i].Owner != owner) continue;
-            var call = _invokes[i];
-            call.Cancelled = true;
-            _invokes[i] = call;
-        }
+        for (int i = 0; i < _invokeCount; i++)
+            if (_invokes[i].Owner == owner) _invokes[i].Cancelled = true;
     }
 
     public void Invoke(Behaviour owner, Action action, float delay)
-        => _invokes.Add(new DelayedCall { Owner = owner, Action = action, Due = _world.Time.TimeAsDouble + Math.Max(0f, delay) });
+    {
+        if (_invokeCount == _invokes.Length)
+        {
+            var grown = new DelayedCall[_invokes.Length * 2];
+            Array.Copy(_invokes, grown, _invokeCount);
+            _invokes = grown;
+        }
+        _invokes[_invokeCount++] = new DelayedCall { Owner = owner, Action = action, Due = _world.Time.TimeAsDouble + Math.Max(0f, delay) };
+    }
 
     public void CancelInvoke(Behaviour owner, Action? action)
     {
-        for (int i = 0; i < _invokes.Count; i++)
+        for (int i = 0; i < _invokeCount; i++)
         {
-            var call = _invokes[i];
-            if (call.Owner != owner || (action != null && !call.Action.Equals(action))) continue;
-            call.Cancelled = true;
-            _invokes[i] = call;
+            ref var call = ref _invokes[i];
+            if (call.Owner == owner && (action == null || call.Action.Equals(action))) call.Cancelled = true;
         }
     }
 
     public bool IsInvoking(Behaviour owner, Action? action)
     {
-        foreach (var call in _invokes)
+        for (int i = 0; i < _invokeCount; i++)
+        {
+            ref readonly var call = ref _invokes[i];
             if (!call.Cancelled && call.Owner == owner && (action == null || call.Action.Equals(action))) return true;
+        }
         return false;
     }
 
@@ -126,9 +136,8 @@ internal sealed class RoutineScheduler
     {
         long step = _world.Time.FixedStepCount;
         int count = _active.Count;
-        for (int i = 0; i < count; i++)
+        for (int i = NextInPass(RoutinePass.FixedStep, 0, count); i >= 0; i = NextInPass(RoutinePass.FixedStep, i + 1, count))
         {
-            if (_passOf[i] != RoutinePass.FixedStep) continue;
             var r = _active[i];
             if (r.Active && r.Kind == WaitKind.FixedStep && r.StampFixedStep < step) Advance(r);
         }
@@ -142,10 +151,9 @@ internal sealed class RoutineScheduler
         long frame = time.FrameCount;
         double now = time.TimeAsDouble, real = time.UnscaledTimeAsDouble;
         int count = _active.Count;
-        for (int i = 0; i < count; i++)
+        // Seconds not yet due, and routines this pass does not look at, are passed over without a look at the routine.
+        for (int i = NextDue(0, count, now); i >= 0; i = NextDue(i + 1, count, now))
         {
-            // Seconds not yet due are told apart here, without a look at the routine.
-            if (_passOf[i] != RoutinePass.Frame || !(now >= _dueAt[i])) continue;
             var r = _active[i];
             if (!r.Active || r.StampFrame >= frame) continue;
             bool due = r.Kind switch
@@ -171,9 +179,8 @@ internal sealed class RoutineScheduler
         {
             long frame = _world.Time.FrameCount;
             int count = _active.Count;
-            for (int i = 0; i < count; i++)
+            for (int i = NextInPass(RoutinePass.EndOfFrame, 0, count); i >= 0; i = NextInPass(RoutinePass.EndOfFrame, i + 1, count))
             {
-                if (_passOf[i] != RoutinePass.EndOfFrame) continue;
                 var r = _active[i];
                 if (r.Active && r.Kind == WaitKind.EndOfFrame && r.StampFrame <= frame) Advance(r);
             }
@@ -186,18 +193,58 @@ internal sealed class RoutineScheduler
         Compact();
     }
 
+    /// <summary>
+    /// The first place from <paramref name="from"/> up to <paramref name="count"/> that <paramref name="pass"/> looks at,
+    /// or -1. The notes are read as they stand at the call, so routines resumed before change what is found after.
+    /// A vector search: most routines wait elsewhere (coins wait seconds), so the step and end-of-frame passes skip
+    /// whole runs of them at once.
+    /// </summary>
+    private int NextInPass(RoutinePass pass, int from, int count)
+    {
+        if (from >= count) return -1;
+        int found = MemoryMarshal.Cast<RoutinePass, byte>(_passOf.AsSpan(from, count - from)).IndexOf((byte)pass);
+        return found < 0 ? -1 : from + found;
+    }
+
+    /// <summary>
+    /// The first place from <paramref name="from"/> up to <paramref name="count"/> whose frame-pass time has come by
+    /// <paramref name="now"/>, or -1; read as the notes stand at the call, four at a time where the machine can.
+    /// </summary>
+    private int NextDue(int from, int count, double now)
+    {
+        double[] dueAt = _dueAt;
+        int i = from;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var nowV = Vector256.Create(now);
+            ref double first = ref MemoryMarshal.GetArrayDataReference(dueAt);
+            for (; i <= count - Vector256<double>.Count; i += Vector256<double>.Count)
+            {
+                uint due = Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref first, (nuint)i), nowV).ExtractMostSignificantBits();
+                if (due != 0) return i + BitOperations.TrailingZeroCount(due);
+            }
+        }
+        for (; i < count; i++)
+            if (now >= dueAt[i]) return i;
+        return -1;
+    }
+
     private void RunDueInvokes(double now)
     {
-        int count = _invokes.Count;
+        int count = _invokeCount;
         for (int i = 0; i < count; i++)
         {
+            // A copy: the call may ask for more delayed calls and so move the array.
             var call = _invokes[i];
             if (call.Cancelled || now < call.Due) continue;
-            call.Cancelled = true;
-            _invokes[i] = call;
+            _invokes[i].Cancelled = true;
             if (!call.Owner.IsDestroyed) call.Action();
         }
-        _invokes.RemoveAll(static c => c.Cancelled);
+        int kept = 0;
+        for (int i = 0; i < _invokeCount; i++)
+            if (!_invokes[i].Cancelled) _invokes[kept++] = _invokes[i];
+        Array.Clear(_invokes, kept, _invokeCount - kept);
+        _invokeCount = kept;
     }
 
     private void Advance(Routine r)
@@ -307,14 +354,17 @@ internal sealed class RoutineScheduler
     }
 
     /// <summary>
-    /// Notes which pass looks at <paramref name="r"/> and from when (for seconds): after every change of its wait or
-    /// its end. The passes then skip, without touching it, what they would not resume anyway.
+    /// Notes which pass looks at <paramref name="r"/> and from when the frame pass does (every frame, from its wake
+    /// time for seconds, never when another pass or none looks at it): after every change of its wait or its end. The
+    /// passes then skip, without touching it, what they would not resume anyway.
     /// </summary>
     private void Note(Routine r)
     {
         int i = r.Index;
-        _passOf[i] = r.Active ? PassOf[(int)r.Kind] : RoutinePass.None;
-        _dueAt[i] = r.Kind == WaitKind.Seconds ? r.WakeTime : double.NegativeInfinity;
+        var pass = r.Active ? PassOf[(int)r.Kind] : RoutinePass.None;
+        _passOf[i] = pass;
+        _dueAt[i] = pass != RoutinePass.Frame ? double.PositiveInfinity
+            : r.Kind == WaitKind.Seconds ? r.WakeTime : double.NegativeInfinity;
     }
 
     // The pass that looks at each kind of wait (by WaitKind): a routine waiting inside another is looked at by none.

@@ -1,5 +1,5 @@
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Text.Json;
 
 namespace Flume.Engine.Storage;
@@ -31,11 +31,17 @@ internal sealed class JsonField
     /// </summary>
     public int ReadInt32(object record) => (_readInt32 ??= CompileInt32Reader())(record);
 
+    // Four instructions of our own: the expression compiler, loaded and warmed for this alone, cost about 14 ms of
+    // every start (a game writes its records as it opens).
     private Func<object, int> CompileInt32Reader()
     {
-        var record = Expression.Parameter(typeof(object), "record");
         var owner = Info.DeclaringType!;
-        var read = Expression.Field(Expression.Convert(record, owner), Info);
-        return Expression.Lambda<Func<object, int>>(read, record).Compile();
+        var reader = new DynamicMethod("Read" + Info.Name, typeof(int), [typeof(object)], owner.Module, skipVisibility: true);
+        var il = reader.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(owner.IsValueType ? OpCodes.Unbox : OpCodes.Castclass, owner);
+        il.Emit(OpCodes.Ldfld, Info);
+        il.Emit(OpCodes.Ret);
+        return reader.CreateDelegate<Func<object, int>>();
     }
 }

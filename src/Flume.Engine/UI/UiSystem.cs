@@ -22,8 +22,11 @@ public sealed class UiSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _drawOrder = new();
     private readonly SlotList<WorldLabel, LabelSlot> _labels = new();
-    private List<QueuedPointerEvent> _queue = new(16);
-    private List<QueuedPointerEvent> _dispatching = new(16);
+    // Pointer events waiting for the input phase, and the ones being dispatched. Arrays, not lists: the runtime has no
+    // ahead-of-time code for a list of this struct and would compile one at every start.
+    private QueuedPointerEvent[] _queue = new QueuedPointerEvent[16];
+    private QueuedPointerEvent[] _dispatching = new QueuedPointerEvent[16];
+    private int _queued;
     private readonly List<PointerState> _pointers = new();
 
     /// <summary>Screen width in pixels.</summary>
@@ -60,16 +63,27 @@ public sealed class UiSystem
     public InputField? FocusedInputField { get; private set; }
 
     /// <summary>Queues a press at a screen position (pixels, origin bottom left) for the next input phase.</summary>
-    public void QueuePointerDown(Vector2 screenPosition, int pointerId = 0) => _queue.Add(new(PointerEventKind.Down, screenPosition, pointerId));
+    public void QueuePointerDown(Vector2 screenPosition, int pointerId = 0) => Enqueue(new(PointerEventKind.Down, screenPosition, pointerId));
 
     /// <summary>Queues a movement of a held pointer; a movement to where the pointer already is is dropped.</summary>
-    public void QueuePointerDrag(Vector2 screenPosition, int pointerId = 0) => _queue.Add(new(PointerEventKind.Drag, screenPosition, pointerId));
+    public void QueuePointerDrag(Vector2 screenPosition, int pointerId = 0) => Enqueue(new(PointerEventKind.Drag, screenPosition, pointerId));
 
     /// <summary>Queues the release of a pointer.</summary>
-    public void QueuePointerUp(Vector2 screenPosition, int pointerId = 0) => _queue.Add(new(PointerEventKind.Up, screenPosition, pointerId));
+    public void QueuePointerUp(Vector2 screenPosition, int pointerId = 0) => Enqueue(new(PointerEventKind.Up, screenPosition, pointerId));
 
     /// <summary>Events queued and not yet dispatched.</summary>
-    public int QueuedEventCount => _queue.Count;
+    public int QueuedEventCount => _queued;
+
+    private void Enqueue(QueuedPointerEvent e)
+    {
+        if (_queued == _queue.Length)
+        {
+            var grown = new QueuedPointerEvent[_queue.Length * 2];
+            Array.Copy(_queue, grown, _queued);
+            _queue = grown;
+        }
+        _queue[_queued++] = e;
+    }
 
     /// <summary>True while the pointer is held (after its press was dispatched).</summary>
     public bool IsPointerDown(int pointerId = 0) => FindPointer(pointerId)?.IsDown == true;
@@ -108,12 +122,15 @@ public sealed class UiSystem
     /// <summary>Delivers the pointer events queued since the last frame. Runs in the frame's input phase.</summary>
     internal void DispatchQueuedInput()
     {
-        if (_queue.Count == 0) return;
+        if (_queued == 0) return;
         // Events queued by handlers during the dispatch wait for the next frame.
+        int count = _queued;
         (_queue, _dispatching) = (_dispatching, _queue);
-        for (int i = 0; i < _dispatching.Count; i++)
+        _queued = 0;
+        var events = _dispatching;
+        for (int i = 0; i < count; i++)
         {
-            var e = _dispatching[i];
+            var e = events[i];
             switch (e.Kind)
             {
                 case PointerEventKind.Down: Down(e.Position, e.PointerId); break;
@@ -121,7 +138,6 @@ public sealed class UiSystem
                 case PointerEventKind.Up: Up(e.Position, e.PointerId); break;
             }
         }
-        _dispatching.Clear();
     }
 
     private void Down(Vector2 position, int id)

@@ -14,6 +14,9 @@ public sealed class TubeSurface
 {
     private readonly Vector3[] _centres, _tangents, _rights, _ups;
     private readonly float _halfAngle;
+    // How near a face's edge, in faces, an estimated angle leaves the choice to the library: ten times the estimate's
+    // error bound in faces, which also covers the library's own rounding.
+    private readonly float _faceMargin;
 
     /// <summary>The layout of the collider that <see cref="TubeMeshBuilder.BuildCollider"/> builds for this shape and profile.</summary>
     public TubeSurface(TubeShape shape, TubeProfileData profile)
@@ -22,6 +25,7 @@ public sealed class TubeSurface
         Sides = profile.colliderSides;
         Closed = shape.Is360;
         _halfAngle = TubeMeshBuilder.ColliderHalfAngle(shape, profile);
+        _faceMargin = 10f * EstimateErrorDegrees * Sides / (2f * _halfAngle);
         Length = shape.Length;
         _centres = new Vector3[Rings];
         _tangents = new Vector3[Rings];
@@ -61,8 +65,7 @@ public sealed class TubeSurface
         while (ring > 0 && Vector3.Dot(o - _centres[ring], _tangents[ring]) < 0f) ring--;
 
         // The face across: the angle of the ray from the bottom, positive towards the right, as the vertices are laid.
-        float angle = MathF.Atan2(Vector3.Dot(d, _rights[ring]), -Vector3.Dot(d, _ups[ring])) * Mathx.Rad2Deg;
-        int face = (int)MathF.Floor((angle + _halfAngle) / (2f * _halfAngle) * Sides);
+        int face = Face(Vector3.Dot(d, _rights[ring]), -Vector3.Dot(d, _ups[ring]));
         if (Closed) face = ((face % Sides) + Sides) % Sides;
         else if (face < -1 || face > Sides) return false;
 
@@ -82,6 +85,40 @@ public sealed class TubeSurface
             }
         }
         return found;
+    }
+
+    /// <summary>
+    /// The face (before wrapping) that the angle atan2(<paramref name="right"/>, <paramref name="down"/>) falls on, as
+    /// ⌊(angle + half) / (2 half) × sides⌋ with the library arctangent. A polynomial angle decides it when it lies
+    /// clearly inside a face, as nearly every ray does; only near a face's edge (or for a degenerate ray) is the
+    /// library asked, so the face is always the one the library angle names.
+    /// </summary>
+    internal int Face(float right, float down)
+    {
+        float place = (EstimateAtan2Degrees(right, down) + _halfAngle) / (2f * _halfAngle) * Sides;
+        if (MathF.Abs(place - MathF.Round(place)) > _faceMargin) return (int)MathF.Floor(place);
+        float angle = MathF.Atan2(right, down) * Mathx.Rad2Deg;
+        return (int)MathF.Floor((angle + _halfAngle) / (2f * _halfAngle) * Sides);
+    }
+
+    /// <summary>Bound on |<see cref="EstimateAtan2Degrees"/> − the library angle|, degrees, with room to spare (the polynomial's own error is 5.8e-4°).</summary>
+    internal const float EstimateErrorDegrees = 1e-3f;
+
+    /// <summary>
+    /// atan2(<paramref name="y"/>, <paramref name="x"/>) in degrees within <see cref="EstimateErrorDegrees"/>, from
+    /// a ninth-degree polynomial on [0, 1] (error under 1e-5 rad) and the octant; NaN when both are zero.
+    /// </summary>
+    internal static float EstimateAtan2Degrees(float y, float x)
+    {
+        float ay = MathF.Abs(y), ax = MathF.Abs(x);
+        bool steep = ay > ax;
+        float t = steep ? ax / ay : ay / ax;
+        float t2 = t * t;
+        float a = t * (0.9998660f + t2 * (-0.3302995f + t2 * (0.1801410f + t2 * (-0.0851330f + t2 * 0.0208351f))));
+        if (steep) a = MathF.PI / 2f - a;
+        if (x < 0f) a = MathF.PI - a;
+        // The sign of y as the library takes it, a negative zero included (atan2(−0, −1) is −180°).
+        return (float.IsNegative(y) ? -a : a) * Mathx.Rad2Deg;
     }
 
     // The first of the two triangles of the face between ring r and r + 1 at place f across.

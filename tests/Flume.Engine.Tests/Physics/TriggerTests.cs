@@ -40,6 +40,46 @@ public class TriggerTests
         Assert.Equal(["sphere:TriggerExit(volume)", "racer:TriggerExit(volume)", "volume:TriggerExit(sphere)"], scene.Log);
     }
 
+    /// <summary>Takes trigger enters only (and so does a type derived from it).</summary>
+    private class EnterOnly : Behaviour
+    {
+        public List<string> Log = null!;
+        protected internal override void OnTriggerEnter(Collider other) => Log.Add($"{GetType().Name}:TriggerEnter({other.GameObject.Name})");
+    }
+
+    private sealed class EnterInherited : EnterOnly;
+
+    private sealed class ExitOnly : Behaviour
+    {
+        public List<string> Log = null!;
+        protected internal override void OnTriggerExit(Collider other) => Log.Add($"ExitOnly:TriggerExit({other.GameObject.Name})");
+    }
+
+    private sealed class TakesNone : Behaviour;
+
+    [Fact]
+    public void Each_message_reaches_the_behaviours_that_take_it_in_component_order_also_through_a_base_class()
+    {
+        var (scene, body, _, _) = RacerAndVolume();
+        var racer = body.GameObject;
+        racer.AddComponent<TakesNone>();
+        racer.AddComponent<ExitOnly>().Log = scene.Log;
+        racer.AddComponent<EnterInherited>().Log = scene.Log;
+        racer.AddComponent<EnterOnly>().Log = scene.Log;
+
+        body.MovePosition(new Vector3(0f, 0f, 4.6f));
+        scene.Step();
+        Assert.Equal(
+            ["sphere:TriggerEnter(volume)", "racer:TriggerEnter(volume)", "EnterInherited:TriggerEnter(volume)",
+             "EnterOnly:TriggerEnter(volume)", "volume:TriggerEnter(sphere)"],
+            scene.Log);
+
+        scene.Log.Clear();
+        body.MovePosition(new Vector3(0f, 0f, 10f));
+        scene.Step();
+        Assert.Equal(["sphere:TriggerExit(volume)", "racer:TriggerExit(volume)", "ExitOnly:TriggerExit(volume)", "volume:TriggerExit(sphere)"], scene.Log);
+    }
+
     [Fact]
     public void Within_a_step_enters_come_before_exits()
     {

@@ -198,6 +198,29 @@ public class RoutineTests
     }
 
     [Fact]
+    public void Routines_waiting_seconds_of_many_lengths_each_wake_on_time_and_in_start_order()
+    {
+        // More routines than one step of the frame pass's search covers, falling due in scattered places among others
+        // that wait a frame or for the end of it.
+        int[] periods = { 1, 3, 2, 5, 0, 1, 4, 2, 3, -1, 7, 1, 2, 6, 3, 0 };
+        for (int i = 0; i < periods.Length; i++)
+        {
+            object? wait = periods[i] switch { 0 => null, -1 => Wait.EndOfFrame, int f => new WaitForSeconds(f * Dt) };
+            _owner.StartRoutine(Ticker($"r{i}", () => wait));
+        }
+        _log.Clear();
+        Frames(12);
+        var expected = new List<string>();
+        for (int frame = 1; frame <= 12; frame++)
+        {
+            for (int i = 0; i < periods.Length; i++)
+                if (periods[i] >= 0 && frame % Math.Max(1, periods[i]) == 0) expected.Add($"r{i}:{frame / Math.Max(1, periods[i])}@{frame}");
+            expected.Add($"r9:{frame}@{frame}");
+        }
+        Assert.Equal(expected, _log);
+    }
+
+    [Fact]
     public void A_routine_that_throws_ends_and_leaves_the_others_on_time()
     {
         IEnumerator Faulty()
@@ -469,5 +492,34 @@ public class RoutineTests
         _world.Destroy(third.GameObject);
         Frames(3);
         Assert.Equal(new[] { "ping@4" }, _log);
+    }
+
+    [Fact]
+    public void Delayed_calls_run_in_the_order_asked_also_many_and_ones_asked_for_by_a_running_call()
+    {
+        // Frames at which each call falls due (more calls than the list first holds); call 1 asks for another that
+        // waits no time, which runs in the next frame's pass, and call 5 is cancelled by call 0.
+        int[] dueFrames = { 1, 2, 1, 3, 2, 3, 1, 2, 3, 1, 2 };
+        var calls = new Action[dueFrames.Length];
+        void Late() => _log.Add($"late@{_world.Time.FrameCount}");
+        for (int i = 0; i < calls.Length; i++)
+        {
+            int k = i;
+            calls[k] = () =>
+            {
+                _log.Add($"c{k}@{_world.Time.FrameCount}");
+                if (k == 0) _owner.CancelInvoke(calls[5]);
+                if (k == 1) _owner.Invoke(Late, 0f);
+            };
+            _owner.Invoke(calls[k], dueFrames[k] * Dt);
+        }
+        Frames(4);
+        Assert.Equal(new[]
+        {
+            "c0@1", "c2@1", "c6@1", "c9@1",
+            "c1@2", "c4@2", "c7@2", "c10@2",
+            "c3@3", "c8@3", "late@3",
+        }, _log);
+        Assert.False(_owner.IsInvoking());
     }
 }

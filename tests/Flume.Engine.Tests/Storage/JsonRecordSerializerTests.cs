@@ -62,6 +62,7 @@ public sealed class JsonRecordSerializerTests
     {
         public float x;
         public float y;
+        public int id;
     }
 
     public sealed class WithStruct
@@ -143,9 +144,9 @@ public sealed class JsonRecordSerializerTests
     [Fact]
     public void Structs_read_and_write_as_records()
     {
-        var record = new WithStruct { at = new Point { x = 0.5f, y = -2 }, path = [new Point { x = 3 }] };
+        var record = new WithStruct { at = new Point { x = 0.5f, y = -2, id = 4 }, path = [new Point { x = 3, id = -1 }] };
         string json = JsonRecordSerializer.ToJson(record);
-        Assert.Equal("{\"at\":{\"x\":0.5,\"y\":-2},\"path\":[{\"x\":3,\"y\":0}]}", json);
+        Assert.Equal("{\"at\":{\"x\":0.5,\"y\":-2,\"id\":4},\"path\":[{\"x\":3,\"y\":0,\"id\":-1}]}", json);
 
         Assert.True(JsonRecordSerializer.TryFromJson("{\"at\":{\"y\":9}}", out WithStruct back, out string error), error);
         Assert.Equal(new Point { x = 1, y = 9 }, back.at);

@@ -12,6 +12,7 @@ public class PointerRoutingTests
     {
         public readonly List<string> Events = new();
         public PointerEventData Last;
+        public Action? AfterEach;
 
         public void OnPointerDown(PointerEventData e) => Record("down", e);
         public void OnDrag(PointerEventData e) => Record("drag", e);
@@ -22,6 +23,7 @@ public class PointerRoutingTests
         {
             Events.Add($"{kind} {e.Position.X},{e.Position.Y}");
             Last = e;
+            AfterEach?.Invoke();
         }
     }
 
@@ -79,6 +81,25 @@ public class PointerRoutingTests
         Assert.Equal(1, world.UI.QueuedEventCount);
         world.Frame(1f / 60f);
         Assert.Single(touch.Events);
+        Assert.Equal(0, world.UI.QueuedEventCount);
+    }
+
+    [Fact]
+    public void Many_events_arrive_in_order_and_one_queued_by_a_handler_waits_for_the_next_frame()
+    {
+        var (world, canvas) = UiFixture.NewCanvas();
+        var touch = Surface(canvas.Transform, "touch", 0, 0, 1080, 1920);
+        world.UI.QueuePointerDown(new(0, 0));
+        for (int i = 1; i <= 40; i++) world.UI.QueuePointerDrag(new(i, 0)); // more than the queue first holds
+        touch.AfterEach = () =>
+        {
+            if (touch.Events.Count == 41) world.UI.QueuePointerUp(new(99, 0));
+        };
+        world.Frame(1f / 60f);
+        Assert.Equal(Enumerable.Range(0, 41).Select(i => i == 0 ? "down 0,0" : $"drag {i},0"), touch.Events);
+        Assert.Equal(1, world.UI.QueuedEventCount);
+        world.Frame(1f / 60f);
+        Assert.Equal(new[] { "up 99,0", "click 99,0" }, touch.Events.Skip(41));
         Assert.Equal(0, world.UI.QueuedEventCount);
     }
 

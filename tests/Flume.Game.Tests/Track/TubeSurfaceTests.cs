@@ -66,4 +66,50 @@ public class TubeSurfaceTests
         controller.surfaceCollider!.Enabled = false;
         Assert.False(controller.surface.Raycast(controller.surfaceCollider, 0.5f * controller.GetLength(), s.Position, -s.Up, 20f, out _));
     }
+    /// <summary>
+    /// The face is the one the library's arctangent names, on an open and on a closed tube: for rays all round, of
+    /// several lengths, and for rays a hair either side of every face edge, where the estimate hands over.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_face_is_the_one_the_library_angle_names(bool closed)
+    {
+        var builder = TubeLibrary.For(TrackScene.Library).Middle.First(m => m.Shape.Is360 == closed);
+        var surface = builder.Surface;
+        float half = closed ? 180f : TrackScene.Library.tube.rimAngle;
+        var angles = new List<float>();
+        var random = new Random(3);
+        for (int i = 0; i < 20000; i++) angles.Add(random.NextSingle() * 360f - 180f);
+        for (int k = 0; k <= surface.Sides; k++)
+        {
+            float edge = -half + 2f * half * k / surface.Sides;
+            foreach (float nudge in new[] { -1e-3f, -1e-4f, -1e-5f, 0f, 1e-5f, 1e-4f, 1e-3f }) angles.Add(edge + nudge);
+        }
+        foreach (float angle in angles)
+            foreach (float length in new[] { 1e-3f, 1f, 37f })
+            {
+                float right = MathF.Sin(angle * Mathx.Deg2Rad) * length, down = MathF.Cos(angle * Mathx.Deg2Rad) * length;
+                Assert.True(LibraryFace(right, down, half, surface.Sides) == surface.Face(right, down), $"{angle}° × {length}");
+            }
+        foreach (var (right, down) in new[] { (0f, 0f), (0f, -1f), (-0f, -1f), (-1f, 0f), (float.NaN, 1f), (float.PositiveInfinity, 1f) })
+            Assert.Equal(LibraryFace(right, down, half, surface.Sides), surface.Face(right, down));
+    }
+
+    [Fact]
+    public void The_estimated_angle_keeps_within_its_bound_in_every_octant()
+    {
+        var random = new Random(11);
+        for (int i = 0; i < 200000; i++)
+        {
+            // Both axes over many scales, so that steep, shallow and near-diagonal rays all come up.
+            float y = (random.NextSingle() * 2f - 1f) * MathF.Pow(10f, random.Next(-3, 4));
+            float x = (random.NextSingle() * 2f - 1f) * MathF.Pow(10f, random.Next(-3, 4));
+            float library = MathF.Atan2(y, x) * Mathx.Rad2Deg;
+            Assert.True(MathF.Abs(TubeSurface.EstimateAtan2Degrees(y, x) - library) <= TubeSurface.EstimateErrorDegrees, $"atan2({y}, {x})");
+        }
+    }
+
+    private static int LibraryFace(float right, float down, float half, int sides)
+        => (int)MathF.Floor((MathF.Atan2(right, down) * Mathx.Rad2Deg + half) / (2f * half) * sides);
 }
