@@ -307,8 +307,8 @@ public sealed class TubeVolumeCollider : Collider
     /// <paramref name="th"/>) is sure to end on the hint or on a neighbour of it, which it then leaves in
     /// <paramref name="segment"/> and <paramref name="param"/>. The hint stays when neither neighbour (measured as the
     /// search measures) is nearer, its foot lies inside it and it is within its certified distance. A neighbour takes
-    /// over when it is nearer than the hint by more than rounding (so the search cannot pass it by), nearer than its
-    /// own other neighbour, and certified the same way.
+    /// over when it is nearer than the hint and than its own other neighbour by more than rounding (so the search,
+    /// whatever it meets first, cannot pass its box by), and is certified the same way.
     /// </summary>
     private bool NearbyIsNearest(Vector3 p, int h, float d2h, float th, ref int segment, ref float param)
     {
@@ -321,7 +321,7 @@ public sealed class TubeVolumeCollider : Collider
         float d2n = before < after ? before : after, tn = before < after ? tBefore : tAfter;
         if (!(d2n < d2h - _clearMargin) || !Certified(n, d2n, tn)) return false;
         int beyond = 2 * n - h;
-        if ((uint)beyond < (uint)(_count - 1) && !(SegmentDistance2(p, beyond, out _) > d2n)) return false;
+        if ((uint)beyond < (uint)(_count - 1) && !(SegmentDistance2(p, beyond, out _) > d2n + _clearMargin)) return false;
         segment = n;
         param = tn;
         return true;
