@@ -16,6 +16,7 @@ public class TubeVolumeBenchmarks
     private const int Tests = 1024;
 
     private TubeVolumeCollider _volume = null!;
+    private Vector3[] _points = null!, _ups = null!;
     private readonly Vector3[] _centres = new Vector3[Tests];
     private readonly int[] _hints = new int[Tests];
 
@@ -39,6 +40,8 @@ public class TubeVolumeBenchmarks
         }
         _volume.SetCentreLine(points, ups);
         _ = _volume.Contains(Vector3.Zero);
+        _points = points;
+        _ups = ups;
 
         // Riders one after another down the piece, each at its own angle up the wall, 0.6 m per step.
         var random = new Random(4);
@@ -55,6 +58,10 @@ public class TubeVolumeBenchmarks
             _hints[i] = i == 0 ? -1 : s;
         }
     }
+
+    /// <summary>Setting the piece's centre line again: what a volume costs when the track is built.</summary>
+    [Benchmark]
+    public void SetCentreLine() => _volume.SetCentreLine(_points, _ups);
 
     [Benchmark(OperationsPerInvoke = Tests)]
     public int SphereTest()

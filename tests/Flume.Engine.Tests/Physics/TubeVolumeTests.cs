@@ -126,4 +126,120 @@ public class TubeVolumeTests
         Assert.Throws<ArgumentException>(() => tube.SetCentreLine([Vector3.Zero, Vector3.Zero], [Vector3.UnitY, Vector3.UnitY]));
         Assert.Throws<ArgumentException>(() => tube.SetCentreLine([Vector3.Zero, Vector3.UnitZ], [Vector3.UnitY]));
     }
+
+    public enum Line { GentleBend, Hairpin, SharpReturn, Helix, ZigZag, UnevenSteps }
+
+    /// <summary>Centre lines where far parts of the line pass close to one another, and one like the game's.</summary>
+    private static Vector3[] CentreLine(Line line)
+    {
+        var points = new List<Vector3>();
+        switch (line)
+        {
+            case Line.GentleBend:
+                for (int i = 0; i < 48; i++)
+                {
+                    float a = i / 47f * MathF.PI * 0.5f;
+                    points.Add(new Vector3(30f * (1f - MathF.Cos(a)), -0.2f * i, 30f * MathF.Sin(a)));
+                }
+                break;
+            case Line.Hairpin:
+                // Out along z, a tight turn, and back 3 m beside the way out.
+                for (int i = 0; i <= 12; i++) points.Add(new Vector3(0f, 0f, i));
+                for (int i = 1; i < 6; i++) points.Add(new Vector3(1.5f - 1.5f * MathF.Cos(i * MathF.PI / 6f), 0f, 12f + 1.5f * MathF.Sin(i * MathF.PI / 6f)));
+                for (int i = 12; i >= 0; i--) points.Add(new Vector3(3f, 0f, i));
+                break;
+            case Line.SharpReturn:
+                // Out along z, a 0.1 m step aside and 3 m straight back 0.6 m beside the way out, then away: beside
+                // the last segment out, the one two on is nearer than it and the step between.
+                for (int i = 0; i <= 8; i++) points.Add(new Vector3(0f, 0f, i));
+                points.Add(new Vector3(0.6f, 0f, 7.9f));
+                points.Add(new Vector3(0.6f, 0f, 5f));
+                points.Add(new Vector3(4f, 0f, 3f));
+                break;
+            case Line.Helix:
+                // Two turns of radius 3, the second 1.2 m above the first.
+                for (int i = 0; i <= 38; i++)
+                {
+                    float a = i / 19f * MathF.PI * 2f;
+                    points.Add(new Vector3(3f * MathF.Cos(a), 1.2f * i / 19f, 3f * MathF.Sin(a)));
+                }
+                break;
+            case Line.ZigZag:
+                for (int i = 0; i < 16; i++) points.Add(new Vector3(i % 2 == 0 ? 0f : 1.5f, 0f, 0.8f * i));
+                break;
+            default:
+                // Long and short steps along a bend.
+                float z = 0f;
+                for (int i = 0; i < 30; i++)
+                {
+                    points.Add(new Vector3(0.02f * z * z, 0f, z));
+                    z += i % 3 == 0 ? 2.5f : 0.15f;
+                }
+                break;
+        }
+        return points.ToArray();
+    }
+
+    /// <summary>
+    /// Whatever segment a sphere's test starts from, it ends on the segment truly nearest the sphere's centre (where
+    /// that is clear of rounding): a shortcut that keeps the starting segment must never miss a nearer part of the
+    /// line further along it.
+    /// </summary>
+    [Theory]
+    [InlineData(Line.GentleBend)]
+    [InlineData(Line.Hairpin)]
+    [InlineData(Line.SharpReturn)]
+    [InlineData(Line.Helix)]
+    [InlineData(Line.ZigZag)]
+    [InlineData(Line.UnevenSteps)]
+    public void A_test_ends_on_the_nearest_segment_from_any_start(Line line)
+    {
+        var scene = new PhysicsScene();
+        var tube = scene.Object("tube", Vector3.Zero).AddComponent<TubeVolumeCollider>();
+        tube.Radius = line switch { Line.GentleBend => 5.2f, Line.SharpReturn => 1f, _ => 2f };
+        Vector3[] points = CentreLine(line);
+        tube.SetCentreLine(points, Enumerable.Repeat(Vector3.UnitY, points.Length).ToArray());
+        _ = tube.Contains(Vector3.Zero);
+        int segments = tube.SampleCount - 1;
+        Assert.Equal(points.Length - 1, segments);
+
+        var random = new Random(17 + (int)line);
+        int checkedTests = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            // Somewhere within reach of a random place on the line.
+            int near = random.Next(segments);
+            Vector3 along = Vector3.Lerp(points[near], points[near + 1], (float)random.NextDouble());
+            var offset = new Vector3((float)random.NextDouble() * 2f - 1f, (float)random.NextDouble() * 2f - 1f, (float)random.NextDouble() * 2f - 1f);
+            Vector3 p = along + Mathx.NormalizedOrZero(offset) * (tube.Radius * (float)random.NextDouble());
+
+            int nearest = -1;
+            double best = double.MaxValue, second = double.MaxValue;
+            for (int s = 0; s < segments; s++)
+            {
+                double d = SegmentDistance(p, points[s], points[s + 1]);
+                if (d < best) { second = best; best = d; nearest = s; }
+                else if (d < second) second = d;
+            }
+            if (second - best < 1e-4) continue;
+
+            for (int start = -1; start < segments; start++)
+            {
+                int hint = start;
+                _ = tube.SphereTest(p, 0.41f, wantContact: false, out _, out _, out _, ref hint);
+                Assert.True(hint == nearest, $"{line}: from segment {start} the test ended on {hint}, but {nearest} is nearer ({best:F4} m)");
+                checkedTests++;
+            }
+        }
+        Assert.True(checkedTests > 1000, $"only {checkedTests} tests clear of rounding");
+    }
+
+    private static double SegmentDistance(Vector3 p, Vector3 a, Vector3 b)
+    {
+        double abx = b.X - a.X, aby = b.Y - a.Y, abz = b.Z - a.Z;
+        double apx = p.X - a.X, apy = p.Y - a.Y, apz = p.Z - a.Z;
+        double t = Math.Clamp((apx * abx + apy * aby + apz * abz) / (abx * abx + aby * aby + abz * abz), 0, 1);
+        double x = apx - abx * t, y = apy - aby * t, z = apz - abz * t;
+        return Math.Sqrt(x * x + y * y + z * z);
+    }
 }
