@@ -184,10 +184,7 @@ public static class Mathx
     {
         // In doubles: near straight up or down yaw and roll come from tiny components, and float
         // rounding there (or snapping to the pole early) turns the rotation by tenths of a degree.
-        double x = q.X, y = q.Y, z = q.Z, w = q.W;
-        double n = Math.Sqrt(x * x + y * y + z * z + w * w);
-        if (n < 1e-30) return Vector3.Zero;
-        x /= n; y /= n; z /= n; w /= n;
+        if (!UnitComponents(q, out double x, out double y, out double z, out double w)) return Vector3.Zero;
         // Images of forward and right, and the height of up.
         double fx = 2 * (x * z + w * y), fy = 2 * (y * z - w * x), fz = 1 - 2 * (x * x + y * y);
         double rx = 1 - 2 * (y * y + z * z), ry = 2 * (x * y + w * z), rz = 2 * (x * z - w * y);
@@ -216,10 +213,7 @@ public static class Mathx
     /// </summary>
     public static Vector2 ToEulerPitchYaw(Quaternion q)
     {
-        double x = q.X, y = q.Y, z = q.Z, w = q.W;
-        double n = Math.Sqrt(x * x + y * y + z * z + w * w);
-        if (n < 1e-30) return Vector2.Zero;
-        x /= n; y /= n; z /= n; w /= n;
+        if (!UnitComponents(q, out double x, out double y, out double z, out double w)) return Vector2.Zero;
         double fx = 2 * (x * z + w * y), fy = 2 * (y * z - w * x), fz = 1 - 2 * (x * x + y * y);
         double flat = Math.Sqrt(fx * fx + fz * fz);
         double pitch, yaw;
@@ -243,14 +237,23 @@ public static class Mathx
     /// </summary>
     public static float ToEulerRoll(Quaternion q)
     {
-        double x = q.X, y = q.Y, z = q.Z, w = q.W;
-        double n = Math.Sqrt(x * x + y * y + z * z + w * w);
-        if (n < 1e-30) return 0f;
-        x /= n; y /= n; z /= n; w /= n;
+        if (!UnitComponents(q, out double x, out double y, out double z, out double w)) return 0f;
         double fx = 2 * (x * z + w * y), fz = 1 - 2 * (x * x + y * y);
         double ry = 2 * (x * y + w * z), uy = 1 - 2 * (x * x + z * z);
         if (Math.Sqrt(fx * fx + fz * fz) < 1e-12) return WrapAngle360(0f);
         return WrapAngle360((float)(Math.Atan2(ry, uy) * (180 / Math.PI)));
+    }
+
+    // The components of q in doubles, scaled to unit length; false for a zero rotation. Shared by the Euler read-backs,
+    // which must agree to the bit.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool UnitComponents(Quaternion q, out double x, out double y, out double z, out double w)
+    {
+        x = q.X; y = q.Y; z = q.Z; w = q.W;
+        double n = Math.Sqrt(x * x + y * y + z * z + w * w);
+        if (n < 1e-30) return false;
+        x /= n; y /= n; z /= n; w /= n;
+        return true;
     }
 
     /// <summary>Rotation that turns +z to <paramref name="forward"/> with its up as close to <paramref name="up"/> as possible.</summary>
