@@ -95,11 +95,13 @@ public sealed class TubeSurface
     /// </summary>
     internal int Face(float right, float down)
     {
-        float place = (EstimateAtan2Degrees(right, down) + _halfAngle) / (2f * _halfAngle) * Sides;
+        float place = Place(EstimateAtan2Degrees(right, down));
         if (MathF.Abs(place - MathF.Round(place)) > _faceMargin) return (int)MathF.Floor(place);
-        float angle = MathF.Atan2(right, down) * Mathx.Rad2Deg;
-        return (int)MathF.Floor((angle + _halfAngle) / (2f * _halfAngle) * Sides);
+        return (int)MathF.Floor(Place(MathF.Atan2(right, down) * Mathx.Rad2Deg));
     }
+
+    // Where an angle (degrees from the bottom) falls across the faces, in faces from the first one's edge.
+    private float Place(float angle) => (angle + _halfAngle) / (2f * _halfAngle) * Sides;
 
     /// <summary>Bound on |<see cref="EstimateAtan2Degrees"/> − the library angle|, degrees, with room to spare (the polynomial's own error is 5.8e-4°).</summary>
     internal const float EstimateErrorDegrees = 1e-3f;
