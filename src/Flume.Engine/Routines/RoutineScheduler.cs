@@ -103,12 +103,7 @@ internal sealed class RoutineScheduler
 
     public void Invoke(Behaviour owner, Action action, float delay)
     {
-        if (_invokeCount == _invokes.Length)
-        {
-            var grown = new DelayedCall[_invokes.Length * 2];
-            Array.Copy(_invokes, grown, _invokeCount);
-            _invokes = grown;
-        }
+        if (_invokeCount == _invokes.Length) Array.Resize(ref _invokes, _invokes.Length * 2);
         _invokes[_invokeCount++] = new DelayedCall { Owner = owner, Action = action, Due = _world.Time.TimeAsDouble + Math.Max(0f, delay) };
     }
 

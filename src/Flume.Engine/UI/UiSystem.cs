@@ -76,12 +76,7 @@ public sealed class UiSystem
 
     private void Enqueue(QueuedPointerEvent e)
     {
-        if (_queued == _queue.Length)
-        {
-            var grown = new QueuedPointerEvent[_queue.Length * 2];
-            Array.Copy(_queue, grown, _queued);
-            _queue = grown;
-        }
+        if (_queued == _queue.Length) Array.Resize(ref _queue, _queue.Length * 2);
         _queue[_queued++] = e;
     }
 
